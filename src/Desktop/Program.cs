@@ -1,0 +1,6 @@
+namespace FizzDash.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
