@@ -1,0 +1,56 @@
+namespace FizzDash.Game.Content;
+
+/// <summary>
+/// The tunable numbers of the scene in one place, each with why it has its value.
+/// </summary>
+public static class Values
+{
+    // Layers. 10 and 13 are fixed by the code that casts rays and sweeps obstacles.
+    public const int LayerDefault = 0;
+    public const int LayerUi = 5;
+    public const int LayerPlayer = 8;
+    /// <summary>Table tops and other surfaces the character stands on (the ground ray casts test this one).</summary>
+    public const int LayerSurface = 10;
+    public const int LayerObstacle = 11;
+    public const int LayerCoin = 12;
+    /// <summary>Volumes that follow behind the character and switch passed obstacles off.</summary>
+    public const int LayerSweeper = 13;
+    public const int LayerShieldPickup = 19;
+    public const int LayerCoinBag = 20;
+    public const int LayerFlyPickup = 21;
+    public const int LayerCloche = 22;
+    public const int LayerGroundTrigger = 23;
+    /// <summary>Side furniture and lamps: swept by their own volume, never hit by the character.</summary>
+    public const int LayerScenery = 24;
+
+    /// <summary>
+    /// Content appears 150 units (15 m) ahead: at the top speed of 50 units/s (75 with a speed
+    /// power-up) that is two to three seconds of warning, and still beyond the fog's thick part.
+    /// </summary>
+    public const int OffsetDistance = 150;
+
+    /// <summary>
+    /// Spawn spacing N = floor(25 x 0.25) + distanceTrigger = 6 + 24 = 30 units at the start, 20 after
+    /// the ten ramp steps: content 1.2 s apart at the start and 0.4 s apart at the top speed, so a
+    /// pattern up to 16 units long never overlaps the next one.
+    /// </summary>
+    public const int DistanceTrigger = 24;
+
+    /// <summary>A touch shorter than 0.2 s is a jump tap; anything longer is a drag.</summary>
+    public const float MaxSwipeTime = 0.2f;
+
+    // Character physics. Default speeds: 25 units/s forward, jump 20 up against -70 gravity:
+    // about 2.9 units high and 0.57 s in the air, enough to clear a row of tenderizers.
+    public const float CharacterRadius = 0.6f;
+    public const float CharacterHeight = 3.0f;
+    /// <summary>The character stands 1.5 units above the surface it is on.</summary>
+    public const float StandHeight = 1.5f;
+    public const float StartZ = -28.8f;
+
+    // Sweepers: volumes on layer 13 that trail the character and switch off what it has passed.
+    public const float SweeperBehind = 30f;
+    public const float SceneryBehind = 60f;
+
+    public const float TileLength = 65f;
+    public const float WallHeight = 17f;
+}

@@ -1,0 +1,228 @@
+using System.Collections;
+using FizzDash.Game.Ads;
+using FizzDash.Game.Audio;
+using FizzDash.Game.Progression;
+using FizzDash.Platform;
+using Microsoft.Extensions.Logging;
+
+namespace FizzDash.Game.Run;
+
+/// <summary>
+/// The run controller: game clock, spacing ramp, score, game over, the continue countdown and
+/// the end of the run. The section spawner is the other half of this class (SectionSpawner.cs).
+/// Runs before the track controller in every frame, which the 8000-metre reset relies on.
+/// </summary>
+[ExecutionOrder(-100)]
+public sealed partial class GameManager : Behaviour
+{
+    public GameObject? player;
+    public GameObject? gameOverUI;
+    public GameObject? pauseMenuUI;
+    public GameObject? three, two, one, go;
+    public GameObject? gameScene;
+    public GameObject? zeroStepGame, firstStepGame, secondStepGame, thirdStepGame, fourthStepGame, fifthStepGame;
+    public GameObject? pauseButton;
+    public Text? gameOverScore, gameOverCoins;
+    public int offsetDistance;
+    public int distanceTrigger;
+    public PlayerManager? playerScript;
+    public RewardManager? rewardManager;
+    public bool spawned, spawnedFly, isReset, canSpawn, clocheSpawned;
+    public float powerUpMeters;
+    public float clocheTime;
+    public float gameTime;
+    public float score;
+    public bool canCount = true;
+    public bool isIncreasing;
+    public List<int> xPosition = new();
+    public int gameCoins;
+    public int initialSpeed;
+    public bool inGame;
+    public SoundtrackManager? soundtrackManager;
+    public UIManager? uiManager;
+
+    /// <summary>Whether this game over has already paid its coins into the purse.</summary>
+    private bool _credited;
+    /// <summary>True from a fatal contact until the continue or the end of the run.</summary>
+    public bool isGameOver { get; private set; }
+    public bool runEnded { get; private set; }
+    public RunStats stats => Process.Get<RunStats>();
+
+    private SoundManager sounds => Process.Get<SoundManager>();
+    private AdState ads => Process.Get<AdState>();
+
+    protected override void Awake()
+    {
+        Scene.SetInstance(this);
+        if (distanceTrigger + 6 - 10 < 1)
+            Process.log.LogError("Scene values: distanceTrigger {Trigger} lets the spawn spacing fall below 1 after the ramp; steps that would do so are skipped", distanceTrigger);
+    }
+
+    protected override void Start()
+    {
+        canSpawn = true;
+        gameTime = 0;
+        inGame = true;
+        initialSpeed = playerScript?.movementSpeed ?? 25;
+        uiManager ??= Scene.GetInstance<UIManager>();
+        stats.Reset();
+        CachePools();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        gameTime += dt;
+
+        float t = GameMath.Round(gameTime);
+        if (t <= 300)
+        {
+            if (gameTime > 1 && GameMath.IsMultiple(t, 30) && !isIncreasing)
+            {
+                isIncreasing = true;
+                // A step that would take the spacing below 1 would stop all spawning: skip it.
+                if (SpawnSpacing(distanceTrigger - 1) >= 1) distanceTrigger -= 1;
+            }
+            else if (!GameMath.IsMultiple(t, 30)) isIncreasing = false;
+        }
+
+        var ps = playerScript;
+        if (ps == null) return;
+        if (canCount)
+        {
+            powerUpMeters += dt * ps.movementSpeed / ps.metersPerUnit;
+            clocheTime += dt;
+        }
+
+        if (GameMath.Round(ps.meters) > 0)
+        {
+            obstacleSpawn();
+            score = GameMath.Round((GameMath.Round(ps.meters) + ps.coins * 10) * 10);
+        }
+    }
+
+    /// <summary>N, the spacing in whole world units between two spawns.</summary>
+    public int SpawnSpacing(int trigger) => (int)MathF.Floor(initialSpeed * 0.25f) + trigger;
+
+    /// <summary>A fatal contact: the run freezes and the game-over panel comes up.</summary>
+    public void gameOver(float coins)
+    {
+        Time.timeScale = 0;
+        if (soundtrackManager != null) soundtrackManager.fade = true;
+        ads.loadBanner = true;
+        gameCoins = (int)MathF.Floor(coins);
+        gameOverUI?.SetActive(true);
+        pauseButton?.SetActive(false);
+        if (gameOverScore != null) gameOverScore.text = NumberText.Int((int)score);
+        if (gameOverCoins != null) gameOverCoins.text = NumberText.Int(gameCoins);
+        float m = playerScript?.moltiplicator ?? 1;
+        var badge = m switch
+        {
+            1.5f => firstStepGame,
+            2f => secondStepGame,
+            3f => thirdStepGame,
+            5f => fourthStepGame,
+            10f => fifthStepGame,
+            _ => zeroStepGame,
+        };
+        badge?.SetActive(true);
+        isGameOver = true;
+        _credited = false;
+        stats.ended = true;
+        stats.endedAtGameTime = gameTime;
+    }
+
+    /// <summary>The continue reward: the countdown that resumes the run.</summary>
+    public void continueRun()
+    {
+        StopAllRoutines();
+        StartRoutine("letsGo", letsGo());
+    }
+
+    public IEnumerator letsGo()
+    {
+        yield return new WaitForSecondsRealtime(0.5f);
+        gameOverUI?.SetActive(false);
+        three?.SetActive(true);
+        sounds.PlaySound(Sound.RaceCountdown);
+        soundtrackManager?.restartSound();
+        yield return new WaitForSecondsRealtime(1f);
+        three?.SetActive(false);
+        two?.SetActive(true);
+        sounds.PlaySound(Sound.RaceCountdown);
+        yield return new WaitForSecondsRealtime(1f);
+        two?.SetActive(false);
+        one?.SetActive(true);
+        sounds.PlaySound(Sound.RaceCountdown);
+        yield return new WaitForSecondsRealtime(1f);
+        one?.SetActive(false);
+        go?.SetActive(true);
+        sounds.PlaySound(Sound.RaceStart);
+        yield return new WaitForSecondsRealtime(1f);
+        Time.timeScale = 1;
+        pauseButton?.SetActive(true);
+        if (playerScript != null) playerScript.isDead = false;
+        go?.SetActive(false);
+        var capsule = player?.GetComponent<CapsuleCollider>();
+        if (capsule != null) capsule.isTrigger = true;
+        ads.loadBanner = false;
+        isGameOver = false;
+        Invoke(enablePlayerCollider, 0.5f);
+        yield return null;
+    }
+
+    public void enablePlayerCollider()
+    {
+        var capsule = player?.GetComponent<CapsuleCollider>();
+        if (capsule != null) capsule.isTrigger = false;
+    }
+
+    /// <summary>The game-over panel's home control: pays the run into the purse and leaves the run.</summary>
+    public void restartLevel()
+    {
+        var store = Process.settings;
+        var profileStore = uiManager?.store ?? new ProfileStore(store, Process.log);
+        if (!_credited)
+        {
+            // However often the control is pressed, a game over pays its coins once.
+            _credited = true;
+            int purse = profileStore.coins;
+            int best = profileStore.score;
+            store.SetInt(ProfileKeys.Coins, purse + gameCoins);
+            if (score > best) store.SetInt(ProfileKeys.Score, (int)score);
+        }
+        ads.loadBanner = false;
+        store.Flush();
+
+        int held = Process.Get<PlayerProfile>().cloches;
+        if (held >= 3 && rewardManager != null && rewardManager.showClocheReward())
+        {
+            Time.timeScale = 1;
+            return;
+        }
+        var adState = ads;
+        if (!(adState.interstitialLoaded && adState.showInterstitial != null && adState.showInterstitial()))
+        {
+            // No interstitial could be shown: leave the run with a plain reload.
+            Time.timeScale = 1;
+            Engine.ReloadActiveScene();
+            sounds.ReplacePool();
+        }
+        runEnded = true;
+        Process.analytics.CustomEvent("EndGame", new KeyValuePair<string, object>[]
+        {
+            new("Meters", playerScript?.meters ?? 0f),
+            new("Time", gameTime),
+            new("Coins", gameCoins),
+            new("Moltiplicator", playerScript?.moltiplicator ?? 1f),
+        });
+    }
+
+    /// <summary>Resumes after a pause: time runs again and the pause button comes back.</summary>
+    public void resumeGame()
+    {
+        Time.timeScale = 1;
+        pauseMenuUI?.SetActive(false);
+        pauseButton?.SetActive(true);
+    }
+}

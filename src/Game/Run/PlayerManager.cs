@@ -1,0 +1,289 @@
+using System.Collections;
+using System.Numerics;
+using FizzDash.Game.Audio;
+using FizzDash.Game.Progression;
+using FizzDash.Game.Track;
+using FizzDash.Platform;
+
+namespace FizzDash.Game.Run;
+
+/// <summary>
+/// The character during a run: forward motion and distance, speed ramp, drag and key steering,
+/// jumps and its own gravity, pickups, ground triggers and the fatal contact.
+/// </summary>
+[ExecutionOrder(-90)]
+public sealed class PlayerManager : Behaviour
+{
+    public const float SteerLimit = 4f;
+
+    public Rigidbody? rb;
+    public bool isJumping;
+    public bool isIncreasing;
+    public bool isShielded;
+    public float swipeStartTime;
+    public float lvlCap;
+    public float lvlInv;
+    public float lvlWings;
+    public Vector3 velocity;
+    public Touch touch;
+    public float moltiplicator = 1f;
+    public float gravity = -70f;
+    public int movementSpeed = 25;
+    public float speedModifier = 0.008f;
+    public float meters;
+    public int metersPerUnit = 10;
+    public float coins;
+    public int jumpForce = 20;
+    public float maxSwipeTime = Content.Values.MaxSwipeTime;
+    public GameManager? gameManager;
+    public Animator? animator;
+    public Text? coinsText;
+    public UIManager? uiManager;
+    public ParticleEffect? shield;
+    public Renderer? particleRenderer;
+    public bool canFly;
+    public bool isDead;
+    public bool isFlying;
+    public int coinLayer, obstacleLayer, shieldLayer, coinsLayer, flyLayer, clocheLayer, groundLayer;
+    public GameObject? wall;
+    public GroundSpawnManager? ground;
+
+    private const int SurfaceMask = 1 << Content.Values.LayerSurface;
+    private int _shownCoins = -1;
+
+    private SoundManager sounds => Process.Get<SoundManager>();
+    private RunStats stats => Process.Get<RunStats>();
+
+    protected override void Start()
+    {
+        rb = GetComponent<Rigidbody>();
+        meters = 0;
+        var store = new ProfileStore(Process.settings, Process.log);
+        lvlInv = store.lvlInv + 9;
+        lvlWings = store.lvlWings + 9;
+        lvlCap = store.lvlCap;
+        if (animator != null) animator.enabled = true;
+        uiManager ??= Scene.GetInstance<UIManager>();
+        ground ??= Scene.GetInstance<GroundSpawnManager>();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        var t = transform;
+        t.position += t.forward * (dt * movementSpeed);
+        meters += dt * movementSpeed / metersPerUnit;
+        if (wall != null)
+        {
+            var wp = wall.transform.position;
+            wall.transform.position = new Vector3(0, 17, wp.Z);
+        }
+
+        var gm = gameManager;
+        if (gm != null)
+        {
+            float rt = GameMath.Round(gm.gameTime);
+            if (rt <= 300)
+            {
+                if (gm.gameTime > 1 && GameMath.IsMultiple(rt, 12) && !isIncreasing)
+                {
+                    isIncreasing = true;
+                    movementSpeed += 1;
+                }
+                else if (!GameMath.IsMultiple(rt, 12)) isIncreasing = false;
+            }
+        }
+
+        if (isDead || (uiManager != null && uiManager.inPause)) return;
+
+        var input = Input;
+        if (input.touchCount > 0)
+        {
+            touch = input.GetTouch(0);
+            if (touch.phase == TouchPhase.Moved)
+            {
+                var p = t.position;
+                t.position = new Vector3(Math.Clamp(p.X + touch.deltaPosition.X * speedModifier, -SteerLimit, SteerLimit), p.Y, p.Z);
+            }
+        }
+
+        // Key steps are per frame, tested before the step and not clamped after it.
+        if (input.GetKey(Key.A) && t.position.X > -SteerLimit)
+            t.position -= new Vector3(isFlying ? 0.3f : 0.1f, 0, 0);
+        if (input.GetKey(Key.D) && t.position.X < SteerLimit)
+            t.position += new Vector3(isFlying ? 0.3f : 0.1f, 0, 0);
+
+        if (!Physics.Raycast(t.position, -Vector3.UnitY, out _, 2f, SurfaceMask)) return;
+
+        if (input.touchCount > 0)
+        {
+            if (touch.phase == TouchPhase.Began) swipeStartTime = Time.time;
+            else if (touch.phase == TouchPhase.Ended && Time.time - swipeStartTime < maxSwipeTime && !isFlying)
+                Jump();
+        }
+        if (input.GetKeyDown(Key.Space) && !isFlying) Jump();
+    }
+
+    private void Jump()
+    {
+        isJumping = true;
+        sounds.PlaySound(Sound.Jump);
+    }
+
+    protected override void FixedUpdate()
+    {
+        var t = transform;
+        if (Physics.Raycast(t.position, -Vector3.UnitY, out var hit, 1.5f, SurfaceMask))
+        {
+            var p = t.position;
+            t.position = new Vector3(p.X, hit.point.Y + 1.5f, p.Z);
+            velocity.Y = 0;
+        }
+        else if (!canFly && !isFlying)
+        {
+            velocity.Y += gravity * Time.fixedDeltaTime;
+        }
+        if (isJumping && !isFlying)
+        {
+            isJumping = false;
+            velocity.Y = jumpForce;
+        }
+        if (rb != null) rb.velocity = new Vector3(0, velocity.Y, 0);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (Mask(collision.gameObject) == obstacleLayer && !isShielded)
+        {
+            gameManager?.gameOver(coins);
+            sounds.PlaySound(Sound.Defeat);
+            isDead = true;
+        }
+    }
+
+    private static int Mask(GameObject go) => 1 << go.layer;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var go = other.gameObject;
+        int m = Mask(go);
+        if (m == coinLayer)
+        {
+            coins += moltiplicator;
+            ShowCoins((int)MathF.Floor(coins));
+            go.SetActive(false);
+            sounds.PlaySound(Sound.Coin);
+        }
+        else if (m == shieldLayer)
+        {
+            go.SetActive(false);
+            movementSpeed = (int)GameMath.Round(movementSpeed * 1.5f);
+            isShielded = true;
+            SetCapsuleTrigger(true);
+            shield?.Play();
+            sounds.PlaySound(Sound.InvPowerUp);
+            Invoke(stopSprint, lvlInv);
+            if (gameManager != null) gameManager.canCount = false;
+            StopAllRoutines();
+            StartRoutine(nameof(ToggleRenderer), ToggleRenderer(lvlInv - 2));
+            stats.CountPowerUp("speed");
+        }
+        else if (m == coinsLayer)
+        {
+            go.SetActive(false);
+            coins = GameMath.Round(coins + lvlCap * 150);
+            ShowCoins((int)coins);
+            sounds.PlaySound(Sound.CoinPowerUp);
+            stats.CountPowerUp("coinBag");
+        }
+        else if (m == flyLayer)
+        {
+            go.SetActive(false);
+            StopAllRoutines();
+            StartRoutine(nameof(GoUp), GoUp());
+            isFlying = true;
+            velocity.Y = 0;
+            Invoke(stopFly, lvlWings);
+            if (gameManager != null) gameManager.canCount = false;
+            sounds.PlaySound(Sound.FlyPowerUp);
+            stats.CountPowerUp("fly");
+        }
+        else if (m == clocheLayer)
+        {
+            go.SetActive(false);
+            var profile = Process.Get<PlayerProfile>();
+            profile.cloches += 1;
+            Process.settings.SetInt(ProfileKeys.Cloches, profile.cloches);
+            Process.settings.Flush();
+            uiManager?.buildCloches();
+            sounds.PlaySound(Sound.Coin);
+            stats.cloches++;
+        }
+        else if (m == groundLayer)
+        {
+            ground?.SpawnAndDestroy();
+            ground?.SpawnFurniture();
+        }
+    }
+
+    private void ShowCoins(int value)
+    {
+        if (coinsText == null || value == _shownCoins) return;
+        _shownCoins = value;
+        coinsText.text = NumberText.Int(value);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (Mask(other.gameObject) == obstacleLayer) other.isTrigger = false;
+    }
+
+    private void SetCapsuleTrigger(bool trigger)
+    {
+        var capsule = GetComponent<CapsuleCollider>();
+        if (capsule != null) capsule.isTrigger = trigger;
+    }
+
+    public void stopSprint()
+    {
+        movementSpeed = (int)GameMath.Round(movementSpeed / 1.5f);
+        SetCapsuleTrigger(false);
+        isShielded = false;
+        shield?.Stop(withChildren: true, clear: true);
+        if (gameManager != null) gameManager.canCount = true;
+    }
+
+    public void stopFly()
+    {
+        movementSpeed = (int)GameMath.Round(movementSpeed / 1.5f);
+        isFlying = false;
+        Invoke(stopShield, 1.5f);
+        if (gameManager != null) gameManager.canCount = true;
+    }
+
+    public void stopShield() => isShielded = false;
+
+    public IEnumerator GoUp()
+    {
+        isShielded = true;
+        movementSpeed = (int)GameMath.Round(movementSpeed * 1.5f);
+        while (transform.position.Y < 25)
+        {
+            transform.position += new Vector3(0, 0.3f, 0);
+            yield return null;
+        }
+    }
+
+    public IEnumerator ToggleRenderer(float time)
+    {
+        yield return new WaitForSeconds(time);
+        bool on = false;
+        for (int i = 0; i < 9; i++)
+        {
+            if (particleRenderer != null) particleRenderer.enabled = on;
+            on = !on;
+            yield return new WaitForSeconds(0.2f);
+        }
+        if (particleRenderer != null) particleRenderer.enabled = true;
+    }
+}

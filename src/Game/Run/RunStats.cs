@@ -1,0 +1,34 @@
+namespace FizzDash.Game.Run;
+
+/// <summary>Figures of the current run for the report; process-wide, cleared when a run starts.</summary>
+public sealed class RunStats
+{
+    public readonly Dictionary<string, int> spawnsByKind = new();
+    public readonly int[] spawnsBySection = new int[5];
+    public readonly Dictionary<string, int> powerUps = new();
+    public int cloches;
+    public int resets;
+    public bool ended;
+    public float endedAtGameTime;
+    public int runsStarted;
+
+    public void Reset()
+    {
+        // Keys stay so that counting the same kinds again allocates nothing.
+        foreach (var k in new List<string>(spawnsByKind.Keys)) spawnsByKind[k] = 0;
+        foreach (var k in new List<string>(powerUps.Keys)) powerUps[k] = 0;
+        Array.Clear(spawnsBySection);
+        cloches = resets = 0;
+        ended = false;
+        endedAtGameTime = 0;
+        runsStarted++;
+    }
+
+    public void CountSpawn(string kind, int section)
+    {
+        spawnsByKind[kind] = spawnsByKind.TryGetValue(kind, out var n) ? n + 1 : 1;
+        if (section >= 1 && section <= 4) spawnsBySection[section]++;
+    }
+
+    public void CountPowerUp(string kind) => powerUps[kind] = powerUps.TryGetValue(kind, out var n) ? n + 1 : 1;
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using FizzDash.Game.Progression;
+using FizzDash.Game.Track;
+using FizzDash.Platform;
+
+namespace FizzDash.Game.Run;
+
+/// <summary>
+/// The section spawner: when the next content comes up ahead of the character and what it is,
+/// and the run controller's side of the 8000-metre reset.
+/// </summary>
+public sealed partial class GameManager
+{
+    private CoinPooler? _coins;
+    private ObstacleCoinPooler? _obstacleCoins;
+    private ObstaclePooler? _obstacles;
+    private PrefabCoinPooler? _prefabCoins;
+    private PrefabObstaclePooler? _prefabObstacles;
+    private PickupsPooler? _pickups;
+    private int _section;
+
+    private void CachePools()
+    {
+        _coins = Scene.GetInstance<CoinPooler>();
+        _obstacleCoins = Scene.GetInstance<ObstacleCoinPooler>();
+        _obstacles = Scene.GetInstance<ObstaclePooler>();
+        _prefabCoins = Scene.GetInstance<PrefabCoinPooler>();
+        _prefabObstacles = Scene.GetInstance<PrefabObstaclePooler>();
+        _pickups = Scene.GetInstance<PickupsPooler>();
+    }
+
+    public void obstacleSpawn()
+    {
+        var ps = playerScript;
+        if (ps == null) return;
+        float r = GameMath.Round(ps.meters);
+
+        if (GameMath.IsMultiple(r, 7980) && !isReset) canSpawn = false;
+        if (GameMath.IsMultiple(r, 8000) && !isReset)
+        {
+            isReset = true;
+            if (player != null)
+            {
+                var p = player.transform.position;
+                player.transform.position = new Vector3(p.X, 3, -28.8f);
+            }
+            canSpawn = true;
+            ps.canFly = true;
+            stats.resets++;
+        }
+        else if (!GameMath.IsMultiple(r, 8000))
+        {
+            isReset = false;
+            ps.canFly = false;
+        }
+
+        float d = GameMath.Round(ps.meters * ps.metersPerUnit);
+        int n = SpawnSpacing(distanceTrigger);
+        if (n >= 1 && GameMath.IsMultiple(d, n))
+        {
+            if (!spawned)
+            {
+                spawned = true;
+                if (!canSpawn) return;
+                if (gameTime >= 0 && gameTime <= 60) SpawnSection1();
+                else if (gameTime >= 61 && gameTime <= 120) SpawnSection2();
+                else if (gameTime >= 121 && gameTime <= 240) SpawnSection3();
+                else if (gameTime >= 241) SpawnSection4();
+            }
+        }
+        else spawned = false;
+
+        if (ps.isFlying && GameMath.IsMultiple(d, 20) && !spawnedFly)
+        {
+            spawnedFly = true;
+            var sky = _coins?.GetObstacleSky();
+            if (sky == null) return;
+            sky.SetActive(true);
+            var t = sky.transform;
+            t.position = new Vector3(t.position.X, 25, PlayerZ() + offsetDistance);
+            Hang(sky);
+            Count(sky, 0);
+            return;
+        }
+        if (ps.isFlying && !GameMath.IsMultiple(d, 20)) spawnedFly = false;
+    }
+
+    public void SpawnSection1() => SpawnSection(1);
+    public void SpawnSection2() => SpawnSection(2);
+    public void SpawnSection3() => SpawnSection(3);
+    public void SpawnSection4() => SpawnSection(4);
+
+    private enum Content { Nothing, CoinPattern, ObstacleCoins, Obstacles, PrefabCoins, PrefabObstacles }
+
+    // Bands of the content draw, by section: the upper bound of each band and what it brings.
+    private static readonly (int upTo, Content what)[][] Bands =
+    {
+        new (int, Content)[0],
+        new[] { (5, Content.Nothing), (15, Content.CoinPattern), (20, Content.ObstacleCoins), (45, Content.Obstacles), (55, Content.PrefabCoins), (100, Content.PrefabObstacles) },
+        new[] { (10, Content.CoinPattern), (20, Content.ObstacleCoins), (40, Content.Obstacles), (55, Content.PrefabCoins), (100, Content.PrefabObstacles) },
+        new[] { (5, Content.CoinPattern), (10, Content.ObstacleCoins), (20, Content.Obstacles), (45, Content.PrefabCoins), (100, Content.PrefabObstacles) },
+        new[] { (5, Content.CoinPattern), (10, Content.Obstacles), (45, Content.PrefabCoins), (100, Content.PrefabObstacles) },
+    };
+
+    private void SpawnSection(int section)
+    {
+        _section = section;
+        bool placedPickup = false;
+        if (powerUpMeters >= 220)
+        {
+            var pu = _pickups?.GetObstaclePU();
+            // A pickup that could not be had leaves its counter as it was, to try again next time.
+            if (pu != null)
+            {
+                PlaceInOneLane(pu);
+                powerUpMeters = 0;
+                placedPickup = true;
+            }
+        }
+        else if (Process.Get<PlayerProfile>().cloches < 3 && ((!clocheSpawned && clocheTime >= 60) || clocheTime >= 120))
+        {
+            var cl = _pickups?.GetObstacleCloche();
+            if (cl != null)
+            {
+                PlaceInOneLane(cl);
+                clocheTime = 0;
+                clocheSpawned = true;
+                placedPickup = true;
+            }
+        }
+        if (placedPickup && section < 4) return;
+
+        int draw = Random.Range(1, 100);
+        var bands = Bands[section];
+        var what = Content.Nothing;
+        for (int i = 0; i < bands.Length; i++)
+        {
+            if (draw <= bands[i].upTo) { what = bands[i].what; break; }
+        }
+        switch (what)
+        {
+            case Content.CoinPattern: PlaceOwnX(_coins?.GetObstacle()); break;
+            case Content.ObstacleCoins: LaneGroup(_obstacleCoins); break;
+            case Content.Obstacles: LaneGroup(_obstacles); break;
+            case Content.PrefabCoins: PlaceOwnX(_prefabCoins?.GetObstacle()); break;
+            case Content.PrefabObstacles: PlaceOwnX(_prefabObstacles?.GetObstacle()); break;
+        }
+    }
+
+    private float PlayerZ() => player?.transform.position.Z ?? 0f;
+
+    private void Hang(GameObject go)
+    {
+        if (gameScene != null) go.transform.SetParent(gameScene.transform, true);
+    }
+
+    private void Count(GameObject go, int section)
+    {
+        var tag = go.GetComponent<PooledObject>();
+        stats.CountSpawn(tag?.kind ?? go.name, section == 0 ? _section : section);
+    }
+
+    /// <summary>One-lane placement: a random lane of the three, at the object's own height.</summary>
+    private void PlaceInOneLane(GameObject go)
+    {
+        go.SetActive(true);
+        xPosition.Clear();
+        xPosition.Add(-3);
+        xPosition.Add(0);
+        xPosition.Add(3);
+        int index = Random.Range(0, 2);
+        Place(go, xPosition[index]);
+        xPosition.RemoveAt(index);
+    }
+
+    private void Place(GameObject go, int x)
+    {
+        var t = go.transform;
+        t.position = new Vector3(x, t.position.Y, PlayerZ() + offsetDistance);
+        Hang(go);
+        Count(go, _section);
+    }
+
+    /// <summary>One to three obstacles from the same pool, never two in one lane.</summary>
+    private void LaneGroup(PoolBase? pool)
+    {
+        var first = Draw(pool);
+        if (first == null) return;
+        PlaceInOneLane(first);
+        if (Random.Range(1, 2) != 1) return;
+        var second = Draw(pool);
+        if (second == null) return;
+        second.SetActive(true);
+        int index = Random.Range(0, 1);
+        Place(second, xPosition[index]);
+        xPosition.RemoveAt(index);
+        if (Random.Range(1, 4) != 1) return;
+        var third = Draw(pool);
+        if (third == null) return;
+        third.SetActive(true);
+        Place(third, xPosition[0]);
+        xPosition.RemoveAt(0);
+    }
+
+    private static GameObject? Draw(PoolBase? pool) => pool switch
+    {
+        ObstacleCoinPooler p => p.GetObstacle(),
+        ObstaclePooler p => p.GetObstacle(),
+        _ => null,
+    };
+
+    /// <summary>Own-x placement: the pattern keeps its x and height and comes up ahead.</summary>
+    private void PlaceOwnX(GameObject? go)
+    {
+        if (go == null) return;
+        go.SetActive(true);
+        var t = go.transform;
+        t.position = new Vector3(t.position.X, t.position.Y, PlayerZ() + offsetDistance);
+        Hang(go);
+        Count(go, _section);
+    }
+}

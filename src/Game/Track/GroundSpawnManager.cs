@@ -1,0 +1,138 @@
+using System.Numerics;
+using FizzDash.Game.Run;
+using FizzDash.Platform;
+
+namespace FizzDash.Game.Track;
+
+/// <summary>
+/// The endless table: five table tiles and five wall tiles recycled front to back as the
+/// character passes the ground triggers, furniture and lamps placed beside it, and the
+/// long-distance reset back to the origin. Updates after the run controller.
+/// </summary>
+[ExecutionOrder(-50)]
+public sealed class GroundSpawnManager : Behaviour
+{
+    public const int Tiles = 5;
+    public const float TileLength = 65f;
+    public const float WallY = 17f;
+    public const float FurnitureAhead = 190f;
+
+    public PlayerManager? playerManager;
+    public GameObject? player;
+    public GameObject? table;
+    public GameObject? wall;
+    public GameObject? gameScene;
+    public List<GameObject> activeTables = new();
+    public List<GameObject> activeWalls = new();
+    public int spawnCount;
+    public bool isReset;
+
+    private static readonly Quaternion Turned = Euler.FromEuler(0, 180, 0);
+
+    public EnvironmentPooler? environment => Scene.GetInstance<EnvironmentPooler>();
+    public LampsPooler? lamps => Scene.GetInstance<LampsPooler>();
+
+    protected override void Awake()
+    {
+        Scene.SetInstance(this);
+        for (int i = 0; i < 3; i++) AddTile(activeTables, table, new Vector3(0, 0, TileLength * i));
+        for (int i = 0; i < 3; i++) AddTile(activeWalls, wall, new Vector3(0, WallY, TileLength * i));
+        spawnCount = 4;
+        Invoke(initializeFurniture, 0.5f);
+    }
+
+    protected override void Start()
+    {
+        AddTile(activeTables, table, new Vector3(0, 0, TileLength * 3));
+        AddTile(activeWalls, wall, new Vector3(0, WallY, TileLength * 3));
+        AddTile(activeTables, table, new Vector3(0, 0, TileLength * 4));
+        AddTile(activeWalls, wall, new Vector3(0, WallY, TileLength * 4));
+    }
+
+    private void AddTile(List<GameObject> list, GameObject? template, Vector3 at)
+    {
+        if (template == null) return;
+        var tile = Scene.Instantiate(template, at, Quaternion.Identity);
+        list.Add(tile);
+        if (gameScene != null) tile.transform.SetParent(gameScene.transform, true);
+    }
+
+    /// <summary>The long-distance reset, once per frame, after the run controller saw the same distance.</summary>
+    protected override void Update()
+    {
+        var pm = playerManager;
+        if (pm == null || pm.meters <= 1) return;
+        float rounded = GameMath.Round(pm.meters);
+        if (GameMath.IsMultiple(rounded, 8000) && !isReset)
+        {
+            isReset = true;
+            for (int i = 0; i < activeTables.Count; i++) activeTables[i].transform.position = new Vector3(0, 0, TileLength * i);
+            for (int i = 0; i < activeWalls.Count; i++) activeWalls[i].transform.position = new Vector3(0, WallY, TileLength * i);
+            spawnCount = 4;
+            pm.meters = 1;
+        }
+        else if (!GameMath.IsMultiple(rounded, 8000)) isReset = false;
+    }
+
+    /// <summary>Advances the track by one tile: the rearmost table and wall tiles move to the front.</summary>
+    public void SpawnAndDestroy()
+    {
+        if (activeTables.Count < Tiles || activeWalls.Count < Tiles) return;
+        spawnCount++;
+        int z = 65 * spawnCount;
+        activeTables[0].transform.position = new Vector3(0, 0, z);
+        shiftList(activeTables);
+        activeWalls[0].transform.position = new Vector3(0, WallY, z);
+        shiftList(activeWalls);
+    }
+
+    /// <summary>Moves the first of five entries to the end: [e0..e4] becomes [e1, e2, e3, e4, e0].</summary>
+    public static void shiftList<T>(List<T> list)
+    {
+        var kept = list[4];
+        list[4] = list[0];
+        for (int i = 3; i >= 0; i--)
+        {
+            var here = list[i];
+            list[i] = kept;
+            kept = here;
+        }
+    }
+
+    /// <summary>One piece of furniture and one lamp, on opposite sides, 190 units ahead of the character.</summary>
+    public void SpawnFurniture()
+    {
+        float z = (player?.transform.position.Z ?? 0f) + FurnitureAhead;
+        PlaceFurniture(z);
+    }
+
+    /// <summary>The first four pieces of furniture and lamps, 0.5 s after the scene loads.</summary>
+    public void initializeFurniture()
+    {
+        for (int z = 45; z <= 135; z += 30) PlaceFurniture(z);
+    }
+
+    private void PlaceFurniture(float z)
+    {
+        int side = Random.Range(0, 1);
+        var parent = gameScene?.transform;
+        var env = environment;
+        var piece = env?.GetObstacle();
+        if (piece != null)
+        {
+            piece.SetActive(true);
+            var t = piece.transform;
+            t.position = new Vector3(side == 1 ? -20 : 20, t.position.Y, z);
+            t.rotation = side == 1 ? Turned : Quaternion.Identity;
+            if (parent != null) t.SetParent(parent, true);
+        }
+        var lampPool = lamps;
+        if (lampPool == null) return;
+        var lamp = lampPool.SpawnLamp(side == 1);
+        lampPool.go = lamp;
+        if (lamp == null) return;
+        lamp.SetActive(true);
+        lamp.transform.position = new Vector3(side == 1 ? 10 : -10, 31, z);
+        if (parent != null) lamp.transform.SetParent(parent, true);
+    }
+}

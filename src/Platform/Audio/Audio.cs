@@ -1,0 +1,175 @@
+namespace FizzDash.Platform;
+
+/// <summary>PCM sound data: interleaved float samples in -1..1.</summary>
+public sealed class AudioClip(string name, float[] samples, int channels, int sampleRate)
+{
+    public readonly string name = name;
+    public readonly float[] samples = samples;
+    public readonly int channels = channels;
+    public readonly int sampleRate = sampleRate;
+    public int frames => samples.Length / Math.Max(1, channels);
+    public float length => frames / (float)Math.Max(1, sampleRate);
+}
+
+/// <summary>What actually makes sound: the window's device, or nothing when headless.</summary>
+public interface IAudioBackend
+{
+    void Play(int voice, AudioClip clip, float volume, bool loop);
+    void Stop(int voice);
+    void SetVolume(int voice, float volume);
+    void SetPaused(bool paused);
+}
+
+public sealed class NullAudioBackend : IAudioBackend
+{
+    public void Play(int voice, AudioClip clip, float volume, bool loop) { }
+    public void Stop(int voice) { }
+    public void SetVolume(int voice, float volume) { }
+    public void SetPaused(bool paused) { }
+}
+
+/// <summary>
+/// The engine's side of sound: voices with their play positions, advanced in real time so that
+/// "is playing" is known headless too, and the global pause of all audio.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly Engine _engine;
+    private readonly List<Voice> _voices = new();
+    private int _nextVoice;
+    private bool _pause;
+
+    private struct Voice
+    {
+        public int id;
+        public AudioSource source;
+        public AudioClip clip;
+        public double position;
+        public bool loop;
+        public bool oneShot;
+    }
+
+    public IAudioBackend backend = new NullAudioBackend();
+    /// <summary>Every sound played so far, by clip name (for reports and tests).</summary>
+    public readonly Dictionary<string, int> playCounts = new();
+    public int totalPlays { get; private set; }
+
+    internal AudioSystem(Engine engine) => _engine = engine;
+
+    /// <summary>Pauses or resumes every sound at once.</summary>
+    public bool pause
+    {
+        get => _pause;
+        set
+        {
+            if (_pause == value) return;
+            _pause = value;
+            backend.SetPaused(value);
+        }
+    }
+
+    public int activeVoices => _voices.Count;
+
+    internal int Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)
+    {
+        int id = ++_nextVoice;
+        _voices.Add(new Voice { id = id, source = source, clip = clip, loop = loop, oneShot = oneShot });
+        playCounts[clip.name] = playCounts.TryGetValue(clip.name, out var n) ? n + 1 : 1;
+        totalPlays++;
+        backend.Play(id, clip, volume, loop);
+        return id;
+    }
+
+    internal void StopSource(AudioSource source, bool oneShotsToo)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.source != source || (v.oneShot && !oneShotsToo)) continue;
+            backend.Stop(v.id);
+            _voices.RemoveAt(i);
+        }
+    }
+
+    internal void SetSourceVolume(AudioSource source, float volume)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+            if (_voices[i].source == source && !_voices[i].oneShot) backend.SetVolume(_voices[i].id, volume);
+    }
+
+    internal bool IsPlaying(AudioSource source)
+    {
+        for (int i = 0; i < _voices.Count; i++) if (_voices[i].source == source) return true;
+        return false;
+    }
+
+    internal void StopAll()
+    {
+        foreach (var v in _voices) backend.Stop(v.id);
+        _voices.Clear();
+        pause = false;
+    }
+
+    internal void Advance(float realDelta)
+    {
+        if (_pause) return;
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            v.position += realDelta * v.source.pitch;
+            if (!v.loop && v.position >= v.clip.length)
+            {
+                _voices.RemoveAt(i);
+                continue;
+            }
+            if (v.loop && v.clip.length > 0 && v.position >= v.clip.length) v.position -= v.clip.length;
+            _voices[i] = v;
+        }
+    }
+}
+
+/// <summary>A sound emitter on an object.</summary>
+public sealed class AudioSource : Behaviour
+{
+    private float _volume = 1f;
+    public AudioClip? clip;
+    public bool loop;
+    public bool playOnAwake;
+    public float pitch = 1f;
+
+    public float volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            ownerScene?.engine.audio.SetSourceVolume(this, _volume);
+        }
+    }
+
+    public bool isPlaying => ownerScene != null && ownerScene.engine.audio.IsPlaying(this);
+
+    protected internal override void Awake()
+    {
+        if (playOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        if (clip == null || !isActiveAndEnabled) return;
+        var audio = Scene.engine.audio;
+        audio.StopSource(this, false);
+        audio.Start(this, clip, _volume, loop, false);
+    }
+
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
+    {
+        if (!isActiveAndEnabled) return;
+        Scene.engine.audio.Start(this, oneShot, Math.Clamp(_volume * volumeScale, 0f, 1f), false, true);
+    }
+
+    public void Stop() => ownerScene?.engine.audio.StopSource(this, false);
+
+    protected internal override void OnDisable() => ownerScene?.engine.audio.StopSource(this, true);
+    protected internal override void OnDestroy() => ownerScene?.engine.audio.StopSource(this, true);
+}

@@ -1,0 +1,212 @@
+using Microsoft.Extensions.Logging;
+
+namespace FizzDash.Platform;
+
+/// <summary>
+/// The frame loop of one process: input, start-ups, physics steps, per-frame updates, routines,
+/// late updates, end-of-frame destruction and scene loads. The host (window or headless) calls
+/// <see cref="Frame"/> once per frame with the frame's real duration.
+/// </summary>
+public sealed class Engine
+{
+    public const float MaxFrameTime = 0.1f;
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    private readonly Dictionary<string, Action<Scene>> _builders = new();
+    private string? _pendingScene;
+    private double _fixedAccumulator;
+    private bool _paused;
+
+    public readonly GameProcess process;
+    public readonly GameTime time = new();
+    public readonly InputState input = new();
+    public readonly PhysicsWorld physics;
+    public readonly AudioSystem audio;
+    public readonly UiSystem ui;
+    public readonly RoutineScheduler routines;
+    public readonly ILogger log;
+
+    public Scene? scene { get; private set; }
+    /// <summary>Lines the host shows on screen (for example, progress that cannot be saved).</summary>
+    public readonly List<string> warnings = new();
+    public int sceneLoads { get; private set; }
+    public event Action<Scene>? SceneLoaded;
+
+    public Engine(GameProcess process)
+    {
+        this.process = process;
+        log = process.loggerFactory.CreateLogger("Engine");
+        physics = new PhysicsWorld(this);
+        audio = new AudioSystem(this);
+        ui = new UiSystem(this);
+        routines = new RoutineScheduler(this);
+    }
+
+    public void RegisterScene(string sceneName, Action<Scene> builder) => _builders[sceneName] = builder;
+
+    /// <summary>Loads a scene now: the current one is destroyed and the new one built and woken.</summary>
+    public Scene LoadSceneNow(string sceneName)
+    {
+        if (!_builders.TryGetValue(sceneName, out var build)) throw new ArgumentException($"no scene named '{sceneName}'", nameof(sceneName));
+        if (scene != null)
+        {
+            scene.Unload();
+            routines.Clear();
+            physics.Clear();
+            audio.StopAll();
+        }
+        _fixedAccumulator = 0;
+        var s = new Scene(this, sceneName) { loading = true };
+        scene = s;
+        build(s);
+        s.FinishLoading();
+        sceneLoads++;
+        SceneLoaded?.Invoke(s);
+        return s;
+    }
+
+    /// <summary>Asks for a scene load at the end of the current frame.</summary>
+    public void LoadScene(string sceneName)
+    {
+        if (!_builders.ContainsKey(sceneName)) throw new ArgumentException($"no scene named '{sceneName}'", nameof(sceneName));
+        _pendingScene = sceneName;
+    }
+
+    /// <summary>Reloads the active scene by its name, at the end of the frame.</summary>
+    public void ReloadActiveScene()
+    {
+        if (scene != null) LoadScene(scene.name);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (clamped to <see cref="MaxFrameTime"/>).</summary>
+    public void Frame(float realDelta)
+    {
+        var s = scene ?? throw new InvalidOperationException("no scene loaded");
+        if (!(realDelta >= 0)) realDelta = 0;
+        if (realDelta > MaxFrameTime) realDelta = MaxFrameTime;
+
+        time.frameCount++;
+        time.unscaledDeltaTime = realDelta;
+        time.deltaTime = realDelta * time.timeScale;
+        time.realtimeAsDouble += realDelta;
+
+        input.BeginFrame();
+        ui.ProcessInput(s);
+
+        RunStarts(s);
+
+        _fixedAccumulator += time.deltaTime;
+        float step = time.fixedDeltaTime;
+        int steps = 0;
+        while (_fixedAccumulator + 1e-7 >= step && steps < 10)
+        {
+            _fixedAccumulator -= step;
+            steps++;
+            time.fixedTime += step;
+            time.inFixedStep = true;
+            var fixedList = s.fixedUpdates.Snapshot();
+            for (int i = 0; i < fixedList.Length; i++)
+            {
+                var b = fixedList[i];
+                if (b.started && b.isActiveAndEnabled) Call(b, CallFixed);
+            }
+            physics.Step(step);
+            time.inFixedStep = false;
+        }
+        if (steps == 10) _fixedAccumulator = 0;
+
+        time.timeAsDouble += time.deltaTime;
+
+        var updates = s.updates.Snapshot();
+        for (int i = 0; i < updates.Length; i++)
+        {
+            var b = updates[i];
+            if (b.started && b.isActiveAndEnabled) Call(b, CallUpdate);
+        }
+
+        routines.RunInvokes();
+        routines.RunRoutines();
+
+        var late = s.lateUpdates.Snapshot();
+        for (int i = 0; i < late.Length; i++)
+        {
+            var b = late[i];
+            if (b.started && b.isActiveAndEnabled) Call(b, CallLate);
+        }
+
+        audio.Advance(realDelta);
+        s.FlushDestroyed();
+        process.settings.FlushIfDue(time.realtimeAsDouble);
+        RefreshWarnings();
+
+        if (_pendingScene != null)
+        {
+            var next = _pendingScene;
+            _pendingScene = null;
+            LoadSceneNow(next);
+        }
+    }
+
+    private static readonly Action<Behaviour> CallFixed = static b => b.FixedUpdate();
+    private static readonly Action<Behaviour> CallUpdate = static b => b.Update();
+    private static readonly Action<Behaviour> CallLate = static b => b.LateUpdate();
+    private static readonly Action<Behaviour> CallStart = static b => b.Start();
+
+    private void RunStarts(Scene s)
+    {
+        // Start-ups of this frame run in execution order, before any physics step or update.
+        var queue = s.startQueue;
+        while (queue.Count > 0)
+        {
+            queue.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence));
+            var batch = queue.ToArray();
+            queue.Clear();
+            foreach (var b in batch)
+            {
+                b.pendingStart = false;
+                if (b.started || !b.attached || b.gameObject.destroyed) continue;
+                if (!b.isActiveAndEnabled) continue; // starts on the first frame it is enabled again
+                b.started = true;
+                Call(b, CallStart);
+            }
+        }
+    }
+
+    private void Call(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { LogError(e, $"{b.GetType().Name} on '{b.gameObject.name}' failed"); }
+    }
+
+    /// <summary>The application lost or regained focus (window minimised, phone locked).</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        Broadcast(b => b.OnApplicationPause(paused));
+        if (paused) process.settings.Flush();
+    }
+
+    /// <summary>The application is about to exit.</summary>
+    public void Quit()
+    {
+        Broadcast(static b => b.OnApplicationQuit());
+        process.settings.Flush();
+    }
+
+    private void Broadcast(Action<Behaviour> call)
+    {
+        if (scene == null) return;
+        var list = new List<Behaviour>();
+        scene.all.CopyTo(list);
+        foreach (var b in list) if (b.attached && b.gameObject.activeInHierarchy && b.awakeDone) Call(b, call);
+    }
+
+    private void RefreshWarnings()
+    {
+        var w = process.settings.Warning;
+        if (w != null && !warnings.Contains(w)) warnings.Add(w);
+    }
+
+    internal void LogError(Exception e, string message) => log.LogError(e, "{Message}", message);
+}

@@ -1,0 +1,37 @@
+namespace FizzDash.Platform;
+
+/// <summary>The frame clock of one engine. Scaled values stop while <see cref="timeScale"/> is 0.</summary>
+public sealed class GameTime
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds of the current frame (0 while the time scale is 0).</summary>
+    public float deltaTime { get; internal set; }
+    /// <summary>Real seconds of the current frame, clamped by the host.</summary>
+    public float unscaledDeltaTime { get; internal set; }
+    /// <summary>The physics step (inside a physics step callback and elsewhere alike).</summary>
+    public float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public float time => (float)timeAsDouble;
+    public double timeAsDouble { get; internal set; }
+    /// <summary>Unscaled seconds since the engine started.</summary>
+    public float unscaledTime => (float)realtimeAsDouble;
+    /// <summary>Real seconds since the engine started (headless: 1/60 s per frame).</summary>
+    public float realtimeSinceStartup => (float)realtimeAsDouble;
+    public double realtimeAsDouble { get; internal set; }
+    public double fixedTime { get; internal set; }
+    public long frameCount { get; internal set; }
+    public bool inFixedStep { get; internal set; }
+
+    public float timeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (float.IsNaN(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be 0 or more");
+            _timeScale = value;
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace FizzDash.Platform;
+
+public enum Key { A, D, W, S, Space, P, Escape, F11, Enter, Left, Right, Up, Down, Count }
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int fingerId;
+    /// <summary>Screen position in reference pixels (1080 x 1920, origin top-left).</summary>
+    public Vector2 position;
+    /// <summary>Movement since the last frame, in reference pixels.</summary>
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+/// <summary>
+/// What the player does this frame. The host (window, input script or autoplay) sets the raw
+/// state before each frame; the engine derives presses, releases and touch phases from it.
+/// Positions are in reference pixels of the portrait screen, whatever the window size.
+/// </summary>
+public sealed class InputState
+{
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+
+    private readonly bool[] _keyRaw = new bool[(int)Key.Count];
+    private readonly bool[] _keyHeld = new bool[(int)Key.Count];
+    private readonly bool[] _keyDown = new bool[(int)Key.Count];
+    private readonly bool[] _keyUp = new bool[(int)Key.Count];
+
+    private bool _pointerRaw, _pointerHeld, _pointerDown, _pointerUp;
+    private Vector2 _pointerRawPos, _pointerPos, _pointerPrevPos;
+    private Touch _touch;
+    private int _touchCount;
+
+    // Raw state, written by the host.
+    public void SetKey(Key key, bool down) => _keyRaw[(int)key] = down;
+    public void SetPointer(bool down, Vector2 position) { _pointerRaw = down; _pointerRawPos = position; }
+    public void MovePointer(Vector2 position) => _pointerRawPos = position;
+    public void ReleaseAll()
+    {
+        Array.Clear(_keyRaw);
+        _pointerRaw = false;
+    }
+
+    /// <summary>Turns the raw state into this frame's edges; called by the engine at the start of a frame.</summary>
+    internal void BeginFrame()
+    {
+        for (int i = 0; i < _keyRaw.Length; i++)
+        {
+            _keyDown[i] = _keyRaw[i] && !_keyHeld[i];
+            _keyUp[i] = !_keyRaw[i] && _keyHeld[i];
+            _keyHeld[i] = _keyRaw[i];
+        }
+        _pointerPrevPos = _pointerPos;
+        _pointerPos = _pointerRawPos;
+        _pointerDown = _pointerRaw && !_pointerHeld;
+        _pointerUp = !_pointerRaw && _pointerHeld;
+        bool wasHeld = _pointerHeld;
+        _pointerHeld = _pointerRaw;
+
+        // The pointer doubles as touch 0 while pressed, and in the frame it is released.
+        if (_pointerDown)
+        {
+            _touchCount = 1;
+            _touch = new Touch { fingerId = 0, position = _pointerPos, deltaPosition = Vector2.Zero, phase = TouchPhase.Began };
+        }
+        else if (_pointerHeld)
+        {
+            var delta = _pointerPos - _pointerPrevPos;
+            _touchCount = 1;
+            _touch = new Touch { fingerId = 0, position = _pointerPos, deltaPosition = delta, phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved };
+        }
+        else if (wasHeld)
+        {
+            _touchCount = 1;
+            _touch = new Touch { fingerId = 0, position = _pointerPos, deltaPosition = _pointerPos - _pointerPrevPos, phase = TouchPhase.Ended };
+        }
+        else _touchCount = 0;
+    }
+
+    public bool GetKey(Key key) => _keyHeld[(int)key];
+    public bool GetKeyDown(Key key) => _keyDown[(int)key];
+    public bool GetKeyUp(Key key) => _keyUp[(int)key];
+
+    public int touchCount => _touchCount;
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || _touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "no such touch");
+        return _touch;
+    }
+
+    /// <summary>Primary pointer (mouse button 0 or the first finger).</summary>
+    public bool pointerDown => _pointerDown;
+    public bool pointerHeld => _pointerHeld;
+    public bool pointerUp => _pointerUp;
+    public Vector2 pointerPosition => _pointerPos;
+}

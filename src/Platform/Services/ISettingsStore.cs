@@ -1,0 +1,42 @@
+namespace FizzDash.Platform;
+
+/// <summary>
+/// Small typed key/value store for progress and options. Keys are case-sensitive.
+/// A Get of a key stored with another type returns the default rather than converting;
+/// <see cref="KindOf"/> tells the caller what is really there.
+/// </summary>
+public interface ISettingsStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>The stored type of <paramref name="key"/>, or <see cref="SettingKind.None"/> when missing.</summary>
+    SettingKind KindOf(string key);
+
+    /// <summary>A snapshot of the keys, in ordinal order.</summary>
+    IReadOnlyCollection<string> Keys { get; }
+
+    /// <summary>True when there are writes since the last successful flush.</summary>
+    bool IsDirty { get; }
+
+    /// <summary>Makes every write so far durable. Never throws; failures surface through <see cref="Warning"/>.</summary>
+    void Flush();
+
+    /// <summary>
+    /// Called every frame with the real (unscaled) time: flushes at most once per real second while dirty.
+    /// Allocates nothing when there is nothing to do.
+    /// </summary>
+    void FlushIfDue(double realTimeSeconds);
+
+    /// <summary>A one-line problem the game should show on screen (e.g. progress cannot be saved), or null.</summary>
+    string? Warning { get; }
+}

@@ -1,0 +1,192 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+
+namespace FizzDash.Platform;
+
+/// <summary>
+/// Appends one JSON line per event to a file (normally <c>analytics.jsonl</c> in the data directory):
+/// <c>{"time":"2026-01-01T12:00:00.000Z","event":"EndGame","params":{"Meters":123.4,"Coins":7}}</c>.
+/// The game never waits on the disk: events are queued and written by a background thread.
+/// Dispose writes what is queued and closes the file. Failures are logged once and never thrown.
+/// </summary>
+public sealed class JsonlAnalytics : IAnalytics, IDisposable
+{
+    public const string FileName = "analytics.jsonl";
+
+    /// <summary>How long Dispose waits for the queue to drain before giving up on a stuck disk.</summary>
+    private static readonly TimeSpan DrainTimeout = TimeSpan.FromSeconds(5);
+
+    private static readonly JsonWriterOptions WriteOptions = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly ILogger _log;
+    private readonly IClock _clock;
+    private readonly object _gate = new();
+    private readonly Queue<Pending> _queue = new();
+    private readonly Thread _worker;
+    private bool _closing;
+    private bool _droppedAfterClose;
+
+    // Owned by the worker thread only.
+    private readonly ArrayBufferWriter<byte> _line = new(512);
+    private FileStream? _file;
+    private bool _failureLogged;
+
+    public JsonlAnalytics(string path, ILogger logger, IClock? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentNullException.ThrowIfNull(logger);
+        Path = System.IO.Path.GetFullPath(path);
+        _log = logger;
+        _clock = clock ?? SystemClock.Instance;
+        _worker = new Thread(Run) { IsBackground = true, Name = "FizzDash analytics" };
+        _worker.Start();
+    }
+
+    public string Path { get; }
+
+    public void CustomEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var item = new Pending(_clock.UtcNow, name, AnalyticsParameters.Copy(parameters));
+        lock (_gate)
+        {
+            if (_closing)
+            {
+                if (!_droppedAfterClose) _log.LogWarning("Analytics event {Event} arrived after shutdown and was dropped", name);
+                _droppedAfterClose = true;
+                return;
+            }
+            _queue.Enqueue(item);
+            Monitor.Pulse(_gate);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_closing) return;
+            _closing = true;
+            Monitor.Pulse(_gate);
+        }
+        if (!_worker.Join(DrainTimeout))
+            _log.LogWarning("Analytics writer did not finish within {Seconds} s; unwritten events to {Path} are lost",
+                DrainTimeout.TotalSeconds, Path);
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            Pending item;
+            bool more;
+            lock (_gate)
+            {
+                while (_queue.Count == 0 && !_closing) Monitor.Wait(_gate);
+                if (_queue.Count == 0) break;
+                item = _queue.Dequeue();
+                more = _queue.Count > 0;
+            }
+            Write(item);
+            // One flush per burst rather than per line.
+            if (!more) FlushFile();
+        }
+        CloseFile();
+    }
+
+    private void Write(Pending item)
+    {
+        try
+        {
+            _line.ResetWrittenCount();
+            using (var w = new Utf8JsonWriter(_line, WriteOptions))
+            {
+                w.WriteStartObject();
+                w.WriteString("time", item.UtcTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+                w.WriteString("event", item.Name);
+                w.WriteStartObject("params");
+                foreach (var (key, value) in item.Parameters)
+                {
+                    w.WritePropertyName(key);
+                    WriteValue(w, value);
+                }
+                w.WriteEndObject();
+                w.WriteEndObject();
+            }
+            _line.Write("\n"u8);
+
+            if (_file == null)
+            {
+                string? dir = System.IO.Path.GetDirectoryName(Path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            }
+            _file.Write(_line.WrittenSpan);
+        }
+        catch (Exception e)
+        {
+            // Analytics are best effort: drop this event, reopen on the next one.
+            ReportFailure(e);
+            CloseFile();
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case string s: w.WriteStringValue(s); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case uint u: w.WriteNumberValue(u); break;
+            case ulong ul: w.WriteNumberValue(ul); break;
+            case short sh: w.WriteNumberValue(sh); break;
+            case ushort us: w.WriteNumberValue(us); break;
+            case byte by: w.WriteNumberValue(by); break;
+            case sbyte sb: w.WriteNumberValue(sb); break;
+            case decimal m: w.WriteNumberValue(m); break;
+            // JSON has no NaN/Infinity: those go as their names.
+            case float f when float.IsFinite(f): w.WriteNumberValue(f); break;
+            case float f: w.WriteStringValue(NumberText.Format(f)); break;
+            case double d when double.IsFinite(d): w.WriteNumberValue(d); break;
+            case double d: w.WriteStringValue(NumberText.Format(d)); break;
+            case DateTime dt: w.WriteStringValue(dt); break;
+            case Enum en: w.WriteStringValue(en.ToString()); break;
+            default: w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+        }
+    }
+
+    private void FlushFile()
+    {
+        try { _file?.Flush(); }
+        catch (Exception e)
+        {
+            ReportFailure(e);
+            CloseFile();
+        }
+    }
+
+    private void CloseFile()
+    {
+        try { _file?.Dispose(); }
+        catch (Exception e) { ReportFailure(e); }
+        _file = null;
+    }
+
+    private void ReportFailure(Exception e)
+    {
+        if (_failureLogged) return;
+        _failureLogged = true;
+        _log.LogWarning("Cannot write analytics to {Path}: {Reason} Events are dropped until it works again.", Path, e.Message);
+    }
+
+    private readonly record struct Pending(DateTime UtcTime, string Name, KeyValuePair<string, object>[] Parameters);
+}

@@ -1,0 +1,10 @@
+namespace FizzDash.Platform;
+
+/// <summary>The type a setting was stored with; <see cref="None"/> when the key is missing.</summary>
+public enum SettingKind
+{
+    None,
+    Int,
+    Float,
+    String,
+}
