@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using FizzDash.Game.Content.Screens;
+using FizzDash.Game.Run;
+using FizzDash.Game.Track;
 using FizzDash.Platform;
 
 namespace FizzDash.Game;
@@ -24,15 +27,71 @@ public sealed class GameSession
     /// <summary>Loads the game scene for the first time.</summary>
     public void Start() => _engine.LoadSceneNow(SceneName);
 
+    public GameManager? gameManager => _engine.scene?.GetInstance<GameManager>();
+    public PlayerManager? player => gameManager?.playerScript;
+
     /// <summary>True while the current run shows its game-over panel.</summary>
-    public bool isGameOver => false;
+    public bool isGameOver => gameManager?.isGameOver ?? false;
 
     /// <summary>How many runs reached game over since the program started.</summary>
-    public int runsEnded => 0;
+    public int runsEnded => _engine.process.Get<RunStats>().gameOversTotal;
 
     /// <summary>Presses the game-over panel's home control (ends the run and reloads the scene).</summary>
-    public bool EndRun() => false;
+    public bool EndRun()
+    {
+        var screens = _engine.scene?.GetInstance<RunScreens>();
+        if (screens == null || !isGameOver || !screens.homeButton.gameObject.activeInHierarchy) return false;
+        var rt = screens.homeButton.GetComponent<RectTransform>();
+        return rt != null && _engine.ui.Tap(rt.screenCenter);
+    }
 
     /// <summary>The "run" section of the report.</summary>
-    public JsonObject BuildReport() => new();
+    public JsonObject BuildReport()
+    {
+        var stats = _engine.process.Get<RunStats>();
+        var gm = gameManager;
+        var pm = player;
+        var powerUps = new JsonObject();
+        foreach (var (k, v) in stats.powerUps) if (v > 0) powerUps[k] = v;
+        var kinds = new JsonObject();
+        var sortedKinds = new List<string>(stats.spawnsByKind.Keys);
+        sortedKinds.Sort(StringComparer.Ordinal);
+        foreach (var k in sortedKinds) if (stats.spawnsByKind[k] > 0) kinds[k] = stats.spawnsByKind[k];
+        var sections = new JsonObject();
+        for (int i = 1; i <= 4; i++) sections[i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = stats.spawnsBySection[i];
+        var copies = new Dictionary<string, int>();
+        var scene = _engine.scene;
+        if (scene != null)
+        {
+            scene.GetInstance<CoinPooler>()?.CountCopies(copies);
+            scene.GetInstance<ObstacleCoinPooler>()?.CountCopies(copies);
+            scene.GetInstance<ObstaclePooler>()?.CountCopies(copies);
+            scene.GetInstance<PickupsPooler>()?.CountCopies(copies);
+            scene.GetInstance<PrefabCoinPooler>()?.CountCopies(copies);
+            scene.GetInstance<PrefabObstaclePooler>()?.CountCopies(copies);
+            scene.GetInstance<EnvironmentPooler>()?.CountCopies(copies);
+            scene.GetInstance<LampsPooler>()?.CountCopies(copies);
+        }
+        var pools = new JsonObject();
+        var poolNames = new List<string>(copies.Keys);
+        poolNames.Sort(StringComparer.Ordinal);
+        foreach (var k in poolNames) pools[k] = copies[k];
+        return new JsonObject
+        {
+            ["meters"] = pm?.meters ?? 0,
+            ["score"] = gm?.score ?? 0,
+            ["coins"] = pm?.coins ?? 0,
+            ["gameTime"] = gm?.gameTime ?? 0,
+            ["movementSpeed"] = pm?.movementSpeed ?? 0,
+            ["powerUps"] = powerUps,
+            ["cloches"] = stats.cloches,
+            ["resets"] = stats.resets,
+            ["ended"] = stats.ended,
+            ["endedAtGameTime"] = stats.ended ? stats.endedAtGameTime : null,
+            ["runs"] = runsEnded,
+            ["spawnsByKind"] = kinds,
+            ["spawnsBySection"] = sections,
+            ["pools"] = pools,
+        };
+    }
 }

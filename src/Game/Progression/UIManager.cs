@@ -77,6 +77,14 @@ public sealed class UIManager : Behaviour
         }
     }
 
+    /// <summary>Back to the home screen: the scene is loaded afresh.</summary>
+    public void goBackHome()
+    {
+        Engine.ReloadActiveScene();
+        Process.Get<Audio.SoundManager>().ReplacePool();
+        Time.timeScale = 1;
+    }
+
     /// <summary>The run's pause control: freezes or resumes the run.</summary>
     public void pause()
     {

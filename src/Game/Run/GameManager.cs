@@ -129,6 +129,7 @@ public sealed partial class GameManager : Behaviour
         isGameOver = true;
         _credited = false;
         stats.ended = true;
+        stats.gameOversTotal++;
         stats.endedAtGameTime = gameTime;
     }
 

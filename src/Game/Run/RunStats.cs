@@ -11,6 +11,8 @@ public sealed class RunStats
     public bool ended;
     public float endedAtGameTime;
     public int runsStarted;
+    /// <summary>Game overs since the program started (not cleared between runs).</summary>
+    public int gameOversTotal;
 
     public void Reset()
     {

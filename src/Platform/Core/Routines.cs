@@ -11,7 +11,8 @@ public sealed class Routine
     internal WaitKind wait;
     internal double until;
     internal Routine? inner;
-    internal long startedFrame;
+    /// <summary>The frame in which the routine last ran; it runs at most once per frame.</summary>
+    internal long ranInFrame;
 
     public bool isRunning => body != null;
     public string? routineName => name;
@@ -26,7 +27,6 @@ public sealed class RoutineScheduler
 {
     private readonly Engine _engine;
     private readonly List<Routine> _routines = new();
-    private readonly List<Routine> _added = new();
     private readonly List<Delayed> _invokes = new();
     private readonly List<Delayed> _invokesAdded = new();
 
@@ -46,36 +46,32 @@ public sealed class RoutineScheduler
         {
             int n = 0;
             foreach (var r in _routines) if (r.isRunning) n++;
-            foreach (var r in _added) if (r.isRunning) n++;
             return n;
         }
     }
 
     internal Routine Start(Behaviour owner, string? name, IEnumerator body)
     {
-        var r = new Routine { owner = owner, name = name, body = body, startedFrame = _engine.time.frameCount };
-        // Like every engine of this kind, a routine runs up to its first yield right away.
+        var r = new Routine { owner = owner, name = name, body = body };
+        // A routine runs up to its first yield right away, then from the next frame on.
         Advance(r);
-        if (r.isRunning) _added.Add(r);
+        if (r.isRunning) _routines.Add(r);
         return r;
     }
 
     internal void StopByName(Behaviour owner, string name)
     {
         foreach (var r in _routines) if (r.owner == owner && r.name == name) r.Stop();
-        foreach (var r in _added) if (r.owner == owner && r.name == name) r.Stop();
     }
 
     internal void StopAll(Behaviour owner)
     {
         foreach (var r in _routines) if (r.owner == owner) r.Stop();
-        foreach (var r in _added) if (r.owner == owner) r.Stop();
     }
 
     internal bool IsRunning(Behaviour owner, string name)
     {
         foreach (var r in _routines) if (r.owner == owner && r.name == name && r.isRunning) return true;
-        foreach (var r in _added) if (r.owner == owner && r.name == name && r.isRunning) return true;
         return false;
     }
 
@@ -113,9 +109,7 @@ public sealed class RoutineScheduler
     internal void Clear()
     {
         foreach (var r in _routines) r.Stop();
-        foreach (var r in _added) r.Stop();
         _routines.Clear();
-        _added.Clear();
         _invokes.Clear();
         _invokesAdded.Clear();
     }
@@ -144,16 +138,16 @@ public sealed class RoutineScheduler
         _invokes.RemoveRange(write, _invokes.Count - write);
     }
 
-    /// <summary>Resumes every routine whose wait is over; routines started this frame wait for the next.</summary>
+    /// <summary>Resumes every routine whose wait is over; one that already ran this frame waits for the next.</summary>
     internal void RunRoutines()
     {
         long frame = _engine.time.frameCount;
-        for (int i = 0; i < _routines.Count; i++)
+        int count = _routines.Count; // routines started while this runs begin next frame
+        for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (!r.isRunning) continue;
+            if (!r.isRunning || r.ranInFrame == frame) continue;
             if (r.owner == null || !r.owner.attached || r.owner.gameObject.destroyed) { r.Stop(); continue; }
-            if (r.startedFrame == frame && r.wait == Routine.WaitKind.Frame) continue;
             if (!WaitOver(r)) continue;
             Advance(r);
         }
@@ -161,11 +155,6 @@ public sealed class RoutineScheduler
         for (int i = 0; i < _routines.Count; i++)
             if (_routines[i].isRunning) _routines[write++] = _routines[i];
         _routines.RemoveRange(write, _routines.Count - write);
-        if (_added.Count > 0)
-        {
-            foreach (var r in _added) if (r.isRunning) _routines.Add(r);
-            _added.Clear();
-        }
     }
 
     private bool WaitOver(Routine r) => r.wait switch
@@ -181,6 +170,7 @@ public sealed class RoutineScheduler
     {
         var body = r.body;
         if (body == null) return;
+        r.ranInFrame = _engine.time.frameCount;
         bool more;
         try
         {
@@ -218,6 +208,5 @@ public sealed class RoutineScheduler
                 r.wait = Routine.WaitKind.Frame;
                 break;
         }
-        r.startedFrame = -1;
     }
 }

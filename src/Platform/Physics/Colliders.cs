@@ -48,6 +48,14 @@ public abstract class Collider : Component
     internal override void OnRegister(Scene scene) => scene.engine.physics.AddCollider(this);
     internal override void OnUnregister(Scene scene) => scene.engine.physics.RemoveCollider(this);
 
+    /// <summary>The axis-aligned box around the collider in world space.</summary>
+    public void GetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        GetWorld(out var w);
+        min = w.min;
+        max = w.max;
+    }
+
     /// <summary>World-space shape: centre, orientation, half extents (boxes) or segment and radius (capsules).</summary>
     internal abstract void GetWorld(out WorldShape shapeOut);
 }

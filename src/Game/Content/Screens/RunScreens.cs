@@ -1,0 +1,114 @@
+using System.Numerics;
+using FizzDash.Platform;
+
+namespace FizzDash.Game.Content.Screens;
+
+/// <summary>The run's screens: HUD, game-over panel, pause menu and continue countdown.</summary>
+public sealed class RunScreens
+{
+    public GameObject hud = null!;
+    public Text coinsText = null!, scoreText = null!, distanceText = null!, multiplierText = null!;
+    public GameObject cloche1 = null!, cloche2 = null!, cloche3 = null!;
+    public GameObject pauseButton = null!;
+    public Button pauseButtonControl = null!;
+
+    public GameObject gameOverUI = null!;
+    public Text gameOverScore = null!, gameOverCoins = null!;
+    public GameObject[] badges = new GameObject[6];
+    public Button homeButton = null!;
+    public Button continueButton = null!;
+
+    public GameObject pauseMenu = null!;
+    public Button resumeButton = null!, pauseHomeButton = null!;
+
+    public GameObject three = null!, two = null!, one = null!, go = null!;
+
+    public static readonly string[] BadgeTexts = { "×1", "×1.5", "×2", "×3", "×5", "×10" };
+    private static readonly Color[] BadgeColors =
+    {
+        Color.Hex("#9AA4AE"), Color.Hex("#6CC3E8"), Color.Hex("#3CC48C"), Color.Hex("#FFC93C"), Color.Hex("#FF8A3C"), Color.Hex("#E8553D"),
+    };
+
+    private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0), Middle = new(0.5f, 0.5f);
+
+    /// <summary>Builds the screens; the callbacks are the controls' operations, wired by the scene.</summary>
+    public static RunScreens Build(Scene scene, Action pause, Action home, Action resume, Action pauseHome)
+    {
+        var s = new RunScreens();
+        var hudCanvas = Ui.Canvas(scene, "HUD Canvas", 0);
+        s.hud = Ui.Node(hudCanvas, "HUD", Middle, Vector2.Zero, Vector2.Zero);
+        s.hud.GetComponent<RectTransform>()!.Stretch();
+
+        // Coins, top left.
+        var coinPlate = Ui.Panel(s.hud, "CoinPlate", TopLeft, new Vector2(230, 110), new Vector2(380, 110), Ui.Dim, ImageShape.Rounded, 55).gameObject;
+        coinPlate.GetComponent<Image>()!.raycastTarget = false;
+        Ui.Icon(coinPlate, "CoinIcon", "coin", new Vector2(0, 0.5f), new Vector2(58, 0), 90);
+        s.coinsText = Ui.Label(coinPlate, "Coins", "0", new Vector2(0, 0.5f), new Vector2(225, 0), new Vector2(230, 100), 64, Ui.Gold, TextAlign.Left);
+
+        // Cloche slots under the coins: a full cloche under each grey cover; holding one lifts a cover.
+        for (int i = 0; i < 3; i++)
+        {
+            var pos = new Vector2(90 + i * 110, 235);
+            Ui.Icon(s.hud, "ClocheHeld" + (i + 1), "cloche", TopLeft, pos, 96);
+            var cover = Ui.Icon(s.hud, "ClocheSlot" + (i + 1), "cloche", TopLeft, pos, 96, new Color(0.25f, 0.22f, 0.2f, 0.75f)).gameObject;
+            if (i == 0) s.cloche1 = cover; else if (i == 1) s.cloche2 = cover; else s.cloche3 = cover;
+        }
+
+        // Score and distance, top centre.
+        s.scoreText = Ui.Label(s.hud, "Score", "0", Top, new Vector2(0, 120), new Vector2(520, 120), 96, Ui.Cream);
+        s.distanceText = Ui.Label(s.hud, "Distance", "0 m", Top, new Vector2(0, 215), new Vector2(400, 70), 52, Ui.Cream);
+        var badge = Ui.Panel(s.hud, "Multiplier", Top, new Vector2(0, 290), new Vector2(150, 70), BadgeColors[0], ImageShape.Rounded, 35);
+        badge.raycastTarget = false;
+        s.multiplierText = Ui.Label(badge.gameObject, "Value", "×1", Middle, Vector2.Zero, new Vector2(150, 70), 48);
+
+        // Pause, top right.
+        s.pauseButtonControl = Ui.Button(s.hud, "PauseButton", TopRight, new Vector2(-110, 110), new Vector2(140, 140), Ui.Dim, null, pause, "pause");
+        s.pauseButton = s.pauseButtonControl.gameObject;
+
+        // Overlays.
+        var overlay = Ui.Canvas(scene, "Overlay Canvas", 10);
+
+        s.gameOverUI = Ui.Full(overlay, "GameOver", Ui.Dim);
+        var card = Ui.Panel(s.gameOverUI, "Card", Middle, new Vector2(0, -60), new Vector2(860, 1040), Ui.Card, ImageShape.Rounded, 60).gameObject;
+        card.GetComponent<Image>()!.outline = Ui.Shadow;
+        card.GetComponent<Image>()!.outlineWidth = 8;
+        Ui.Label(card, "Title", "GAME OVER", Top, new Vector2(0, 110), new Vector2(800, 130), 104, Ui.Tomato);
+        Ui.Label(card, "ScoreCaption", "SCORE", Top, new Vector2(0, 250), new Vector2(600, 70), 52, Ui.Ink, outline: Color.clear);
+        s.gameOverScore = Ui.Label(card, "ScoreValue", "0", Top, new Vector2(0, 345), new Vector2(700, 120), 110, Ui.Ink, outline: Color.clear);
+        Ui.Icon(card, "CoinIcon", "coin", Top, new Vector2(-110, 480), 96);
+        s.gameOverCoins = Ui.Label(card, "CoinsValue", "0", Top, new Vector2(70, 480), new Vector2(300, 100), 84, Ui.Ink, TextAlign.Left, outline: Color.clear);
+        for (int i = 0; i < 6; i++)
+        {
+            var b = Ui.Panel(card, "Badge" + i, Top, new Vector2(0, 600), new Vector2(220, 90), BadgeColors[i], ImageShape.Rounded, 45);
+            b.raycastTarget = false;
+            Ui.Label(b.gameObject, "Value", BadgeTexts[i], Middle, Vector2.Zero, new Vector2(220, 90), 60);
+            b.gameObject.SetActive(false);
+            s.badges[i] = b.gameObject;
+        }
+        s.continueButton = Ui.Button(card, "ContinueButton", Top, new Vector2(0, 760), new Vector2(620, 150), Ui.Mint, "CONTINUE", static () => { }, "play");
+        s.continueButton.gameObject.SetActive(false);
+        s.homeButton = Ui.Button(card, "HomeButton", Top, new Vector2(0, 930), new Vector2(620, 150), Ui.Tomato, "HOME", home, "home");
+        s.gameOverUI.SetActive(false);
+
+        s.pauseMenu = Ui.Full(overlay, "PauseMenu", Ui.Dim);
+        var pcard = Ui.Panel(s.pauseMenu, "Card", Middle, Vector2.Zero, new Vector2(780, 640), Ui.Card, ImageShape.Rounded, 60).gameObject;
+        Ui.Label(pcard, "Title", "PAUSED", Top, new Vector2(0, 120), new Vector2(700, 130), 104, Ui.Ink, outline: Color.clear);
+        s.resumeButton = Ui.Button(pcard, "ResumeButton", Top, new Vector2(0, 330), new Vector2(560, 150), Ui.Mint, "RESUME", resume, "play");
+        s.pauseHomeButton = Ui.Button(pcard, "HomeButton", Top, new Vector2(0, 510), new Vector2(560, 150), Ui.Tomato, "HOME", pauseHome, "home");
+        s.pauseMenu.SetActive(false);
+
+        s.three = Countdown(overlay, "Three", "3");
+        s.two = Countdown(overlay, "Two", "2");
+        s.one = Countdown(overlay, "One", "1");
+        s.go = Countdown(overlay, "Go", "GO!");
+        return s;
+    }
+
+    private static GameObject Countdown(GameObject canvas, string name, string text)
+    {
+        var t = Ui.Label(canvas, name, text, Middle, new Vector2(0, -200), new Vector2(900, 400), 320, Ui.Gold);
+        t.outline = Ui.Ink;
+        t.gameObject.SetActive(false);
+        return t.gameObject;
+    }
+}

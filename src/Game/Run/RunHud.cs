@@ -1,0 +1,76 @@
+using FizzDash.Game.Progression;
+using FizzDash.Platform;
+
+namespace FizzDash.Game.Run;
+
+/// <summary>Keeps the run's score, distance and multiplier on screen, and maps Escape to the pause switch.</summary>
+[ExecutionOrder(100)]
+public sealed class RunHud : Behaviour
+{
+    public GameManager? gameManager;
+    public PlayerManager? playerManager;
+    public UIManager? uiManager;
+    public Text? scoreText, distanceText, multiplierText;
+    public GameObject? pauseButton;
+
+    private float _shownMultiplier = -1;
+
+    protected override void Update()
+    {
+        var gm = gameManager;
+        var pm = playerManager;
+        if (gm == null || pm == null || !gm.inGame) return;
+        scoreText?.SetNumber((long)gm.score);
+        distanceText?.SetNumber((long)GameMath.Round(pm.meters), "", " m");
+        if (multiplierText != null && pm.moltiplicator != _shownMultiplier)
+        {
+            _shownMultiplier = pm.moltiplicator;
+            multiplierText.text = "×" + NumberText.Format(pm.moltiplicator);
+        }
+        // Escape pauses and resumes a running run, like its pause button.
+        if (Input.GetKeyDown(Key.Escape) && !gm.isGameOver && uiManager != null && (uiManager.inPause || (pauseButton?.activeInHierarchy ?? false)))
+            uiManager.pause();
+    }
+}
+
+/// <summary>Keeps the camera a fixed distance behind the character along the table.</summary>
+[ExecutionOrder(800)]
+public sealed class CameraFollow : Behaviour
+{
+    public Transform? target;
+    public float behind = 7.61f;
+
+    protected override void LateUpdate()
+    {
+        if (target == null) return;
+        var p = transform.position;
+        transform.position = new System.Numerics.Vector3(p.X, p.Y, target.position.Z - behind);
+    }
+}
+
+/// <summary>
+/// Starts the run as soon as the scene is up, with multiplier 1: switches on the run, track and
+/// character controllers and the fog. The shake-to-launch home screen takes this over later.
+/// </summary>
+public sealed class RunStarter : Behaviour
+{
+    public GameManager? gameManager;
+    public Behaviour? track;
+    public PlayerManager? playerManager;
+    public GameObject? hud;
+    public float moltiplicator = 1f;
+
+    protected override void Start()
+    {
+        Scene.renderSettings.fog = true;
+        if (playerManager != null)
+        {
+            playerManager.moltiplicator = moltiplicator;
+            playerManager.enabled = true;
+        }
+        if (track != null) track.enabled = true;
+        if (gameManager != null) gameManager.enabled = true;
+        hud?.SetActive(true);
+        enabled = false;
+    }
+}

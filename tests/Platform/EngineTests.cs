@@ -1,0 +1,333 @@
+using System.Collections;
+using System.Numerics;
+using FizzDash.Platform;
+
+namespace FizzDash.Tests.Platform;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Every_object_wakes_before_any_start_and_the_execution_order_holds_every_frame()
+    {
+        var log = new List<string>();
+        var f = new EngineFixture(s =>
+        {
+            s.CreateObject("a").AddComponent(new Recorder { id = "late", log = log });
+            s.CreateObject("b").AddComponent(new EarlyRecorder { id = "early", log = log });
+        });
+        // Waking at load follows the execution order too, whatever the order the objects were made in.
+        Assert.Equal(new[] { "early.Awake", "late.Awake", "early.OnEnable", "late.OnEnable" }, log);
+        log.Clear();
+        f.Frames(1);
+        // 1/60 s is less than one physics step of 0.02 s: no FixedUpdate in the first frame.
+        Assert.Equal(new[] { "early.Start", "late.Start", "early.Update", "late.Update", "early.LateUpdate", "late.LateUpdate" }, log);
+        log.Clear();
+        f.Frames(1);
+        Assert.Equal(new[] { "early.FixedUpdate", "late.FixedUpdate", "early.Update", "late.Update", "early.LateUpdate", "late.LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_starts_on_the_first_frame_it_is_enabled_and_only_once()
+    {
+        var log = new List<string>();
+        Recorder r = null!;
+        var f = new EngineFixture(s => r = s.CreateObject("a").AddComponent(new Recorder { id = "r", log = log, enabled = false }));
+        f.Frames(3);
+        Assert.Equal(new[] { "r.Awake" }, log);
+        r.enabled = true;
+        r.enabled = false;
+        r.enabled = true;
+        f.Frames(2);
+        Assert.Equal(1, log.Count(l => l == "r.Start"));
+        Assert.Equal(2, log.Count(l => l == "r.Update"));
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.OnDisable", "r.OnEnable", "r.Start" }, log.Take(5));
+    }
+
+    [Fact]
+    public void Physics_steps_follow_scaled_time_and_stop_at_time_scale_zero()
+    {
+        var log = new List<string>();
+        var f = new EngineFixture(s => s.CreateObject("a").AddComponent(new Recorder { id = "r", log = log }));
+        f.Frames(60);
+        Assert.Equal(50, log.Count(l => l == "r.FixedUpdate"));
+        f.engine.time.timeScale = 0;
+        log.Clear();
+        f.Frames(30);
+        Assert.Equal(0, log.Count(l => l == "r.FixedUpdate"));
+        Assert.Equal(30, log.Count(l => l == "r.Update"));
+        Assert.Equal(0f, f.engine.time.deltaTime);
+        Assert.Equal(1.5f, f.engine.time.realtimeSinceStartup, 3);
+        Assert.Equal(1f, f.engine.time.time, 3);
+    }
+
+    [Fact]
+    public void Active_in_hierarchy_follows_the_parents_and_disables_behaviours_below()
+    {
+        var log = new List<string>();
+        GameObject root = null!, mid = null!, leaf = null!;
+        var f = new EngineFixture(s =>
+        {
+            root = s.CreateObject("root");
+            mid = s.CreateObject("mid", root.transform);
+            leaf = s.CreateObject("leaf", mid.transform);
+            leaf.AddComponent(new Recorder { id = "leaf", log = log });
+        });
+        f.Frames(1);
+        root.SetActive(false);
+        Assert.False(leaf.activeInHierarchy);
+        Assert.True(leaf.activeSelf);
+        Assert.Contains("leaf.OnDisable", log);
+        mid.SetActive(false);
+        root.SetActive(true);
+        Assert.False(leaf.activeInHierarchy);
+        mid.SetActive(true);
+        Assert.True(leaf.activeInHierarchy);
+        log.Clear();
+        f.Frames(1);
+        Assert.Contains("leaf.Update", log);
+    }
+
+    [Fact]
+    public void Destroy_ends_at_the_end_of_the_frame_with_the_children_and_their_routines()
+    {
+        var log = new List<string>();
+        GameObject root = null!;
+        Recorder child = null!;
+        var f = new EngineFixture(s =>
+        {
+            root = s.CreateObject("root");
+            child = s.CreateObject("child", root.transform).AddComponent(new Recorder { id = "c", log = log });
+        });
+        f.Frames(1);
+        int steps = 0;
+        child.StartRoutine(Count(() => steps++));
+        f.scene.Destroy(root);
+        Assert.False(child.gameObject.activeInHierarchy);
+        f.Frames(1);
+        Assert.Contains("c.OnDestroy", log);
+        Assert.Null(f.scene.FindIncludingInactive("child"));
+        int before = steps;
+        f.Frames(5);
+        Assert.Equal(before, steps);
+    }
+
+    private static IEnumerator Count(Action a)
+    {
+        while (true) { a(); yield return null; }
+    }
+
+    [Fact]
+    public void Reloading_the_scene_builds_it_again_and_keeps_process_state()
+    {
+        int builds = 0;
+        var f = new EngineFixture(s => { builds++; s.CreateObject("thing"); });
+        var state = f.process.Get<List<int>>();
+        state.Add(7);
+        var first = f.scene.Find("thing");
+        f.engine.ReloadActiveScene();
+        f.Frames(1);
+        Assert.Equal(2, builds);
+        Assert.NotSame(first, f.scene.Find("thing"));
+        Assert.Null(first!.Scene);
+        Assert.Same(state, f.process.Get<List<int>>());
+        Assert.Equal(new[] { 7 }, f.process.Get<List<int>>());
+    }
+
+    [Fact]
+    public void Finding_objects_by_tag_name_and_type_skips_inactive_ones_unless_asked()
+    {
+        var f = new EngineFixture(s =>
+        {
+            var a = s.CreateObject("a");
+            a.tag = "Player";
+            a.AddComponent<Recorder>();
+            var b = s.CreateObject("b");
+            b.tag = "Player";
+            b.SetActive(false);
+        });
+        Assert.Equal("a", f.scene.FindWithTag("Player")!.name);
+        var all = new List<GameObject>();
+        f.scene.FindGameObjectsWithTag("Player", all);
+        Assert.Single(all);
+        Assert.Null(f.scene.Find("b"));
+        Assert.NotNull(f.scene.FindIncludingInactive("b"));
+        Assert.NotNull(f.scene.FindObjectOfType<Recorder>());
+    }
+}
+
+public class TransformTests
+{
+    [Fact]
+    public void Set_parent_keeps_the_world_pose_under_a_moved_turned_and_scaled_parent()
+    {
+        var f = new EngineFixture(_ => { });
+        var parent = f.scene.CreateObject("parent");
+        parent.transform.position = new Vector3(10, 2, -5);
+        parent.transform.localEulerAngles = new Vector3(0, 90, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var child = f.scene.CreateObject("child");
+        child.transform.position = new Vector3(1, 3, 4);
+        child.transform.SetParent(parent.transform, true);
+        AssertNear(new Vector3(1, 3, 4), child.transform.position);
+        Assert.Equal(0.5f, child.transform.localScale.X, 4);
+        parent.transform.position += new Vector3(0, 0, 10);
+        AssertNear(new Vector3(1, 3, 14), child.transform.position);
+        child.transform.SetParent(null, true);
+        AssertNear(new Vector3(1, 3, 14), child.transform.position);
+    }
+
+    [Theory]
+    [InlineData(0, 180, 0)]
+    [InlineData(24, 0, 0)]
+    [InlineData(10, 45, 30)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = Euler.FromEuler(x, y, z);
+        var back = Euler.ToEuler(q);
+        var q2 = Euler.FromEuler(back);
+        Assert.True(MathF.Abs(Quaternion.Dot(q, q2)) > 0.9999f);
+    }
+
+    [Fact]
+    public void Turning_180_about_y_faces_backwards()
+    {
+        var f = new EngineFixture(_ => { });
+        var go = f.scene.CreateObject("x");
+        go.transform.rotation = Euler.FromEuler(0, 180, 0);
+        AssertNear(-Vector3.UnitZ, go.transform.forward);
+        AssertNear(-Vector3.UnitX, go.transform.right);
+    }
+
+    internal static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+}
+
+public class InstantiateTests
+{
+    public sealed class Holder : Behaviour
+    {
+        public GameObject? part;
+        public MeshRenderer? look;
+        public List<int> numbers = new();
+        protected override void OnCloned() => numbers = new List<int>(numbers);
+    }
+
+    [Fact]
+    public void A_copy_is_named_after_its_template_and_owns_its_parts()
+    {
+        var template = new GameObject("glass") { layer = 11, tag = "Obstacle" };
+        var part = new GameObject("rim");
+        part.transform.SetParent(template.transform, false);
+        part.transform.localPosition = new Vector3(0, 2, 0);
+        var look = part.AddComponent(new MeshRenderer { color = Color.white });
+        var holder = template.AddComponent(new Holder { part = part, look = look });
+        holder.numbers.Add(1);
+
+        var f = new EngineFixture(_ => { });
+        var copy = f.scene.Instantiate(template, new Vector3(3, 0, 50), Quaternion.Identity);
+        Assert.Equal("glass(Clone)", copy.name);
+        Assert.Equal(11, copy.layer);
+        Assert.Equal("Obstacle", copy.tag);
+        var rim = copy.transform.GetChild(0);
+        Assert.Equal("rim", rim.gameObject.name);
+        TransformTests.AssertNear(new Vector3(3, 2, 50), rim.position);
+        var h = copy.GetComponent<Holder>()!;
+        Assert.Same(rim.gameObject, h.part);
+        Assert.Same(rim.gameObject.GetComponent<MeshRenderer>(), h.look);
+        h.look!.color = Color.black;
+        h.numbers.Add(2);
+        Assert.Equal(Color.white, look.color);
+        Assert.Equal(new[] { 1 }, holder.numbers);
+        Assert.True(template.isTemplate);
+        Assert.False(copy.isTemplate);
+    }
+}
+
+public class RoutineTests
+{
+    public sealed class Host : Behaviour
+    {
+        public readonly List<string> log = new();
+
+        public IEnumerator Scaled(float s) { yield return new WaitForSeconds(s); log.Add("scaled"); }
+        public IEnumerator Real(float s) { yield return new WaitForSecondsRealtime(s); log.Add("real"); }
+        public IEnumerator Frames() { log.Add("f0"); yield return null; log.Add("f1"); yield return null; log.Add("f2"); }
+        public void Ping() => log.Add("ping");
+    }
+
+    private static (EngineFixture, Host) Make()
+    {
+        Host h = null!;
+        var f = new EngineFixture(s => h = s.CreateObject("host").AddComponent<Host>());
+        f.Frames(1);
+        return (f, h);
+    }
+
+    [Fact]
+    public void At_time_scale_zero_real_time_waits_finish_and_scaled_ones_do_not()
+    {
+        var (f, h) = Make();
+        f.engine.time.timeScale = 0;
+        h.StartRoutine(h.Scaled(0.5f));
+        h.StartRoutine(h.Real(0.5f));
+        f.Frames(29);
+        Assert.Empty(h.log);
+        f.Frames(1);
+        Assert.Equal(new[] { "real" }, h.log);
+        f.Frames(120);
+        Assert.Equal(new[] { "real" }, h.log);
+        f.engine.time.timeScale = 1;
+        f.Frames(30);
+        Assert.Equal(new[] { "real", "scaled" }, h.log);
+    }
+
+    [Fact]
+    public void A_routine_runs_to_its_first_yield_at_once_then_once_per_frame()
+    {
+        var (f, h) = Make();
+        h.StartRoutine(h.Frames());
+        Assert.Equal(new[] { "f0" }, h.log);
+        f.Frames(1);
+        Assert.Equal(new[] { "f0", "f1" }, h.log);
+        f.Frames(3);
+        Assert.Equal(new[] { "f0", "f1", "f2" }, h.log);
+    }
+
+    [Fact]
+    public void Routines_stop_by_name_and_all_at_once()
+    {
+        var (f, h) = Make();
+        h.StartRoutine("a", h.Scaled(0.1f));
+        h.StartRoutine("b", h.Real(0.1f));
+        Assert.True(h.IsRoutineRunning("a"));
+        h.StopRoutine("a");
+        Assert.False(h.IsRoutineRunning("a"));
+        f.Frames(10);
+        Assert.Equal(new[] { "real" }, h.log);
+        h.StartRoutine("a", h.Scaled(0.1f));
+        h.StartRoutine(h.Real(0.1f));
+        h.StopAllRoutines();
+        f.Frames(10);
+        Assert.Equal(new[] { "real" }, h.log);
+    }
+
+    [Fact]
+    public void Delayed_calls_wait_scaled_time_and_can_be_cancelled()
+    {
+        var (f, h) = Make();
+        h.Invoke(h.Ping, 0.5f);
+        f.engine.time.timeScale = 0;
+        f.Frames(60);
+        Assert.Empty(h.log);
+        f.engine.time.timeScale = 1;
+        f.Frames(29);
+        Assert.Empty(h.log);
+        f.Frames(1);
+        Assert.Equal(new[] { "ping" }, h.log);
+        h.Invoke(h.Ping, 0.1f);
+        Assert.True(h.IsInvoking(h.Ping));
+        h.CancelInvoke(h.Ping);
+        f.Frames(20);
+        Assert.Single(h.log);
+    }
+}
