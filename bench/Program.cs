@@ -4,5 +4,14 @@ namespace FizzDash.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// `run` plays autoplay runs headless and prints their figures; anything else goes to
+    /// BenchmarkDotNet (for example `--filter *EngineFrame*`).
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "run") return RunBench.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -182,7 +182,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>One to three obstacles from the same pool, never two in one lane.</summary>
-    private void LaneGroup(PoolBase? pool)
+    internal void LaneGroup(PoolBase? pool)
     {
         var first = Draw(pool);
         if (first == null) return;

@@ -1,0 +1,76 @@
+using FizzDash.Game.Progression;
+using FizzDash.Platform;
+
+namespace FizzDash.Tests.Game;
+
+public class ProfileTests
+{
+    [Fact]
+    public void A_first_start_writes_every_first_run_value_once_and_nothing_else()
+    {
+        var h = new GameHarness();
+        h.Frames(1);
+        var s = h.process.settings;
+        Assert.Equal(3, s.GetInt("hasPlayed"));
+        Assert.Equal(1, s.GetInt("cola"));
+        for (int i = 1; i < 40; i++) Assert.Equal(0, s.GetInt(ProfileKeys.Skins[i]));
+        Assert.Equal(SettingKind.Int, s.KindOf("tetris"));
+        Assert.Equal(0, s.GetInt("activeSkin"));
+        Assert.Equal(SettingKind.Int, s.KindOf("cloches"));
+        Assert.Equal(SettingKind.Float, s.KindOf("lvlInv"));
+        Assert.Equal(1f, s.GetFloat("lvlCap"));
+        Assert.Equal(100, s.GetInt("afkPrice"));
+        foreach (var never in new[] { "sfx", "music", "score", "lastTime", "lastTimeWheel" }) Assert.False(s.HasKey(never), never);
+        var p = h.process.Get<PlayerProfile>();
+        Assert.Equal(40, p.skinObtained.Count);
+        Assert.Equal(1, p.skinObtained[0]);
+        Assert.True(p.sfxPrefs && p.musicPrefs && p.canInteract);
+        Assert.InRange(p.powerUpAd, 1, 3);
+        Assert.Equal(ProfileKeys.Skins.Length + 12, s.Keys.Count);
+    }
+
+    [Fact]
+    public void A_marker_other_than_three_sets_it_to_three_and_keeps_the_stored_levels()
+    {
+        var h = new GameHarness(prepareStore: s => { s.SetInt("hasPlayed", 1); s.SetFloat("lvlInv", 2.5f); s.SetInt("coins", 40); s.SetInt("sfx", 1); });
+        h.Frames(1);
+        Assert.Equal(3, h.process.settings.GetInt("hasPlayed"));
+        var p = h.process.Get<PlayerProfile>();
+        Assert.Equal(2.5f, p.lvlInv);
+        Assert.Equal(40, p.playerCoins);
+        Assert.False(p.sfxPrefs);
+        Assert.Equal(40, p.skinObtained.Count);
+    }
+
+    [Theory]
+    [InlineData("coins", "lots", 0)]      // a text where a number belongs
+    [InlineData("coins", null, 0)]        // a float where an integer belongs
+    [InlineData("cloches", "-3", 0)]      // out of range
+    [InlineData("lvlInv", "x", 1)]
+    public void A_stored_value_of_the_wrong_type_or_range_reads_as_its_first_run_value(string key, string? text, float expected)
+    {
+        var h = new GameHarness(prepareStore: s =>
+        {
+            s.SetInt("hasPlayed", 3);
+            if (text == null) s.SetFloat(key, 12.5f);
+            else if (text == "-3") s.SetInt(key, -3);
+            else s.SetString(key, text);
+        });
+        h.Frames(3);
+        var p = h.process.Get<PlayerProfile>();
+        float actual = key switch { "coins" => p.playerCoins, "cloches" => p.cloches, _ => p.lvlInv };
+        Assert.Equal(expected, actual);
+        Assert.True(h.gm.inGame);
+    }
+
+    [Fact]
+    public void The_profile_survives_a_reload_and_is_read_again_from_the_store()
+    {
+        var h = new GameHarness();
+        h.Frames(1);
+        h.process.settings.SetInt("coins", 250);
+        h.engine.ReloadActiveScene();
+        h.Frames(1);
+        Assert.Equal(250, h.process.Get<PlayerProfile>().playerCoins);
+    }
+}
