@@ -1,6 +1,50 @@
+using FizzDash.Desktop.Window;
+
 namespace FizzDash.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program, with its output streams passed in so that tests can run it in-process.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.IsInformational) return parsed.PrintInformation(stdout, stderr);
+        if (parsed.Error != null) return Usage(stderr, parsed.Error);
+        var options = parsed.Options!;
+
+        InputScriptPlayer? script = null;
+        if (options.InputScript != null)
+        {
+            try { script = new InputScriptPlayer(InputScript.Load(options.InputScript)); }
+            catch (InputScriptException e) { return Usage(stderr, e.Message); }
+        }
+
+        // Raylib's window set-up crashes the process outright without a display, so look first.
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            stderr.WriteLine($"fizzdash: no display found (DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? ""}). " +
+                             "Run with --headless, or start it under a desktop session / xvfb-run.");
+            return 1;
+        }
+
+        using var host = GameHost.Create(options);
+        try
+        {
+            return options.Headless ? HeadlessRunner.Run(host, script, stdout) : WindowRunner.Run(host, script, stdout);
+        }
+        catch (WindowException e)
+        {
+            stderr.WriteLine($"fizzdash: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Usage(TextWriter stderr, string message)
+    {
+        stderr.WriteLine($"fizzdash: {message}");
+        stderr.WriteLine("Try 'fizzdash --help' for the options.");
+        return 2;
+    }
 }

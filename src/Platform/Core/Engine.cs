@@ -151,6 +151,8 @@ public sealed class Engine
     private static readonly Action<Behaviour> CallUpdate = static b => b.Update();
     private static readonly Action<Behaviour> CallLate = static b => b.LateUpdate();
     private static readonly Action<Behaviour> CallStart = static b => b.Start();
+    private static readonly Action<Behaviour> CallPaused = static b => b.OnApplicationPause(true);
+    private static readonly Action<Behaviour> CallResumed = static b => b.OnApplicationPause(false);
 
     private void RunStarts(Scene s)
     {
@@ -183,7 +185,7 @@ public sealed class Engine
     {
         if (_paused == paused) return;
         _paused = paused;
-        Broadcast(b => b.OnApplicationPause(paused));
+        Broadcast(paused ? CallPaused : CallResumed);
         if (paused) process.settings.Flush();
     }
 

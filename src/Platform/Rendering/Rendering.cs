@@ -44,15 +44,6 @@ public sealed class Camera : Component
 
     public float aspect => InputState.ReferenceResolution.X / InputState.ReferenceResolution.Y;
 
-    public Matrix4x4 viewMatrix
-    {
-        get
-        {
-            var pos = transform.position;
-            return Matrix4x4.CreateLookAt(pos, pos + transform.forward, transform.up);
-        }
-    }
-
     /// <summary>A ray from the camera through a point of the reference screen (origin top-left).</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {

@@ -1,0 +1,226 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace FizzDash.Desktop;
+
+/// <summary>What the program was asked to do, after the command line was checked.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    public bool Headless { get; init; }
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+    public bool Fullscreen { get; init; }
+    public bool Msaa { get; init; }
+    /// <summary>Window frame-rate cap; 0 draws as fast as the machine allows.</summary>
+    public int TargetFps { get; init; } = 60;
+    public ulong? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public int? Frames { get; init; }
+    /// <summary>Runs to play before stopping at game over; headless defaults to 1, the window to none (a person plays).</summary>
+    public int? Runs { get; init; }
+    public string? InputScript { get; init; }
+    public string? Screenshot { get; init; }
+    public int? AtFrame { get; init; }
+    /// <summary>Report file, or "-" for standard output.</summary>
+    public string? Report { get; init; }
+    public bool Autoplay { get; init; }
+}
+
+/// <summary>The outcome of reading the command line: options to run with, a usage error, or help to print.</summary>
+internal sealed class CommandLineResult
+{
+    public DesktopOptions? Options { get; private init; }
+    public string? Error { get; private init; }
+    private ParseResult? _informational;
+
+    /// <summary>True when the arguments asked for help or the version rather than a game.</summary>
+    public bool IsInformational => _informational != null;
+
+    public static CommandLineResult Ok(DesktopOptions options) => new() { Options = options };
+    public static CommandLineResult Fail(string error) => new() { Error = error };
+    public static CommandLineResult Info(ParseResult parse) => new() { _informational = parse };
+
+    /// <summary>Prints the help or version text the arguments asked for.</summary>
+    public int PrintInformation(TextWriter stdout, TextWriter stderr) =>
+        _informational!.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+}
+
+internal static class CommandLine
+{
+    /// <summary>The options of one parse; made fresh each time, since a symbol remembers every command it joins.</summary>
+    private sealed class Symbols
+    {
+        public readonly Option<bool> Headless = new("--headless")
+        {
+            Description = "Run without a window, as fast as possible, 1/60 s of game time per frame. " +
+                          "Without --frames it stops at the last run's game over.",
+        };
+        public readonly Option<(int Width, int Height)?> Window = new("--window")
+        {
+            Description = $"Window size in pixels, WxH (default {DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight}).",
+            HelpName = "WxH",
+            CustomParser = ParseWindowSize,
+        };
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 toggles)." };
+        public readonly Option<bool> Msaa = new("--msaa") { Description = "Ask for 4x multisampling (slow on software renderers)." };
+        public readonly Option<int?> Fps = new("--fps")
+        {
+            Description = "Window frame-rate cap, 0 for none (default 60).",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--fps"),
+        };
+        public readonly Option<ulong?> Seed = new("--seed")
+        {
+            Description = "Seed of the game's random numbers (default: from the clock; the log names it).",
+            HelpName = "N",
+            CustomParser = Seed64,
+        };
+        public readonly Option<string?> DataDir = new("--data-dir")
+        {
+            Description = "Where settings, log and analytics live (default $XDG_DATA_HOME/fizzdash or ~/.local/share/fizzdash).",
+            HelpName = "DIR",
+        };
+        public readonly Option<int?> Frames = new("--frames")
+        {
+            Description = "Stop after N frames (either mode).",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--frames"),
+        };
+        public readonly Option<int?> Runs = new("--runs")
+        {
+            Description = "Play N runs in a row, leaving each game over through its home control, and stop at the last one's game over " +
+                          "(headless default 1; in the window only when given).",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--runs"),
+        };
+        public readonly Option<string?> InputScript = new("--input-script")
+        {
+            Description = "Play input events from a text file (see README: Input scripts); in the window it adds to real input.",
+            HelpName = "FILE",
+        };
+        public readonly Option<string?> Screenshot = new("--screenshot")
+        {
+            Description = "Save frame --at-frame of the window as a PNG file (window only).",
+            HelpName = "FILE",
+        };
+        public readonly Option<int?> AtFrame = new("--at-frame")
+        {
+            Description = "The frame --screenshot saves (from 1).",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--at-frame"),
+        };
+        public readonly Option<string?> Report = new("--report")
+        {
+            Description = "Write a JSON report at exit to FILE, or to standard output with -.",
+            HelpName = "FILE|-",
+        };
+        public readonly Option<bool> Autoplay = new("--autoplay")
+        {
+            Description = "Let the built-in player play (real mouse and keys are then ignored; an input script still applies).",
+        };
+
+        public RootCommand Root() => new(
+            "Fizz Dash: run a drink bottle down a kitchen table, dodge what is in the way, collect coins.\n" +
+            "Exit codes: 0 done, 1 could not run (no display, failure), 2 bad command line or input script.")
+        {
+            Headless, Window, Fullscreen, Msaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay,
+        };
+    }
+
+    public static CommandLineResult Parse(string[] args)
+    {
+        var sym = new Symbols();
+        var parse = sym.Root().Parse(args);
+        if (parse.Action is HelpAction || (parse.Action != null && parse.Errors.Count == 0)) return CommandLineResult.Info(parse);
+        if (parse.Errors.Count > 0) return CommandLineResult.Fail(parse.Errors[0].Message);
+
+        var window = parse.GetValue(sym.Window);
+        var options = new DesktopOptions
+        {
+            Headless = parse.GetValue(sym.Headless),
+            WindowWidth = window?.Width ?? DesktopOptions.DefaultWindowWidth,
+            WindowHeight = window?.Height ?? DesktopOptions.DefaultWindowHeight,
+            Fullscreen = parse.GetValue(sym.Fullscreen),
+            Msaa = parse.GetValue(sym.Msaa),
+            TargetFps = parse.GetValue(sym.Fps) ?? 60,
+            Seed = parse.GetValue(sym.Seed),
+            DataDir = parse.GetValue(sym.DataDir),
+            Frames = parse.GetValue(sym.Frames),
+            Runs = parse.GetValue(sym.Runs),
+            InputScript = parse.GetValue(sym.InputScript),
+            Screenshot = parse.GetValue(sym.Screenshot),
+            AtFrame = parse.GetValue(sym.AtFrame),
+            Report = parse.GetValue(sym.Report),
+            Autoplay = parse.GetValue(sym.Autoplay),
+        };
+        var error = Check(options);
+        return error == null ? CommandLineResult.Ok(options) : CommandLineResult.Fail(error);
+    }
+
+    private static string? Check(DesktopOptions o)
+    {
+        if (o.Frames is < 1) return "--frames must be 1 or more";
+        if (o.Runs is < 1) return "--runs must be 1 or more";
+        if (o.AtFrame is < 1) return "--at-frame must be 1 or more (frames count from 1)";
+        if (o.TargetFps < 0) return "--fps must be 0 (no cap) or more";
+        if (o.Screenshot != null && o.Headless) return "--screenshot needs the window: it cannot be used with --headless";
+        if (o.Screenshot != null && o.AtFrame == null) return "--screenshot needs --at-frame N";
+        if (o.AtFrame != null && o.Screenshot == null) return "--at-frame needs --screenshot FILE";
+        if (o.AtFrame > o.Frames) return $"--at-frame {o.AtFrame} comes after the last frame (--frames {o.Frames})";
+        if (o.Screenshot != null && !ParentExists(o.Screenshot)) return $"--screenshot: no such directory for '{o.Screenshot}'";
+        if (o.Report != null && o.Report != "-" && !ParentExists(o.Report)) return $"--report: no such directory for '{o.Report}'";
+        if (o.InputScript != null && !File.Exists(o.InputScript)) return $"--input-script: no such file '{o.InputScript}'";
+        return null;
+    }
+
+    private static bool ParentExists(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        return string.IsNullOrEmpty(dir) || Directory.Exists(dir);
+    }
+
+    private static int? WholeNumber(ArgumentResult result, string option)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
+        result.AddError($"{option}: '{text}' is not a whole number");
+        return null;
+    }
+
+    private static ulong? Seed64(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong value)) return value;
+        result.AddError($"--seed: '{text}' is not a whole number from 0 to {ulong.MaxValue}");
+        return null;
+    }
+
+    private static (int, int)? ParseWindowSize(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            result.AddError("--window needs a size such as 540x960");
+            return null;
+        }
+        var text = result.Tokens[0].Value;
+        if (TryParseSize(text, out int w, out int h)) return (w, h);
+        result.AddError($"--window: '{text}' is not a size WxH such as 540x960 (each side 100 to 16384)");
+        return null;
+    }
+
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1) return false;
+        const NumberStyles digits = NumberStyles.None;
+        if (!int.TryParse(text.AsSpan(0, x), digits, CultureInfo.InvariantCulture, out width)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), digits, CultureInfo.InvariantCulture, out height)) return false;
+        return width is >= 100 and <= 16384 && height is >= 100 and <= 16384;
+    }
+}

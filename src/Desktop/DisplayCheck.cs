@@ -1,0 +1,28 @@
+using System.Runtime.InteropServices;
+
+namespace FizzDash.Desktop;
+
+/// <summary>Whether an X display can be opened, asked of libX11 directly so that no window library is touched.</summary>
+internal static partial class DisplayCheck
+{
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    public static bool HasDisplay()
+    {
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+}

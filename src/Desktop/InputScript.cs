@@ -1,0 +1,187 @@
+using System.Globalization;
+using System.Numerics;
+using FizzDash.Platform;
+
+namespace FizzDash.Desktop;
+
+internal enum ScriptAction { Down, Move, Up, Key }
+
+/// <summary>One input change, applied before frame <see cref="Frame"/> runs.</summary>
+internal readonly record struct ScriptEvent(long Frame, ScriptAction Action, Vector2 Position, bool HasPosition, Key Key, bool KeyDown, int Line);
+
+public sealed class InputScriptException(string message) : Exception(message);
+
+/// <summary>
+/// A text file of input events, one a line: <c>&lt;frame&gt; down|move x y</c>, <c>&lt;frame&gt; up [x y]</c>,
+/// <c>&lt;frame&gt; key Name down|up</c>, <c>&lt;frame&gt; tap x y</c>. <c>#</c> starts a comment.
+/// Coordinates are reference units of the portrait screen (1080 x 1920, origin top-left).
+/// </summary>
+internal sealed class InputScript
+{
+    /// <summary>A tap is a press held this many frames, long enough for any game to see both edges.</summary>
+    public const int TapFrames = 2;
+
+    private static readonly string KeyNames = string.Join(", ", KeyList());
+
+    public readonly ScriptEvent[] events;
+
+    private InputScript(ScriptEvent[] events) => this.events = events;
+
+    public static InputScript Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException($"input script {path}: cannot read it: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static InputScript Parse(string text, string source)
+    {
+        var list = new List<ScriptEvent>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNo = i + 1;
+            var line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var t = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (t.Length == 0) continue;
+            try { ParseLine(t, lineNo, list); }
+            catch (FormatException e) { throw new InputScriptException($"input script {source} line {lineNo}: {e.Message}"); }
+        }
+        // Stable by frame: a tap's release may come after lines written below it.
+        var sorted = list.Select((e, index) => (e, index)).OrderBy(p => p.e.Frame).ThenBy(p => p.index).Select(p => p.e).ToArray();
+        return new InputScript(sorted);
+    }
+
+    private static void ParseLine(string[] t, int line, List<ScriptEvent> into)
+    {
+        if (!long.TryParse(t[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
+            throw new FormatException($"'{t[0]}' is not a frame number (whole number from 1)");
+        if (t.Length < 2) throw new FormatException("missing event after the frame number (down, move, up, key or tap)");
+        switch (t[1].ToLowerInvariant())
+        {
+            case "down":
+                Expect(t, 4, "<frame> down <x> <y>");
+                into.Add(new ScriptEvent(frame, ScriptAction.Down, Point(t, 2), true, default, false, line));
+                break;
+            case "move":
+                Expect(t, 4, "<frame> move <x> <y>");
+                into.Add(new ScriptEvent(frame, ScriptAction.Move, Point(t, 2), true, default, false, line));
+                break;
+            case "up":
+                if (t.Length == 2) into.Add(new ScriptEvent(frame, ScriptAction.Up, default, false, default, false, line));
+                else
+                {
+                    Expect(t, 4, "<frame> up [<x> <y>]");
+                    into.Add(new ScriptEvent(frame, ScriptAction.Up, Point(t, 2), true, default, false, line));
+                }
+                break;
+            case "tap":
+                Expect(t, 4, "<frame> tap <x> <y>");
+                var p = Point(t, 2);
+                into.Add(new ScriptEvent(frame, ScriptAction.Down, p, true, default, false, line));
+                into.Add(new ScriptEvent(frame + TapFrames, ScriptAction.Up, p, true, default, false, line));
+                break;
+            case "key":
+                Expect(t, 4, "<frame> key <Name> down|up");
+                var key = KeyOf(t[2]);
+                bool down = t[3].ToLowerInvariant() switch
+                {
+                    "down" => true,
+                    "up" => false,
+                    _ => throw new FormatException($"key state '{t[3]}' must be down or up"),
+                };
+                into.Add(new ScriptEvent(frame, ScriptAction.Key, default, false, key, down, line));
+                break;
+            default:
+                throw new FormatException($"unknown event '{t[1]}' (expected down, move, up, key or tap)");
+        }
+    }
+
+    private static void Expect(string[] t, int count, string form)
+    {
+        if (t.Length != count) throw new FormatException($"expected '{form}'");
+    }
+
+    private static Vector2 Point(string[] t, int at) => new(Coordinate(t[at]), Coordinate(t[at + 1]));
+
+    private static float Coordinate(string s)
+    {
+        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
+        throw new FormatException($"'{s}' is not a coordinate (reference units, 1080 x 1920 screen)");
+    }
+
+    private static Key KeyOf(string name)
+    {
+        foreach (var k in KeyList())
+            if (string.Equals(k.ToString(), name, StringComparison.OrdinalIgnoreCase)) return k;
+        throw new FormatException($"unknown key '{name}' (keys: {KeyNames})");
+    }
+
+    private static IEnumerable<Key> KeyList()
+    {
+        foreach (var k in Enum.GetValues<Key>()) if (k != Key.Count) yield return k;
+    }
+}
+
+/// <summary>
+/// The input state a script has built up by the current frame. The host merges it with real input
+/// (window) or uses it alone (headless).
+/// </summary>
+internal sealed class InputScriptPlayer(InputScript script)
+{
+    private readonly ScriptEvent[] _events = script.events;
+    private readonly bool[] _keys = new bool[(int)Key.Count];
+    private int _next;
+
+    public bool pointerDown { get; private set; }
+    public Vector2 pointerPosition { get; private set; }
+    /// <summary>True in the frame the script lifted its pointer: that frame's position must be the script's.</summary>
+    public bool releasedThisFrame { get; private set; }
+    /// <summary>True once the script has moved or pressed its pointer.</summary>
+    public bool pointerUsed { get; private set; }
+
+    public bool IsKeyDown(Key key) => _keys[(int)key];
+
+    /// <summary>Applies the events of <paramref name="frame"/> (and any earlier ones not yet applied).</summary>
+    public void Advance(long frame)
+    {
+        releasedThisFrame = false;
+        while (_next < _events.Length && _events[_next].Frame <= frame)
+        {
+            var e = _events[_next++];
+            switch (e.Action)
+            {
+                case ScriptAction.Down:
+                    pointerDown = true;
+                    pointerPosition = e.Position;
+                    pointerUsed = true;
+                    break;
+                case ScriptAction.Move:
+                    pointerPosition = e.Position;
+                    pointerUsed = true;
+                    break;
+                case ScriptAction.Up:
+                    if (e.HasPosition) pointerPosition = e.Position;
+                    if (pointerDown) releasedThisFrame = true;
+                    pointerDown = false;
+                    break;
+                case ScriptAction.Key:
+                    _keys[(int)e.Key] = e.KeyDown;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Writes the script's state as the whole raw input (headless).</summary>
+    public void ApplyTo(InputState input)
+    {
+        input.SetPointer(pointerDown, pointerPosition);
+        for (int i = 0; i < _keys.Length; i++) input.SetKey((Key)i, _keys[i]);
+    }
+}

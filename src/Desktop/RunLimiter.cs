@@ -1,0 +1,23 @@
+using FizzDash.Game;
+
+namespace FizzDash.Desktop;
+
+/// <summary>
+/// Plays a set number of runs: each game over before the last is left through the game-over
+/// panel's home control; the last one ends the program unless a frame count decides instead.
+/// </summary>
+internal sealed class RunLimiter(GameSession session, int? runs, bool stopAtLastGameOver)
+{
+    private int _handled;
+
+    /// <summary>Call after every frame; true when the program should stop.</summary>
+    public bool AfterFrame()
+    {
+        if (runs == null || !session.isGameOver) return false;
+        int ended = session.runsEnded;
+        if (ended >= runs) return stopAtLastGameOver;
+        // The panel may not take the press yet (still sliding in): try again next frame.
+        if (ended > _handled && session.EndRun()) _handled = ended;
+        return false;
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using FizzDash.Platform;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using PColor = FizzDash.Platform.Color;
+
+namespace FizzDash.Desktop.Window;
+
+/// <summary>One loaded TTF (or raylib's built-in font), with a managed codepoint lookup so drawing never searches natively.</summary>
+internal sealed unsafe class UiFont : IDisposable
+{
+    public readonly Font font;
+    private readonly Dictionary<int, int> _index = new();
+    private readonly float[] _advance;
+    private readonly int _fallback;
+    private readonly bool _owned;
+
+    private UiFont(Font font, bool owned)
+    {
+        this.font = font;
+        _owned = owned;
+        _advance = new float[font.GlyphCount];
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            _index[g.Value] = i;
+            _advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+        }
+        _fallback = _index.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    public float baseSize => font.BaseSize;
+
+    public int Glyph(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;
+
+    public float Advance(int glyph) => _advance[glyph];
+
+    /// <summary>Loads a TTF at <paramref name="size"/> pixels with mipmaps for smooth downscaling; null when it cannot.</summary>
+    public static UiFont? Load(string path, int size, int[] codepoints)
+    {
+        var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) return null;
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        return new UiFont(f, owned: true);
+    }
+
+    public static UiFont Default() => new(Raylib.GetFontDefault(), owned: false);
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(font);
+    }
+}
+
+/// <summary>
+/// Lays out and draws UI text: word wrap inside the rectangle's width, explicit line breaks, the
+/// rectangle's alignment, an optional outline, all in the rectangle's own units under its matrix.
+/// </summary>
+internal sealed unsafe class TextRenderer : IDisposable
+{
+    /// <summary>Glyphs are rasterised this large and scaled down; large titles stay sharp.</summary>
+    public const int FontPixels = 96;
+    public const float LineSpacing = 1.15f;
+
+    private static readonly string[] FontDirs = ["/usr/share/fonts", "/usr/local/share/fonts"];
+
+    private readonly UiFont _regular;
+    private readonly UiFont _bold;
+    private readonly int[] _lineStart = new int[128];
+    private readonly int[] _lineEnd = new int[128];
+    private readonly float[] _lineWidth = new float[128];
+    private int _lines;
+
+    public TextRenderer(ILogger log)
+    {
+        var codepoints = Codepoints();
+        var regularPath = FindFont("DejaVuSans.ttf");
+        var boldPath = FindFont("DejaVuSans-Bold.ttf");
+        var regular = regularPath == null ? null : UiFont.Load(regularPath, FontPixels, codepoints);
+        if (regular == null)
+        {
+            log.LogWarning("DejaVuSans.ttf not found under /usr/share/fonts (install fonts-dejavu-core): using raylib's pixel font");
+            _regular = _bold = UiFont.Default();
+            return;
+        }
+        _regular = regular;
+        _bold = (boldPath == null ? null : UiFont.Load(boldPath, FontPixels, codepoints)) ?? regular;
+    }
+
+    private static string? FindFont(string fileName)
+    {
+        foreach (var dir in FontDirs)
+        {
+            if (!Directory.Exists(dir)) continue;
+            try
+            {
+                foreach (var f in Directory.EnumerateFiles(dir, fileName, SearchOption.AllDirectories)) return f;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
+    /// <summary>ASCII, Latin-1 (é, è, à, ×) and the symbols a game's labels use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x152, 0x153, 0x178, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x221E, 0x2605, 0x2606, 0x2665, 0x2713, 0x2714, 0x2715, 0x2717, 0x25B6, 0x25C0, 0x26A1]);
+        return list.ToArray();
+    }
+
+    /// <summary>Draws a text component inside a rectangle of <paramref name="size"/> (its own units, under the painter's matrix).</summary>
+    public void Draw(Text text, Vector2 size, Matrix3x2 localToWindow, float pixelScale, PColor tint)
+    {
+        var font = text.bold ? _bold : _regular;
+        float fontSize = text.fontSize;
+        if (fontSize <= 0 || string.IsNullOrEmpty(text.text)) return;
+        Layout(text.text, font, fontSize, size.X);
+        float lineHeight = fontSize * LineSpacing;
+        float blockHeight = fontSize + (_lines - 1) * lineHeight;
+        float top = text.valign switch
+        {
+            TextVAlign.Top => 0,
+            TextVAlign.Bottom => size.Y - blockHeight,
+            _ => (size.Y - blockHeight) * 0.5f,
+        };
+
+        Rlgl.PushMatrix();
+        RaylibUtil.MultMatrix(localToWindow);
+        var outline = text.outline;
+        if (outline.a > 0)
+        {
+            // Eight offset copies make an outline that reads on any background.
+            float r = MathF.Max(fontSize * 0.055f, 1.2f / MathF.Max(pixelScale, 1e-3f));
+            var oc = RaylibUtil.ToRaylib(outline, new PColor(1, 1, 1, tint.a * text.color.a));
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4;
+                DrawLines(text.text, font, fontSize, text.align, size.X, top, lineHeight, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), oc);
+            }
+        }
+        DrawLines(text.text, font, fontSize, text.align, size.X, top, lineHeight, Vector2.Zero, RaylibUtil.ToRaylib(text.color, tint));
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>How many lines the text takes at this size and width (for banners sized to their text).</summary>
+    public int LineCount(string s, float fontSize, float width, bool bold = false)
+    {
+        Layout(s, bold ? _bold : _regular, fontSize, width);
+        return _lines;
+    }
+
+    private void DrawLines(string s, UiFont font, float fontSize, TextAlign align, float width, float top, float lineHeight, Vector2 offset, Raylib_cs.Color color)
+    {
+        float scale = fontSize / font.baseSize;
+        float pad = font.font.GlyphPadding;
+        var texture = font.font.Texture;
+        for (int line = 0; line < _lines; line++)
+        {
+            float x = align switch
+            {
+                TextAlign.Left => 0,
+                TextAlign.Right => width - _lineWidth[line],
+                _ => (width - _lineWidth[line]) * 0.5f,
+            } + offset.X;
+            float y = top + line * lineHeight + offset.Y;
+            int end = _lineEnd[line];
+            for (int i = _lineStart[line]; i < end;)
+            {
+                int cp = NextCodepoint(s, ref i);
+                int g = font.Glyph(cp);
+                if (cp != ' ' && cp != '\t')
+                {
+                    var glyph = font.font.Glyphs[g];
+                    var rec = font.font.Recs[g];
+                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                    var dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale,
+                        (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+                    Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, color);
+                }
+                x += font.Advance(g) * scale;
+            }
+        }
+    }
+
+    /// <summary>Splits into lines at explicit breaks and, past the width, at the last space.</summary>
+    private void Layout(string s, UiFont font, float fontSize, float maxWidth)
+    {
+        float scale = fontSize / font.baseSize;
+        _lines = 0;
+        int lineStart = 0;
+        float width = 0;
+        int lastSpace = -1;
+        float widthAtSpace = 0;
+        int i = 0;
+        while (i < s.Length)
+        {
+            int at = i;
+            int cp = NextCodepoint(s, ref i);
+            if (cp == '\n')
+            {
+                AddLine(lineStart, at, width);
+                lineStart = i;
+                width = 0;
+                lastSpace = -1;
+                continue;
+            }
+            if (cp == '\r') continue;
+            float adv = font.Advance(font.Glyph(cp)) * scale;
+            if (cp == ' ')
+            {
+                lastSpace = at;
+                widthAtSpace = width;
+            }
+            width += adv;
+            if (width > maxWidth + 0.5f && lastSpace > lineStart && cp != ' ')
+            {
+                AddLine(lineStart, lastSpace, widthAtSpace);
+                lineStart = lastSpace + 1;
+                width -= widthAtSpace + font.Advance(font.Glyph(' ')) * scale;
+                lastSpace = -1;
+            }
+        }
+        AddLine(lineStart, s.Length, width);
+    }
+
+    private void AddLine(int start, int end, float width)
+    {
+        if (_lines == _lineStart.Length) return;
+        _lineStart[_lines] = start;
+        _lineEnd[_lines] = end;
+        _lineWidth[_lines] = width;
+        _lines++;
+    }
+
+    private static int NextCodepoint(string s, ref int i)
+    {
+        char c = s[i++];
+        if (char.IsHighSurrogate(c) && i < s.Length && char.IsLowSurrogate(s[i])) return char.ConvertToUtf32(c, s[i++]);
+        return c;
+    }
+
+    public void Dispose()
+    {
+        _regular.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
+    }
+}

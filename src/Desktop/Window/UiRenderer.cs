@@ -1,0 +1,195 @@
+using System.Numerics;
+using FizzDash.Platform;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using PColor = FizzDash.Platform.Color;
+using UiImage = FizzDash.Platform.Image;
+using Transform = FizzDash.Platform.Transform;
+
+namespace FizzDash.Desktop.Window;
+
+/// <summary>
+/// Draws the canvases over the 3D view in sorting order, each tree depth-first (parents under their
+/// children), then the engine's warning lines in a banner at the top.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private static readonly PColor PressedTint = new(0.82f, 0.82f, 0.82f);
+    private static readonly PColor BannerColor = new(0.12f, 0.08f, 0.06f, 0.82f);
+    private static readonly PColor BannerText = new(1f, 0.93f, 0.8f);
+    private const float BannerFont = 30f;
+    private const float BannerPad = 18f;
+
+    private readonly UiPainter _painter = new();
+    private readonly TextRenderer _text;
+    private readonly Vector2[] _shape = new Vector2[UiPainter.MaxPoints];
+    private readonly Vector2[] _inner = new Vector2[UiPainter.MaxPoints];
+    private readonly Text _bannerLine = new() { align = TextAlign.Left, valign = TextVAlign.Top, fontSize = BannerFont };
+    private Matrix3x2 _refToWindow;
+    private Viewport _viewport;
+
+    public UiRenderer(ILogger log) => _text = new TextRenderer(log);
+
+    public void Draw(Engine engine, Viewport vp)
+    {
+        _viewport = vp;
+        _refToWindow = vp.ReferenceToWindow;
+        Rlgl.DrawRenderBatchActive();
+        // Mirrored or rotated rectangles turn their triangles over: draw both sides.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        var canvases = engine.ui.canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.enabled || !canvas.gameObject.activeInHierarchy) continue;
+            DrawNode(canvas.transform, PColor.white);
+        }
+        if (engine.warnings.Count > 0) DrawWarnings(engine.warnings);
+        Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawNode(Transform t, PColor tint)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var button = go.GetComponent<Button>();
+        if (button != null)
+        {
+            if (!button.interactable || !button.enabled) tint = RaylibUtil.Multiply(tint, button.disabledTint);
+            else if (button.isPressed) tint = RaylibUtil.Multiply(tint, PressedTint);
+        }
+        var rt = go.GetComponent<RectTransform>();
+        if (rt != null)
+        {
+            var image = go.GetComponent<UiImage>();
+            var text = go.GetComponent<Text>();
+            if ((image != null && image.enabled) || (text != null && text.enabled))
+            {
+                var size = rt.size;
+                var m = rt.worldMatrix * _refToWindow;
+                if (image != null && image.enabled) DrawImage(image, size, m, tint);
+                if (text != null && text.enabled && text.text.Length > 0)
+                {
+                    _painter.matrix = m;
+                    _text.Draw(text, size, m, _painter.pixelScale, tint);
+                }
+            }
+        }
+        for (int i = 0; i < t.childCount; i++) DrawNode(t.GetChild(i), tint);
+    }
+
+    private void DrawImage(UiImage image, Vector2 size, Matrix3x2 m, PColor tint)
+    {
+        var color = RaylibUtil.Multiply(image.color, tint);
+        if (size.X <= 0 || size.Y <= 0) return;
+        if (image.sprite != null && Sprites.IsKnown(image.sprite))
+        {
+            DrawSprite(image, size, m, color);
+            return;
+        }
+
+        _painter.matrix = m;
+        int n = Outline(image.shape, 0, size, image.cornerRadius, _shape);
+        var shape = _shape.AsSpan(0, n);
+        float fill = Math.Clamp(image.fillAmount, 0, 1);
+        if (image.fillMethod == FillMethod.None || fill >= 1) _painter.FillConvex(shape, color);
+        else if (fill > 0)
+        {
+            switch (image.fillMethod)
+            {
+                case FillMethod.Horizontal: _painter.FillClipped(shape, new Vector2(-1, 0), size.X * fill, color); break;
+                case FillMethod.Vertical: _painter.FillClipped(shape, new Vector2(0, 1), -size.Y * (1 - fill), color); break;
+                case FillMethod.Radial: _painter.FillRadial(shape, size * 0.5f, fill, color); break;
+            }
+        }
+
+        float width = image.outlineWidth;
+        if (image.outline.a > 0 && width > 0)
+        {
+            int k = Outline(image.shape, MathF.Min(width, MathF.Min(size.X, size.Y) * 0.5f), size, image.cornerRadius, _inner);
+            if (k == n) _painter.FillBand(shape, _inner.AsSpan(0, k), RaylibUtil.Multiply(image.outline, tint));
+        }
+    }
+
+    /// <summary>The shape's boundary inset by <paramref name="inset"/>, with the same point count at any inset.</summary>
+    private int Outline(ImageShape shape, float inset, Vector2 size, float cornerRadius, Vector2[] into)
+    {
+        float w = size.X - 2 * inset, h = size.Y - 2 * inset;
+        switch (shape)
+        {
+            case ImageShape.Circle:
+            {
+                float rx = size.X * 0.5f, ry = size.Y * 0.5f;
+                int seg = _painter.Segments(MathF.Max(rx, ry));
+                return UiPainter.EllipsePoints(into, size * 0.5f, rx - inset, ry - inset, seg);
+            }
+            case ImageShape.Rounded:
+            {
+                float r = Math.Clamp(cornerRadius, 0, MathF.Min(size.X, size.Y) * 0.5f);
+                if (r <= 0.01f) return UiPainter.RectPoints(into, inset, inset, w, h);
+                int perCorner = Math.Clamp(_painter.Segments(r) / 4, 2, 16);
+                // Keep a little radius inside so the inner line has as many points as the outer one.
+                return UiPainter.RoundedPoints(into, inset, inset, w, h, MathF.Max(r - inset, 0.02f), perCorner);
+            }
+            default:
+                return UiPainter.RectPoints(into, inset, inset, w, h);
+        }
+    }
+
+    private void DrawSprite(UiImage image, Vector2 size, Matrix3x2 m, PColor color)
+    {
+        // Icons keep their proportions: a centred square.
+        float side = MathF.Min(size.X, size.Y);
+        var square = Matrix3x2.CreateScale(side) * Matrix3x2.CreateTranslation((size.X - side) * 0.5f, (size.Y - side) * 0.5f) * m;
+        _painter.matrix = square;
+        float fill = Math.Clamp(image.fillAmount, 0, 1);
+        bool clip = image.fillMethod is FillMethod.Horizontal or FillMethod.Vertical && fill < 1;
+        if (clip)
+        {
+            if (fill <= 0) return;
+            // Sprites are many shapes: cut them with the scissor, in window pixels (exact while unrotated).
+            var a = Vector2.Transform(Vector2.Zero, m);
+            var b = Vector2.Transform(size, m);
+            float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
+            if (image.fillMethod == FillMethod.Horizontal) x1 = x0 + (x1 - x0) * fill;
+            else y0 = y1 - (y1 - y0) * fill;
+            Scissor(x0, y0, x1, y1);
+        }
+        Sprites.Draw(image.sprite!, _painter, color);
+        if (clip) Raylib.BeginScissorMode(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
+    }
+
+    private void Scissor(float x0, float y0, float x1, float y1)
+    {
+        var vp = _viewport;
+        int ix0 = Math.Max(vp.X, (int)MathF.Floor(x0)), iy0 = Math.Max(vp.Y, (int)MathF.Floor(y0));
+        int ix1 = Math.Min(vp.X + vp.Width, (int)MathF.Ceiling(x1)), iy1 = Math.Min(vp.Y + vp.Height, (int)MathF.Ceiling(y1));
+        Raylib.BeginScissorMode(ix0, iy0, Math.Max(0, ix1 - ix0), Math.Max(0, iy1 - iy0));
+    }
+
+    private void DrawWarnings(List<string> warnings)
+    {
+        var res = InputState.ReferenceResolution;
+        float width = res.X - 2 * BannerPad;
+        int lines = 0;
+        for (int i = 0; i < warnings.Count; i++) lines += _text.LineCount(warnings[i], BannerFont, width);
+        float lineHeight = BannerFont * TextRenderer.LineSpacing;
+        float height = lines * lineHeight + 2 * BannerPad - (lineHeight - BannerFont);
+        _painter.matrix = _refToWindow;
+        _painter.FillRect(0, 0, res.X, height, BannerColor);
+        float y = BannerPad;
+        _bannerLine.color = BannerText;
+        for (int i = 0; i < warnings.Count; i++)
+        {
+            _bannerLine.text = warnings[i];
+            int count = _text.LineCount(warnings[i], BannerFont, width);
+            var m = Matrix3x2.CreateTranslation(BannerPad, y) * _refToWindow;
+            _text.Draw(_bannerLine, new Vector2(width, count * lineHeight), m, _painter.pixelScale, PColor.white);
+            y += count * lineHeight;
+        }
+    }
+
+    public void Dispose() => _text.Dispose();
+}

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Numerics;
+using FizzDash.Game;
+using FizzDash.Platform;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+
+namespace FizzDash.Desktop.Window;
+
+/// <summary>The game in a raylib window: real input, real frame times, the renderers and sound.</summary>
+internal static class WindowRunner
+{
+    private static readonly Raylib_cs.Color Letterbox = new(20, 16, 18, 255);
+
+    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        map[(int)Key.A] = KeyboardKey.A;
+        map[(int)Key.D] = KeyboardKey.D;
+        map[(int)Key.W] = KeyboardKey.W;
+        map[(int)Key.S] = KeyboardKey.S;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.P] = KeyboardKey.P;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.F11] = KeyboardKey.F11;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        return map;
+    }
+
+    public static int Run(GameHost host, InputScriptPlayer? script, TextWriter stdout)
+    {
+        var o = host.options;
+        RaylibLog.Install(host.loggerFactory);
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(o.WindowWidth, o.WindowHeight, "Fizz Dash");
+        if (!Raylib.IsWindowReady()) throw new WindowException("the window could not be opened (see the log)");
+        try
+        {
+            Raylib.SetWindowMinSize(180, 320);
+            // Escape belongs to the game (pause), not to raylib's quit.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(o.TargetFps);
+            if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            return Loop(host, script, stdout);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(GameHost host, InputScriptPlayer? script, TextWriter stdout)
+    {
+        var o = host.options;
+        var engine = host.engine;
+        var session = host.session;
+        var log = host.log;
+
+        using var scene = new SceneRenderer();
+        using var ui = new UiRenderer(log);
+        using var audio = RaylibAudio.TryCreate(log);
+        if (audio != null) engine.audio.backend = audio;
+
+        var autoplay = o.Autoplay ? new Autoplay(session) : null;
+        var runs = new RunLimiter(session, o.Runs, stopAtLastGameOver: o.Frames == null);
+        session.Start();
+
+        var stats = new FrameStats();
+        bool everFocused = false, paused = false;
+        bool screenshotFailed = false;
+        long frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            frame++;
+            int winW = Raylib.GetScreenWidth(), winH = Raylib.GetScreenHeight();
+            var vp = Viewport.Fit(winW, winH);
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // Without a window manager (a virtual screen) the window never gets focus: only a loss after a gain pauses.
+            bool focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            bool pause = Raylib.IsWindowMinimized() || (everFocused && !focused);
+            // Only on a change: the engine's call allocates even when nothing changes.
+            if (pause != paused) engine.SetApplicationPaused(paused = pause);
+
+            script?.Advance(frame);
+            if (autoplay == null) ApplyRealInput(engine.input, script, vp);
+            else script?.ApplyTo(engine.input);
+            autoplay?.BeforeFrame();
+
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Frame(Raylib.GetFrameTime());
+            stats.FrameDone(t0, Stopwatch.GetTimestamp());
+            audio?.Update();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Letterbox);
+            if (engine.scene != null) scene.Draw(engine.scene, vp, Raylib.GetRenderHeight());
+            ui.Draw(engine, vp);
+            if (o.Screenshot != null && frame == o.AtFrame) screenshotFailed = !SaveScreenshot(o.Screenshot, log);
+            Raylib.EndDrawing();
+
+            if (o.Frames != null && frame >= o.Frames) break;
+            if (runs.AfterFrame()) break;
+        }
+
+        var report = stats.Build(engine.time.timeAsDouble);
+        log.LogInformation("Window: {Frames} frames, {Fps:0.0} frames per second", stats.frames,
+            stats.frames / Math.Max(1e-9, report["wallSeconds"]!.GetValue<double>()));
+        host.Quit();
+        if (o.Report != null)
+        {
+            report["run"] = session.BuildReport();
+            FrameStats.Write(report, o.Report, stdout);
+        }
+        if (o.Screenshot != null && frame < o.AtFrame)
+        {
+            log.LogError("The window closed at frame {Frame}, before the screenshot frame {AtFrame}", frame, o.AtFrame);
+            return 1;
+        }
+        return screenshotFailed ? 1 : 0;
+    }
+
+    private static void ApplyRealInput(InputState input, InputScriptPlayer? script, Viewport vp)
+    {
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mouse = vp.ToReference(Raylib.GetMousePosition());
+        bool scriptOwnsPointer = script != null && (script.pointerDown || script.releasedThisFrame);
+        input.SetPointer(mouseDown || (script?.pointerDown ?? false), scriptOwnsPointer ? script!.pointerPosition : mouse);
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(KeyMap[i]) || (script?.IsKeyDown((Key)i) ?? false);
+            input.SetKey((Key)i, down);
+        }
+    }
+
+    private static bool SaveScreenshot(string path, ILogger log)
+    {
+        // Read the back buffer before it is swapped away.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) log.LogInformation("Screenshot saved to {Path}", Path.GetFullPath(path));
+        else log.LogError("Could not save the screenshot to {Path}", path);
+        return ok;
+    }
+}

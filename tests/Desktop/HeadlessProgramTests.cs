@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
+namespace FizzDash.Tests.Desktop;
+
+public class HeadlessProgramTests
+{
+    private static readonly string[] ReportKeys =
+        ["frames", "gameSeconds", "wallSeconds", "frameMsAvg", "frameMsMax", "allocatedBytesPerFrame", "gcCollections", "run"];
+
+    [Fact]
+    public void A_headless_run_writes_the_report_to_stdout()
+    {
+        using var dir = new TempDir();
+        var run = ProgramRun.Of("--headless", "--frames", "60", "--report", "-", "--data-dir", dir.Path, "--seed", "7");
+
+        Assert.Equal(0, run.ExitCode);
+        var report = JsonNode.Parse(run.Stdout)!.AsObject();
+        Assert.Equal(ReportKeys, report.Select(p => p.Key).ToArray());
+        Assert.Equal(60, report["frames"]!.GetValue<long>());
+        Assert.Equal(1.0, report["gameSeconds"]!.GetValue<double>(), 4);
+        Assert.True(report["frameMsMax"]!.GetValue<double>() >= report["frameMsAvg"]!.GetValue<double>());
+        // Too few frames for the warm-up to end.
+        Assert.Null(report["allocatedBytesPerFrame"]);
+        Assert.IsType<JsonObject>(report["run"]);
+        Assert.True(File.Exists(dir.File("fizzdash.log")));
+        Assert.Contains("seed 7", File.ReadAllText(dir.File("fizzdash.log")));
+    }
+
+    [Fact]
+    public void Past_the_warm_up_the_report_file_measures_allocation_and_a_script_plays_along()
+    {
+        using var dir = new TempDir();
+        var script = dir.Write("moves.txt", "10 tap 540 1500\n20 key Right down\n22 key Right up\n400 key Escape down\n");
+        var reportPath = dir.File("report.json");
+        var run = ProgramRun.Of("--headless", "--frames", "330", "--report", reportPath, "--data-dir", dir.Path, "--input-script", script);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("", run.Stdout);
+        var report = JsonNode.Parse(File.ReadAllText(reportPath))!.AsObject();
+        Assert.Equal(330, report["frames"]!.GetValue<long>());
+        Assert.True(report["allocatedBytesPerFrame"]!.GetValue<double>() >= 0);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_mode_explains_and_exits_with_1()
+    {
+        using var dir = new TempDir();
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "fizzdash.dll"));
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add("1");
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dir.Path);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("fizzdash: no display found (DISPLAY=). Run with --headless, or start it under a desktop session / xvfb-run.", stderr);
+    }
+}

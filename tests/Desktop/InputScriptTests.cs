@@ -1,0 +1,94 @@
+using System.Numerics;
+using FizzDash.Desktop;
+using FizzDash.Platform;
+
+namespace FizzDash.Tests.Desktop;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void Every_kind_of_line_becomes_its_events_in_frame_order()
+    {
+        var script = InputScript.Parse("""
+            # a comment, then a blank line
+
+            10 tap 540 1500      # a tap releases two frames later
+            11 key Space down
+            12 key space up
+            20 down 100.5 200
+            21 move 300 200
+            22 up
+            30 down 1 2
+            31 up 5 6
+            """, "test");
+
+        var e = script.events;
+        Assert.Equal(9, e.Length);
+        Assert.Equal((10L, ScriptAction.Down, new Vector2(540, 1500)), (e[0].Frame, e[0].Action, e[0].Position));
+        Assert.Equal((11L, ScriptAction.Key, Key.Space, true), (e[1].Frame, e[1].Action, e[1].Key, e[1].KeyDown));
+        // The tap's release (frame 12) comes after the line written for frame 11 and before the one written for 12.
+        Assert.Equal((12L, ScriptAction.Up, new Vector2(540, 1500), 3), (e[2].Frame, e[2].Action, e[2].Position, e[2].Line));
+        Assert.Equal((12L, ScriptAction.Key, Key.Space, false), (e[3].Frame, e[3].Action, e[3].Key, e[3].KeyDown));
+        Assert.Equal((20L, ScriptAction.Down, new Vector2(100.5f, 200)), (e[4].Frame, e[4].Action, e[4].Position));
+        Assert.Equal((21L, ScriptAction.Move, new Vector2(300, 200)), (e[5].Frame, e[5].Action, e[5].Position));
+        Assert.Equal((22L, ScriptAction.Up, false), (e[6].Frame, e[6].Action, e[6].HasPosition));
+        Assert.Equal((31L, ScriptAction.Up, true, new Vector2(5, 6)), (e[8].Frame, e[8].Action, e[8].HasPosition, e[8].Position));
+    }
+
+    [Theory]
+    [InlineData("0 down 1 2", "'0' is not a frame number")]
+    [InlineData("-3 down 1 2", "'-3' is not a frame number")]
+    [InlineData("abc down 1 2", "'abc' is not a frame number")]
+    [InlineData("7", "missing event")]
+    [InlineData("7 jump 1 2", "unknown event 'jump'")]
+    [InlineData("7 down 1", "expected '<frame> down <x> <y>'")]
+    [InlineData("7 move 1 2 3", "expected '<frame> move <x> <y>'")]
+    [InlineData("7 up 1", "expected '<frame> up [<x> <y>]'")]
+    [InlineData("7 tap 1", "expected '<frame> tap <x> <y>'")]
+    [InlineData("7 down 1 abc", "'abc' is not a coordinate")]
+    [InlineData("7 down NaN 2", "'NaN' is not a coordinate")]
+    [InlineData("7 key Q down", "unknown key 'Q'")]
+    [InlineData("7 key Count down", "unknown key 'Count'")]
+    [InlineData("7 key 3 down", "unknown key '3'")]
+    [InlineData("7 key A sideways", "key state 'sideways' must be down or up")]
+    [InlineData("7 key A", "expected '<frame> key <Name> down|up'")]
+    public void A_bad_line_is_reported_with_its_line_number(string badLine, string message)
+    {
+        var text = "# header\n1 tap 10 10\n\n" + badLine + "\n9 up\n";
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "moves.txt"));
+        Assert.Contains("moves.txt line 4: ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void The_player_applies_each_frames_events_before_that_frame()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("3 tap 100 200\n4 key Left down\n8 key Left up\n", "t"));
+
+        player.Advance(2);
+        Assert.False(player.pointerDown);
+        player.Advance(3);
+        Assert.True(player.pointerDown);
+        Assert.Equal(new Vector2(100, 200), player.pointerPosition);
+        player.Advance(4);
+        Assert.True(player.pointerDown);
+        Assert.True(player.IsKeyDown(Key.Left));
+        player.Advance(5);
+        Assert.False(player.pointerDown);
+        Assert.True(player.releasedThisFrame);
+        player.Advance(6);
+        Assert.False(player.releasedThisFrame);
+        player.Advance(8);
+        Assert.False(player.IsKeyDown(Key.Left));
+    }
+
+    [Fact]
+    public void A_malformed_script_stops_the_program_with_exit_code_2()
+    {
+        using var dir = new TempDir();
+        var path = dir.Write("moves.txt", "1 tap 10 10\n2 key Shift down\n");
+        var run = ProgramRun.Of("--headless", "--frames", "5", "--data-dir", dir.Path, "--input-script", path);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("line 2: unknown key 'Shift'", run.Stderr);
+    }
+}
