@@ -13,7 +13,8 @@ public sealed class Autoplay(GameSession session)
 {
     public readonly GameSession session = session;
 
-    private const float LookAhead = 70f;
+    /// <summary>How far ahead, in seconds, obstacles are looked at.</summary>
+    private const float Horizon = 2.5f;
     private const float Step = 0.25f;
     private const int Candidates = 33; // x from -4 to 4
     private const float PixelsPerUnit = 1f / 0.008f;
@@ -22,7 +23,7 @@ public sealed class Autoplay(GameSession session)
     private readonly List<Collider> _colliders = new();
     private readonly float[] _block = new float[Candidates];
     private readonly bool[] _blockJumpable = new bool[Candidates];
-    private readonly float[] _blockTop = new float[Candidates];
+    private readonly float[] _jumpAt = new float[Candidates];
     private readonly float[] _reward = new float[Candidates];
     private bool _holding;
     private Vector2 _pointer = DragHome;
@@ -50,28 +51,28 @@ public sealed class Autoplay(GameSession session)
 
         var pos = pm.transform.position;
         float speed = MathF.Max(1, pm.movementSpeed);
-        Survey(gm, pos, speed);
+        bool grounded = MathF.Abs(pos.Y - Values.StandHeight) < 0.05f && pm.velocity.Y <= 0 && !pm.isFlying;
+        Survey(gm, pm, pos, speed);
 
-        // Pick the best reachable x: far from the next block, near coins, not far to go.
-        int here = Index(pos.X);
-        int best = here;
+        // Pick the best reachable x: the latest first block, coins on the way, little steering.
+        int best = Index(pos.X);
         float bestScore = float.NegativeInfinity;
         for (int i = 0; i < Candidates; i++)
         {
             float x = -4 + i * Step;
             float dist = MathF.Abs(x - pos.X);
-            // Steering is quick, but not instant: candidates we cannot reach before their block are worth little.
-            float reachTime = dist / 14f;
-            float clear = MathF.Min(_block[i], LookAhead);
-            if (_blockJumpable[i]) clear = MathF.Max(clear, LookAhead * 0.6f);
-            if (clear / speed < reachTime) clear *= 0.25f;
-            float score = clear * 2f + _reward[i] - dist * 1.5f;
+            float reach = dist / 18f;
+            float t = MathF.Min(_block[i], Horizon);
+            // A block that a jump from the ground clears is much better than one that stops us.
+            if (_block[i] < Horizon && _blockJumpable[i] && grounded) t = MathF.Min(Horizon, t + 0.8f);
+            if (t < reach + 0.1f) t *= 0.3f;
+            float score = t * 10f + _reward[i] * 0.4f - dist * 0.6f;
             if (score > bestScore) { bestScore = score; best = i; }
         }
         float target = -4 + best * Step;
 
         // Steer by dragging a held pointer; re-grip when it nears the edge of the screen.
-        float dx = Math.Clamp(target - pos.X, -0.35f, 0.35f);
+        float dx = Math.Clamp(target - pos.X, -0.3f, 0.3f);
         if (!_holding)
         {
             _pointer = DragHome;
@@ -89,26 +90,16 @@ public sealed class Autoplay(GameSession session)
             input.SetPointer(true, _pointer);
         }
 
-        // Jump what is straight ahead when it is low enough and steering will not clear it.
+        // Jump a block in our corridor when steering will not clear it and a jump will.
         if (_jumpCooldown > 0) _jumpCooldown--;
-        if (!pm.isFlying && _jumpCooldown == 0)
+        if (grounded && _jumpCooldown == 0)
         {
             int lane = Index(pos.X);
-            float d = _block[lane];
-            if (d < LookAhead && (_blockJumpable[lane] || Index(target) == lane))
+            float tBlock = _block[lane];
+            if (tBlock < Horizon && _blockJumpable[lane] && tBlock <= _jumpAt[lane])
             {
-                float h = MathF.Max(0.1f, _blockTop[lane]);
-                float v = pm.jumpForce, g = -pm.gravity;
-                float disc = v * v - 2 * g * h;
-                if (disc > 0)
-                {
-                    float tUp = (v - MathF.Sqrt(disc)) / g;
-                    if (d / speed <= tUp + 0.05f)
-                    {
-                        input.SetKey(Key.Space, true);
-                        _jumpCooldown = 20;
-                    }
-                }
+                input.SetKey(Key.Space, true);
+                _jumpCooldown = 12;
             }
         }
     }
@@ -121,14 +112,18 @@ public sealed class Autoplay(GameSession session)
 
     private static int Index(float x) => Math.Clamp((int)MathF.Round((x + 4) / Step), 0, Candidates - 1);
 
-    /// <summary>For each candidate x: distance to the first obstacle ahead in its corridor, and the coins on it.</summary>
-    private void Survey(Run.GameManager gm, Vector3 pos, float speed)
+    /// <summary>
+    /// For each candidate x: when the character would first run into an obstacle there, keeping
+    /// its present vertical motion; whether a jump from the ground clears it and when to take it;
+    /// and the coins and pickups on the way.
+    /// </summary>
+    private void Survey(Run.GameManager gm, Run.PlayerManager pm, Vector3 pos, float speed)
     {
         for (int i = 0; i < Candidates; i++)
         {
             _block[i] = float.PositiveInfinity;
             _blockJumpable[i] = true;
-            _blockTop[i] = 0;
+            _jumpAt[i] = 0;
             _reward[i] = 0;
         }
         var root = gm.gameScene;
@@ -140,8 +135,9 @@ public sealed class Autoplay(GameSession session)
             var child = t.GetChild(c).gameObject;
             if (child.activeInHierarchy) child.GetComponentsInChildren(_colliders, includeInactive: false);
         }
-        float half = Values.CharacterRadius + 0.35f;
+        float half = Values.CharacterRadius + 0.3f;
         float feet = pos.Y - Values.CharacterHeight * 0.5f;
+        float vy = pm.velocity.Y, g = pm.gravity, v0 = pm.jumpForce;
         for (int k = 0; k < _colliders.Count; k++)
         {
             var col = _colliders[k];
@@ -151,32 +147,75 @@ public sealed class Autoplay(GameSession session)
             bool prize = layer == Values.LayerCoin || (layer >= Values.LayerShieldPickup && layer <= Values.LayerCloche);
             if (!obstacle && !prize) continue;
             col.GetWorldBounds(out var min, out var max);
-            if (max.Z < pos.Z - 0.5f || min.Z > pos.Z + LookAhead) continue;
-            float ahead = MathF.Max(0, min.Z - pos.Z - Values.CharacterRadius);
-            // Swinging and spinning parts sweep more than their pose this frame: give them room.
-            float pad = col.transform.parent?.gameObject.GetComponent<Animator>() != null || col.gameObject.GetComponent<Animator>() != null ? 0.6f : 0f;
+            if (max.Z < pos.Z - Values.CharacterRadius || min.Z > pos.Z + speed * Horizon) continue;
+            float t0 = MathF.Max(0, (min.Z - pos.Z - Values.CharacterRadius) / speed);
+            float t1 = MathF.Max(0, (max.Z - pos.Z + Values.CharacterRadius) / speed);
+            // Swinging and spinning parts sweep more than their pose of this frame: take the whole
+            // circle they can reach around their pivot.
+            var pivot = AnimatedPivot(col.transform);
+            if (pivot != null)
+            {
+                var c = pivot.position;
+                float r = 0;
+                for (int corner = 0; corner < 4; corner++)
+                {
+                    float cx = (corner & 1) == 0 ? min.X : max.X, cy = (corner & 2) == 0 ? min.Y : max.Y;
+                    r = MathF.Max(r, MathF.Sqrt((cx - c.X) * (cx - c.X) + (cy - c.Y) * (cy - c.Y)));
+                }
+                min = new Vector3(c.X - r, MathF.Max(0, c.Y - r), min.Z);
+                max = new Vector3(c.X + r, c.Y + r, max.Z);
+            }
+            const float pad = 0f;
+            float top = max.Y;
             for (int i = 0; i < Candidates; i++)
             {
                 float x = -4 + i * Step;
                 if (max.X + pad < x - half || min.X - pad > x + half) continue;
                 if (obstacle)
                 {
-                    if (max.Y <= feet + 0.05f || min.Y > pos.Y + 1.6f) continue;
-                    if (ahead < _block[i])
+                    if (min.Y > pos.Y + 1.6f + 4f) continue;
+                    if (Clears(feet, vy, g, t0, t1, top, min.Y)) continue;
+                    if (t0 < _block[i])
                     {
-                        _block[i] = ahead;
-                        _blockTop[i] = max.Y - feet;
-                        _blockJumpable[i] = max.Y - feet < 2.3f && max.Z - min.Z < speed * 0.3f;
+                        _block[i] = t0;
+                        // A jump from the ground clears it if the feet stay above its top over its whole depth.
+                        float h = top + 0.15f;
+                        float disc = v0 * v0 + 2 * g * h;
+                        if (disc <= 0) { _blockJumpable[i] = false; continue; }
+                        float up = (v0 - MathF.Sqrt(disc)) / -g, down = (v0 + MathF.Sqrt(disc)) / -g;
+                        _blockJumpable[i] = down - up >= t1 - t0 + 0.02f;
+                        // Take off so that the feet pass the top as the front arrives.
+                        _jumpAt[i] = up + 0.02f;
                     }
                 }
-                else if (min.Y < pos.Y + 4f)
+                else if (min.Y < pos.Y + 4f && max.Y > feet)
                 {
-                    _reward[i] += layer == Values.LayerCoin ? 1.5f : 6f;
+                    _reward[i] += layer == Values.LayerCoin ? 1f : 5f;
                 }
             }
         }
-        // A prize behind a block in the same corridor is not worth running into.
-        for (int i = 0; i < Candidates; i++)
-            if (_block[i] < 8 && !_blockJumpable[i]) _reward[i] = 0;
+    }
+
+    private static Transform? AnimatedPivot(Transform t)
+    {
+        for (var p = t; p != null; p = p.parent)
+        {
+            var a = p.gameObject.GetComponent<Animator>();
+            if (a != null && a.enabled && a.tracks.Length > 0) return p;
+            if (p.gameObject.GetComponent<Track.PooledObject>() != null) break;
+        }
+        return null;
+    }
+
+    /// <summary>Whether the feet, moving with vertical speed vy under gravity g, stay above the top from t0 to t1.</summary>
+    private static bool Clears(float feet, float vy, float g, float t0, float t1, float top, float bottom)
+    {
+        for (int s = 0; s <= 4; s++)
+        {
+            float tt = t0 + (t1 - t0) * s / 4f;
+            float y = MathF.Max(0, feet + vy * tt + 0.5f * g * tt * tt);
+            if (y < top && y + Values.CharacterHeight > bottom) return false;
+        }
+        return true;
     }
 }

@@ -88,6 +88,7 @@ public sealed class GameSession
             ["resets"] = stats.resets,
             ["ended"] = stats.ended,
             ["endedAtGameTime"] = stats.ended ? stats.endedAtGameTime : null,
+            ["endedBy"] = stats.endedBy,
             ["runs"] = runsEnded,
             ["spawnsByKind"] = kinds,
             ["spawnsBySection"] = sections,

@@ -85,7 +85,7 @@ public class PlayerTests
         h.input.SetKey(Key.Space, false);
         float peak = 0;
         for (int i = 0; i < 20; i++) { h.SafeFrames(1); peak = MathF.Max(peak, h.playerPos.Y); }
-        Assert.InRange(peak - Values.StandHeight, 2.5f, 3.0f);
+        Assert.InRange(peak - Values.StandHeight, 2.7f, 3.2f); // 2.86 in continuous time; steps of 0.02 s land a little higher
         h.input.SetKey(Key.Space, true);
         h.SafeFrames(1); // in the air: ignored
         h.input.SetKey(Key.Space, false);

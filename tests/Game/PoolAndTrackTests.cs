@@ -178,7 +178,8 @@ public class TrackTests
         h.SafeFrames(60 * 40);
         var z = h.playerPos.Z;
         var zs = h.ground.activeTables.Select(t => t.transform.position.Z).ToList();
-        Assert.True(zs.Min() <= z && zs.Max() >= z + 150, $"player {z}, tiles {string.Join(",", zs)}");
+        // Tile positions are their centres; each reaches half a tile to either side.
+        Assert.True(zs.Min() - 32.5f <= z && zs.Max() + 32.5f >= z + 150, $"player {z}, tiles {string.Join(",", zs)}");
         Assert.Equal(Values.StandHeight, h.playerPos.Y, 3);
     }
 

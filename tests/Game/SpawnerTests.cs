@@ -28,7 +28,10 @@ public class SpawnerTests
         return list;
     }
 
-    /// <summary>Freezes the run (time scale 0) at a chosen distance and game time, then runs one frame of the spawner.</summary>
+    /// <summary>
+    /// Freezes the run (time scale 0) at a chosen distance and game time, then runs one frame of the
+    /// spawner. Times are kept off multiples of 30 s, where the spacing ramp would change N.
+    /// </summary>
     private static void SpawnAt(GameHarness h, float meters, float gameTime)
     {
         h.ClearTrack();
@@ -40,10 +43,10 @@ public class SpawnerTests
     }
 
     [Theory]
-    [InlineData(30f, 1)]
-    [InlineData(90f, 2)]
-    [InlineData(180f, 3)]
-    [InlineData(300f, 4)]
+    [InlineData(35f, 1)]
+    [InlineData(95f, 2)]
+    [InlineData(185f, 3)]
+    [InlineData(305f, 4)]
     public void A_trigger_on_a_multiple_of_the_spacing_places_content_of_the_section_for_the_time(float time, int section)
     {
         var h = Running();
@@ -62,9 +65,9 @@ public class SpawnerTests
     }
 
     [Theory]
-    [InlineData(60.5f)]
-    [InlineData(120.5f)]
-    [InlineData(240.5f)]
+    [InlineData(60.6f)]
+    [InlineData(120.6f)]
+    [InlineData(240.6f)]
     public void A_trigger_between_sections_places_nothing_and_consumes_the_trigger(float time)
     {
         var h = Running();
@@ -79,7 +82,7 @@ public class SpawnerTests
     {
         var h = Running();
         int n = h.gm.SpawnSpacing(h.gm.distanceTrigger);
-        SpawnAt(h, n / 10f, 30);
+        SpawnAt(h, n / 10f, 35);
         Assert.True(h.gm.spawned);
         h.gm.spawned = true;
         h.pm.meters = (n + 1) / 10f;
@@ -91,10 +94,11 @@ public class SpawnerTests
     public void From_7980_metres_to_the_reset_nothing_is_placed()
     {
         var h = Running();
-        SpawnAt(h, 7980f, 30);
+        SpawnAt(h, 7980f, 35);
         Assert.False(h.gm.canSpawn);
         h.gm.spawned = false;
-        h.pm.meters = 7990f; // 79900 units: a multiple of the spacing
+        int n = h.gm.SpawnSpacing(h.gm.distanceTrigger);
+        h.pm.meters = (79800 / n + 1) * n / 10f; // the first multiple of the spacing past 7980 m
         h.Frames(1);
         Assert.True(h.gm.spawned);
         Assert.Empty(Placed(h));
@@ -142,7 +146,7 @@ public class SpawnerTests
         h.gm.powerUpMeters = 230;
         h.gm.clocheTime = 65;
         int n = h.gm.SpawnSpacing(h.gm.distanceTrigger);
-        SpawnAt(h, n / 10f, 30);
+        SpawnAt(h, n / 10f, 35);
         var placed = Placed(h);
         var only = Assert.Single(placed);
         var kind = only.GetComponent<PooledObject>()!.kind;
@@ -152,7 +156,7 @@ public class SpawnerTests
         Assert.Equal(65f, h.gm.clocheTime);
         Assert.False(h.gm.clocheSpawned);
 
-        SpawnAt(h, 2 * n / 10f, 30);
+        SpawnAt(h, 2 * n / 10f, 35);
         var cloche = Assert.Single(Placed(h));
         Assert.Contains("Cloche", cloche.GetComponent<PooledObject>()!.kind);
         Assert.True(h.gm.clocheSpawned);
@@ -180,15 +184,15 @@ public class SpawnerTests
         int n = h.gm.SpawnSpacing(h.gm.distanceTrigger);
         h.process.Get<PlayerProfile>().cloches = 3;
         h.gm.clocheTime = 500;
-        SpawnAt(h, n / 10f, 30);
+        SpawnAt(h, n / 10f, 35);
         Assert.DoesNotContain(Placed(h), g => g.GetComponent<PooledObject>()!.kind.Contains("Cloche"));
         h.process.Get<PlayerProfile>().cloches = 1;
         h.gm.clocheSpawned = true;
         h.gm.clocheTime = 100;
-        SpawnAt(h, 2 * n / 10f, 30);
+        SpawnAt(h, 2 * n / 10f, 35);
         Assert.DoesNotContain(Placed(h), g => g.GetComponent<PooledObject>()!.kind.Contains("Cloche"));
         h.gm.clocheTime = 120;
-        SpawnAt(h, 3 * n / 10f, 30);
+        SpawnAt(h, 3 * n / 10f, 35);
         Assert.Contains(Placed(h), g => g.GetComponent<PooledObject>()!.kind.Contains("Cloche"));
     }
 
@@ -236,7 +240,7 @@ public class SpawnerTests
         pickups.SetGrowth(false);
         h.gm.powerUpMeters = 230;
         int n = h.gm.SpawnSpacing(h.gm.distanceTrigger);
-        SpawnAt(h, n / 10f, 30);
+        SpawnAt(h, n / 10f, 35);
         Assert.Equal(230f, h.gm.powerUpMeters);
         Assert.DoesNotContain(Placed(h), g => PickupsPooler.TemplateNames.Contains(g.GetComponent<PooledObject>()!.kind));
     }

@@ -49,7 +49,6 @@ public sealed class PlayerManager : Behaviour
     public GroundSpawnManager? ground;
 
     private const int SurfaceMask = 1 << Content.Values.LayerSurface;
-    private int _shownCoins = -1;
 
     private SoundManager sounds => Process.Get<SoundManager>();
     private RunStats stats => Process.Get<RunStats>();
@@ -158,10 +157,22 @@ public sealed class PlayerManager : Behaviour
             gameManager?.gameOver(coins);
             sounds.PlaySound(Sound.Defeat);
             isDead = true;
+            stats.endedBy = PatternOf(collision.gameObject);
         }
     }
 
     private static int Mask(GameObject go) => 1 << go.layer;
+
+    /// <summary>The placed pattern an obstacle part belongs to, for the report.</summary>
+    private static string PatternOf(GameObject part)
+    {
+        for (var t = part.transform; t != null; t = t.parent)
+        {
+            var tag = t.gameObject.GetComponent<PooledObject>();
+            if (tag != null) return tag.kind;
+        }
+        return part.name;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -226,12 +237,7 @@ public sealed class PlayerManager : Behaviour
         }
     }
 
-    private void ShowCoins(int value)
-    {
-        if (coinsText == null || value == _shownCoins) return;
-        _shownCoins = value;
-        coinsText.text = NumberText.Int(value);
-    }
+    private void ShowCoins(int value) => coinsText?.SetNumber(value);
 
     protected override void OnTriggerExit(Collider other)
     {

@@ -9,6 +9,8 @@ public sealed class RunStats
     public int cloches;
     public int resets;
     public bool ended;
+    /// <summary>The pattern the character ran into, when the run ended on an obstacle.</summary>
+    public string? endedBy;
     public float endedAtGameTime;
     public int runsStarted;
     /// <summary>Game overs since the program started (not cleared between runs).</summary>
@@ -22,6 +24,7 @@ public sealed class RunStats
         Array.Clear(spawnsBySection);
         cloches = resets = 0;
         ended = false;
+        endedBy = null;
         endedAtGameTime = 0;
         runsStarted++;
     }

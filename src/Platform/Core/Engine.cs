@@ -154,17 +154,21 @@ public sealed class Engine
     private static readonly Action<Behaviour> CallPaused = static b => b.OnApplicationPause(true);
     private static readonly Action<Behaviour> CallResumed = static b => b.OnApplicationPause(false);
 
+    private readonly List<Behaviour> _startBatch = new();
+
     private void RunStarts(Scene s)
     {
         // Start-ups of this frame run in execution order, before any physics step or update.
         var queue = s.startQueue;
         while (queue.Count > 0)
         {
-            queue.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence));
-            var batch = queue.ToArray();
+            queue.Sort(ByOrder);
+            _startBatch.Clear();
+            _startBatch.AddRange(queue);
             queue.Clear();
-            foreach (var b in batch)
+            for (int i = 0; i < _startBatch.Count; i++)
             {
+                var b = _startBatch[i];
                 b.pendingStart = false;
                 if (b.started || !b.attached || b.gameObject.destroyed) continue;
                 if (!b.isActiveAndEnabled) continue; // starts on the first frame it is enabled again
@@ -172,7 +176,10 @@ public sealed class Engine
                 Call(b, CallStart);
             }
         }
+        _startBatch.Clear();
     }
+
+    private static readonly Comparison<Behaviour> ByOrder = static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
 
     private void Call(Behaviour b, Action<Behaviour> call)
     {

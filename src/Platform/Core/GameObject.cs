@@ -117,7 +117,10 @@ public sealed class GameObject
     internal void ParentChanged(bool wasActive)
     {
         var parentScene = transform.parent?.gameObject.scene;
-        if (parentScene != null && scene == null) throw new InvalidOperationException("a template cannot be put under a scene object");
+        if (transform.parent != null && scene != null && parentScene != scene)
+            throw new InvalidOperationException($"'{name}' cannot be put under an object outside its scene");
+        // An object made outside the scene and hung under a scene object joins that scene.
+        if (parentScene != null && scene == null) { parentScene.AdoptChild(this); return; }
         RefreshActive();
     }
 

@@ -89,6 +89,12 @@ public sealed class Scene
         return copy;
     }
 
+    internal void AdoptChild(GameObject go)
+    {
+        AdoptTree(go);
+        go.RefreshActive();
+    }
+
     private void Adopt(GameObject root)
     {
         if (root.scene != null) throw new InvalidOperationException($"'{root.name}' is already in a scene");

@@ -50,12 +50,22 @@ public sealed class Animator : Behaviour
     {
         _t = 0;
         _eventFired = false;
-        CaptureRest();
+        // The rest pose is taken once: a pooled copy switched off mid-swing must not keep that
+        // pose as its new rest.
+        if (!_haveRest) CaptureRest();
     }
 
     protected internal override void OnDisable()
     {
-        if (!holdPose && _haveRest) Apply(0);
+        if (!holdPose && _haveRest) RestorePose();
+    }
+
+    private void RestorePose()
+    {
+        var tf = transform;
+        tf.localPosition = _restPos;
+        tf.localRotation = _restRot;
+        tf.localScale = _restScale;
     }
 
     /// <summary>Takes the current pose as the rest pose (after the object was moved by code).</summary>
@@ -112,5 +122,9 @@ public sealed class Animator : Behaviour
         tf.localScale = scale;
     }
 
-    protected internal override void OnCloned() => tracks = (AnimationTrack[])tracks.Clone();
+    protected internal override void OnCloned()
+    {
+        tracks = (AnimationTrack[])tracks.Clone();
+        _haveRest = false;
+    }
 }
