@@ -138,74 +138,119 @@ public sealed class Autoplay(GameSession session)
         float half = Values.CharacterRadius + 0.3f;
         float feet = pos.Y - Values.CharacterHeight * 0.5f;
         float vy = pm.velocity.Y, g = pm.gravity, v0 = pm.jumpForce;
-        for (int k = 0; k < _colliders.Count; k++)
+        // Obstacles first, then the prizes that come before the first block of each corridor.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var col = _colliders[k];
-            if (!col.enabled) continue;
-            int layer = col.gameObject.layer;
-            bool obstacle = layer == Values.LayerObstacle && !col.isTrigger;
-            bool prize = layer == Values.LayerCoin || (layer >= Values.LayerShieldPickup && layer <= Values.LayerCloche);
-            if (!obstacle && !prize) continue;
-            col.GetWorldBounds(out var min, out var max);
-            if (max.Z < pos.Z - Values.CharacterRadius || min.Z > pos.Z + speed * Horizon) continue;
-            float t0 = MathF.Max(0, (min.Z - pos.Z - Values.CharacterRadius) / speed);
-            float t1 = MathF.Max(0, (max.Z - pos.Z + Values.CharacterRadius) / speed);
-            // Swinging and spinning parts sweep more than their pose of this frame: take the whole
-            // circle they can reach around their pivot.
-            var pivot = AnimatedPivot(col.transform);
-            if (pivot != null)
+            for (int k = 0; k < _colliders.Count; k++)
             {
-                var c = pivot.position;
-                float r = 0;
-                for (int corner = 0; corner < 4; corner++)
+                var col = _colliders[k];
+                if (!col.enabled) continue;
+                int layer = col.gameObject.layer;
+                bool obstacle = layer == Values.LayerObstacle && !col.isTrigger;
+                bool prize = layer == Values.LayerCoin || (layer >= Values.LayerShieldPickup && layer <= Values.LayerCloche);
+                if (pass == 0 ? !obstacle : !prize) continue;
+                col.GetWorldBounds(out var min, out var max);
+                if (max.Z < pos.Z - Values.CharacterRadius || min.Z > pos.Z + speed * Horizon) continue;
+                float t0 = MathF.Max(0, (min.Z - pos.Z - Values.CharacterRadius) / speed);
+                float t1 = MathF.Max(0, (max.Z - pos.Z + Values.CharacterRadius) / speed);
+                if (pass == 1)
                 {
-                    float cx = (corner & 1) == 0 ? min.X : max.X, cy = (corner & 2) == 0 ? min.Y : max.Y;
-                    r = MathF.Max(r, MathF.Sqrt((cx - c.X) * (cx - c.X) + (cy - c.Y) * (cy - c.Y)));
-                }
-                min = new Vector3(c.X - r, MathF.Max(0, c.Y - r), min.Z);
-                max = new Vector3(c.X + r, c.Y + r, max.Z);
-            }
-            const float pad = 0f;
-            float top = max.Y;
-            for (int i = 0; i < Candidates; i++)
-            {
-                float x = -4 + i * Step;
-                if (max.X + pad < x - half || min.X - pad > x + half) continue;
-                if (obstacle)
-                {
-                    if (min.Y > pos.Y + 1.6f + 4f) continue;
-                    if (Clears(feet, vy, g, t0, t1, top, min.Y)) continue;
-                    if (t0 < _block[i])
+                    if (min.Y > pos.Y + 4f || max.Y < feet) continue;
+                    for (int i = 0; i < Candidates; i++)
                     {
-                        _block[i] = t0;
-                        // A jump from the ground clears it if the feet stay above its top over its whole depth.
-                        float h = top + 0.15f;
-                        float disc = v0 * v0 + 2 * g * h;
-                        if (disc <= 0) { _blockJumpable[i] = false; continue; }
-                        float up = (v0 - MathF.Sqrt(disc)) / -g, down = (v0 + MathF.Sqrt(disc)) / -g;
-                        _blockJumpable[i] = down - up >= t1 - t0 + 0.02f;
-                        // Take off so that the feet pass the top as the front arrives.
-                        _jumpAt[i] = up + 0.02f;
+                        float x = -4 + i * Step;
+                        if (max.X < x - half || min.X > x + half || t0 > _block[i]) continue;
+                        _reward[i] += layer == Values.LayerCoin ? 1f : 5f;
                     }
+                    continue;
                 }
-                else if (min.Y < pos.Y + 4f && max.Y > feet)
+                // Swinging and spinning parts sweep more than their pose of this frame: take every
+                // pose they can reach.
+                var pivot = AnimatedPivot(col.transform, out var animator);
+                if (pivot != null && animator != null) Sweep(pivot, animator, ref min, ref max, t0, t1);
+                if (min.Y > pos.Y + 5.6f) continue;
+                float top = max.Y;
+                for (int i = 0; i < Candidates; i++)
                 {
-                    _reward[i] += layer == Values.LayerCoin ? 1f : 5f;
+                    float x = -4 + i * Step;
+                    if (max.X < x - half || min.X > x + half) continue;
+                    if (Clears(feet, vy, g, t0, t1, top, min.Y)) continue;
+                    if (t0 >= _block[i]) continue;
+                    _block[i] = t0;
+                    // A jump from the ground clears it if the feet stay above its top over its whole
+                    // depth, and there is still time to rise before its front arrives.
+                    float h = top + 0.15f;
+                    float disc = v0 * v0 + 2 * g * h;
+                    if (disc <= 0) { _blockJumpable[i] = false; continue; }
+                    float up = (v0 - MathF.Sqrt(disc)) / -g, down = (v0 + MathF.Sqrt(disc)) / -g;
+                    _blockJumpable[i] = down - up >= t1 - t0 + 0.02f && t0 >= up;
+                    _jumpAt[i] = up + 0.02f;
                 }
             }
         }
     }
 
-    private static Transform? AnimatedPivot(Transform t)
+    private static Transform? AnimatedPivot(Transform t, out Animator? animator)
     {
         for (var p = t; p != null; p = p.parent)
         {
             var a = p.gameObject.GetComponent<Animator>();
-            if (a != null && a.enabled && a.tracks.Length > 0) return p;
+            if (a != null && a.enabled && a.tracks.Length > 0) { animator = a; return p; }
             if (p.gameObject.GetComponent<Track.PooledObject>() != null) break;
         }
+        animator = null;
         return null;
     }
+
+    /// <summary>
+    /// Grows a box to cover the poses its animation takes it through while the character passes
+    /// it, from <paramref name="t0"/> to <paramref name="t1"/> seconds from now (with a margin).
+    /// </summary>
+    private static void Sweep(Transform pivot, Animator animator, ref Vector3 min, ref Vector3 max, float t0, float t1)
+    {
+        var c = pivot.position;
+        var rot = pivot.rotation;
+        Vector3 lo = min, hi = max;
+        float now = animator.playTime;
+        float k = animator.speed;
+        const int samples = 8;
+        float from = MathF.Max(0, t0 - 0.12f), to = t1 + 0.12f;
+        for (int n = 0; n < animator.tracks.Length; n++)
+        {
+            var tr = animator.tracks[n];
+            var axis = Vector3.Normalize(Vector3.Transform(tr.axis == Vector3.Zero ? Vector3.UnitY : tr.axis, rot));
+            for (int i = 0; i <= samples; i++)
+            {
+                float later = now + (from + (to - from) * i / samples) * k;
+                float delta = Offset(tr, later) - Offset(tr, now);
+                if (tr.kind == AnimationKind.Bob)
+                {
+                    var d = tr.axis * delta;
+                    lo = Vector3.Min(lo, min + d);
+                    hi = Vector3.Max(hi, max + d);
+                    continue;
+                }
+                if (tr.kind != AnimationKind.Spin && tr.kind != AnimationKind.Swing) continue;
+                var q = Quaternion.CreateFromAxisAngle(axis, delta * Euler.Deg2Rad);
+                for (int corner = 0; corner < 8; corner++)
+                {
+                    var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z) - c;
+                    var w = Vector3.Transform(p, q) + c;
+                    lo = Vector3.Min(lo, w);
+                    hi = Vector3.Max(hi, w);
+                }
+            }
+        }
+        min = lo;
+        max = hi;
+    }
+
+    /// <summary>The angle (degrees) or distance a track has moved its object at animation time t.</summary>
+    private static float Offset(AnimationTrack tr, float t) => tr.kind switch
+    {
+        AnimationKind.Spin => tr.amount * t,
+        _ => tr.period > 0 ? tr.amount * MathF.Sin((t / tr.period + tr.phase) * MathF.Tau) : 0,
+    };
 
     /// <summary>Whether the feet, moving with vertical speed vy under gravity g, stay above the top from t0 to t1.</summary>
     private static bool Clears(float feet, float vy, float g, float t0, float t1, float top, float bottom)

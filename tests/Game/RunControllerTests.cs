@@ -79,6 +79,8 @@ public class RunControllerTests
         Assert.Equal(7, h.gm.gameCoins);
         Assert.Equal("7", h.screens.gameOverCoins.text);
         Assert.Equal(((int)h.gm.score).ToString(), h.screens.gameOverScore.text);
+        // The frame of the contact moves the run no further: the HUD, the panel and the score agree.
+        Assert.Equal(h.screens.scoreText.text, h.screens.gameOverScore.text);
         Assert.True(h.screens.badges[0].activeSelf); // multiplier 1 lights the first badge
         Assert.True(h.process.Get<AdState>().loadBanner);
         Assert.True(h.pm.isDead);

@@ -60,6 +60,26 @@ public class LifecycleTests
         Assert.Equal(1f, f.engine.time.time, 3);
     }
 
+    private sealed class Freezer : Behaviour
+    {
+        public int steps;
+        public float updateDelta = -1;
+        protected override void FixedUpdate() { steps++; Time.timeScale = 0; }
+        protected override void Update() => updateDelta = Time.deltaTime;
+    }
+
+    [Fact]
+    public void Freezing_time_in_a_physics_step_holds_the_rest_of_that_frame()
+    {
+        Freezer f = null!;
+        var fx = new EngineFixture(s => f = s.CreateObject("f").AddComponent<Freezer>());
+        fx.Frames(1);
+        fx.engine.Frame(0.1f); // five steps' worth of time
+        Assert.Equal(1, f.steps);
+        Assert.Equal(0f, f.updateDelta);
+        Assert.Equal(1f / 60, fx.engine.time.time, 4); // the frozen frame adds no scaled time
+    }
+
     [Fact]
     public void Active_in_hierarchy_follows_the_parents_and_disables_behaviours_below()
     {

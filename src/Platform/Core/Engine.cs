@@ -112,6 +112,7 @@ public sealed class Engine
             }
             physics.Step(step);
             time.inFixedStep = false;
+            if (time.timeScale == 0) { _fixedAccumulator = 0; break; }
         }
         if (steps == 10) _fixedAccumulator = 0;
 

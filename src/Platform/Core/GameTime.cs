@@ -32,6 +32,9 @@ public sealed class GameTime
         {
             if (float.IsNaN(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be 0 or more");
             _timeScale = value;
+            // A change takes effect at once: what runs later in this frame sees the new scaled time,
+            // so a run frozen by a contact does not move on for the rest of that frame.
+            deltaTime = unscaledDeltaTime * value;
         }
     }
 }
