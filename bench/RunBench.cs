@@ -6,8 +6,9 @@ using FizzDash.Platform;
 namespace FizzDash.Bench;
 
 /// <summary>
-/// Plays autoplay runs headless for a given amount of game time (runs that end are left through
-/// their home control and a new one starts) and prints speed, frame cost and allocations.
+/// Plays one autoplay run headless for a given amount of game time and prints speed, frame cost,
+/// allocations and pool sizes. When the autoplay loses, the run is continued (as the continue
+/// reward does) so that one scene runs the whole time and its pools can warm up.
 /// </summary>
 public static class RunBench
 {
@@ -31,26 +32,46 @@ public static class RunBench
         double gameSeconds = 0, worstMs = 0, totalMs = 0;
         long allocStart = 0;
         int gcStart = 0;
-        int runs = 1;
+        int continues = 0;
+        long allocHalf = 0;
+        int halfFrame = 0;
+        int copiesHalf = 0;
         var wall = Stopwatch.StartNew();
         var frame = new Stopwatch();
+        var stats = process.Get<FizzDash.Game.Run.RunStats>();
+        long quietBytes = 0;
+        int quietFrames = 0;
         while (gameSeconds < seconds)
         {
-            if (session.isGameOver)
+            if (session.isGameOver && !session.gameManager!.IsRoutineRunning("letsGo"))
             {
-                session.EndRun();
-                runs++;
+                session.gameManager.continueRun();
+                continues++;
             }
             autoplay.BeforeFrame();
+            long copiesBefore = stats.copiesMade;
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             frame.Restart();
             engine.Frame(Engine.HeadlessFrameTime);
             frame.Stop();
+            // Frames in which no pool grew: what a warm run costs.
+            if (frames >= warmup && stats.copiesMade == copiesBefore)
+            {
+                quietBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                quietFrames++;
+            }
             frames++;
             if (engine.time.deltaTime > 0) gameSeconds += engine.time.deltaTime;
             if (frames == warmup)
             {
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
                 gcStart = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+            }
+            if (halfFrame == 0 && gameSeconds >= seconds / 2)
+            {
+                halfFrame = frames;
+                allocHalf = GC.GetAllocatedBytesForCurrentThread();
+                copiesHalf = CountCopies(session);
             }
             if (frames > warmup)
             {
@@ -62,14 +83,27 @@ public static class RunBench
         wall.Stop();
         int measured = Math.Max(1, frames - warmup);
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        long allocSecondHalf = GC.GetAllocatedBytesForCurrentThread() - allocHalf;
+        int copiesEnd = CountCopies(session);
         var copies = session.BuildReport()["pools"]?.ToJsonString() ?? "{}";
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game seconds          {gameSeconds:F1} in {runs} run(s), {frames} frames"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game seconds          {gameSeconds:F1} in one run ({continues} continues), {frames} frames, {session.player?.meters:F0} m"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wall seconds          {wall.Elapsed.TotalSeconds:F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game s per wall s     {gameSeconds / wall.Elapsed.TotalSeconds:F1}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame ms avg / worst  {totalMs / measured:F3} / {worstMs:F3}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes per frame       {alloc / (double)measured:F1} after {warmup} frames"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes per frame       {allocSecondHalf / (double)Math.Max(1, frames - halfFrame):F1} in the second half"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes per frame       {quietBytes / (double)Math.Max(1, quietFrames):F2} in the {quietFrames} frames in which no pool grew"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pool copies           {copiesHalf} at half time, {copiesEnd} at the end"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc collections        {GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcStart}"));
-        Console.WriteLine($"pool copies           {copies}");
+        Console.WriteLine($"copies by template    {copies}");
         return 0;
+    }
+
+    private static int CountCopies(GameSession session)
+    {
+        int n = 0;
+        if (session.BuildReport()["pools"] is System.Text.Json.Nodes.JsonObject pools)
+            foreach (var kv in pools) n += kv.Value!.GetValue<int>();
+        return n;
     }
 }

@@ -15,6 +15,8 @@ public sealed class RunStats
     public int runsStarted;
     /// <summary>Game overs since the program started (not cleared between runs).</summary>
     public int gameOversTotal;
+    /// <summary>Pool copies made since the program started: the pools' growth.</summary>
+    public long copiesMade;
 
     public void Reset()
     {

@@ -36,6 +36,7 @@ public sealed class LampsPooler : Behaviour
         made.SetActive(false);
         made.AddComponent(new PooledObject { kind = lamp.name });
         lampList.Add(made);
+        Process.Get<Run.RunStats>().copiesMade++;
         return made;
     }
 

@@ -63,6 +63,7 @@ public abstract class PoolBase : Behaviour
         made.SetActive(false);
         made.AddComponent(new PooledObject { kind = kind });
         list.Add(made);
+        Process.Get<Run.RunStats>().copiesMade++;
         return made;
     }
 
