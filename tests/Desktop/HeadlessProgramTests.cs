@@ -1,3 +1,4 @@
+using FizzDash.Tests.Platform;
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 
@@ -11,7 +12,7 @@ public class HeadlessProgramTests
     [Fact]
     public void A_headless_run_writes_the_report_to_stdout()
     {
-        using var dir = new TempDir();
+        using var dir = new TempDirectory();
         var run = ProgramRun.Of("--headless", "--frames", "60", "--report", "-", "--data-dir", dir.Path, "--seed", "7");
 
         Assert.Equal(0, run.ExitCode);
@@ -30,7 +31,7 @@ public class HeadlessProgramTests
     [Fact]
     public void Past_the_warm_up_the_report_file_measures_allocation_and_a_script_plays_along()
     {
-        using var dir = new TempDir();
+        using var dir = new TempDirectory();
         var script = dir.Write("moves.txt", "10 tap 540 1500\n20 key Right down\n22 key Right up\n400 key Escape down\n");
         var reportPath = dir.File("report.json");
         var run = ProgramRun.Of("--headless", "--frames", "330", "--report", reportPath, "--data-dir", dir.Path, "--input-script", script);
@@ -45,7 +46,7 @@ public class HeadlessProgramTests
     [Fact]
     public void Without_a_display_the_window_mode_explains_and_exits_with_1()
     {
-        using var dir = new TempDir();
+        using var dir = new TempDirectory();
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardError = true,

@@ -1,3 +1,4 @@
+using FizzDash.Tests.Platform;
 using System.Numerics;
 using FizzDash.Desktop;
 using FizzDash.Platform;
@@ -85,7 +86,7 @@ public class InputScriptTests
     [Fact]
     public void A_malformed_script_stops_the_program_with_exit_code_2()
     {
-        using var dir = new TempDir();
+        using var dir = new TempDirectory();
         var path = dir.Write("moves.txt", "1 tap 10 10\n2 key Shift down\n");
         var run = ProgramRun.Of("--headless", "--frames", "5", "--data-dir", dir.Path, "--input-script", path);
         Assert.Equal(2, run.ExitCode);

@@ -25,6 +25,14 @@ public sealed class GameHarness
         session.Start();
     }
 
+    /// <summary>A returning player's scene after its first frame (the run has just started).</summary>
+    public static GameHarness Loaded(ulong seed = 7)
+    {
+        var h = new GameHarness(seed, s => s.SetInt("hasPlayed", 3));
+        h.Frames(1);
+        return h;
+    }
+
     public Scene scene => engine.scene!;
     public GameManager gm => scene.GetInstance<GameManager>()!;
     public PlayerManager pm => gm.playerScript!;

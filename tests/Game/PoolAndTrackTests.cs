@@ -7,12 +7,7 @@ namespace FizzDash.Tests.Game;
 
 public class PoolTests
 {
-    private static GameHarness Loaded()
-    {
-        var h = new GameHarness(prepareStore: s => s.SetInt("hasPlayed", 3));
-        h.Frames(1);
-        return h;
-    }
+    private static GameHarness Loaded() => GameHarness.Loaded();
 
     [Fact]
     public void The_first_hand_out_makes_one_switched_off_copy_and_reuses_it_until_it_is_switched_on()
@@ -139,12 +134,7 @@ public class PoolTests
 
 public class TrackTests
 {
-    private static GameHarness Loaded()
-    {
-        var h = new GameHarness(prepareStore: s => s.SetInt("hasPlayed", 3));
-        h.Frames(1);
-        return h;
-    }
+    private static GameHarness Loaded() => GameHarness.Loaded();
 
     [Fact]
     public void Five_tiles_stand_at_slots_zero_to_four_and_an_advance_moves_the_rearmost_to_the_front()

@@ -17,7 +17,7 @@ namespace FizzDash.Platform;
 /// A broken file is never deleted: it is renamed to <c>settings.json.corrupt-YYYYMMDD-HHMMSS</c>.
 /// </para>
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore
+public sealed class FileSettingsStore : TableSettingsStore
 {
     public const string FileName = "settings.json";
 
@@ -40,8 +40,6 @@ public sealed class FileSettingsStore : ISettingsStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private readonly Lock _gate = new();
-    private readonly SettingsTable _table = new();
     private readonly ILogger _log;
     private readonly IClock _clock;
     // Bad files we could not move aside yet; a save must not overwrite or rotate them away first.
@@ -68,26 +66,10 @@ public sealed class FileSettingsStore : ISettingsStore
     public string BackupPath { get; }
     public string TempPath { get; }
 
-    public string? Warning { get { lock (_gate) return _warning; } }
+    public override string? Warning { get { lock (_gate) return _warning; } }
 
-    public int GetInt(string key, int defaultValue = 0) { lock (_gate) return _table.GetInt(key, defaultValue); }
-    public float GetFloat(string key, float defaultValue = 0f) { lock (_gate) return _table.GetFloat(key, defaultValue); }
-    public string GetString(string key, string defaultValue = "") { lock (_gate) return _table.GetString(key, defaultValue); }
 
-    public void SetInt(string key, int value) { lock (_gate) _table.Set(key, SettingValue.OfInt(value)); }
-    public void SetFloat(string key, float value) { lock (_gate) _table.Set(key, SettingValue.OfFloat(value)); }
-    public void SetString(string key, string value) { lock (_gate) _table.Set(key, SettingValue.OfString(value ?? "")); }
-
-    public bool HasKey(string key) { lock (_gate) return _table.TryGet(key, out _); }
-    public void DeleteKey(string key) { lock (_gate) _table.Delete(key); }
-    public void DeleteAll() { lock (_gate) _table.DeleteAll(); }
-    public SettingKind KindOf(string key) { lock (_gate) return _table.KindOf(key); }
-
-    public IReadOnlyCollection<string> Keys { get { lock (_gate) return _table.SortedKeys(); } }
-
-    public bool IsDirty { get { lock (_gate) return _table.IsDirty; } }
-
-    public void FlushIfDue(double realTimeSeconds)
+    public override void FlushIfDue(double realTimeSeconds)
     {
         lock (_gate)
         {
@@ -96,7 +78,7 @@ public sealed class FileSettingsStore : ISettingsStore
         }
     }
 
-    public void Flush()
+    public override void Flush()
     {
         lock (_gate) FlushLocked();
     }
