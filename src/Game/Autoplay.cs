@@ -21,6 +21,7 @@ public sealed class Autoplay(GameSession session)
     private static readonly Vector2 DragHome = new(540, 1250);
 
     private readonly List<Collider> _colliders = new();
+    private readonly Vector3[] _corners = new Vector3[8];
     private readonly float[] _block = new float[Candidates];
     private readonly bool[] _blockJumpable = new bool[Candidates];
     private readonly float[] _jumpAt = new float[Candidates];
@@ -51,7 +52,8 @@ public sealed class Autoplay(GameSession session)
 
         var pos = pm.transform.position;
         float speed = MathF.Max(1, pm.movementSpeed);
-        bool grounded = MathF.Abs(pos.Y - Values.StandHeight) < 0.05f && pm.velocity.Y <= 0 && !pm.isFlying;
+        // The character takes a jump whenever the table is within its 2-unit ground ray.
+        bool grounded = pos.Y < Values.StandHeight + 0.45f && pm.velocity.Y <= 0 && !pm.isFlying;
         Survey(gm, pm, pos, speed);
 
         // Pick the best reachable x: the latest first block, coins on the way, little steering.
@@ -66,6 +68,7 @@ public sealed class Autoplay(GameSession session)
             // A block that a jump from the ground clears is much better than one that stops us.
             if (_block[i] < Horizon && _blockJumpable[i] && grounded) t = MathF.Min(Horizon, t + 0.8f);
             if (t < reach + 0.1f) t *= 0.3f;
+            if (!PathOpen(Index(pos.X), i, pos.X, grounded)) t *= 0.2f;
             float score = t * 10f + _reward[i] * 0.4f - dist * 0.6f;
             if (score > bestScore) { bestScore = score; best = i; }
         }
@@ -99,9 +102,25 @@ public sealed class Autoplay(GameSession session)
             if (tBlock < Horizon && _blockJumpable[lane] && tBlock <= _jumpAt[lane])
             {
                 input.SetKey(Key.Space, true);
-                _jumpCooldown = 12;
+                _jumpCooldown = 3;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether steering from the present x to candidate <paramref name="to"/> crosses no corridor
+    /// whose block arrives before the character has passed through it.
+    /// </summary>
+    private bool PathOpen(int from, int to, float x, bool grounded)
+    {
+        if (from == to) return true;
+        int dir = to > from ? 1 : -1;
+        for (int j = from + dir; j != to; j += dir)
+        {
+            float reach = MathF.Abs(-4 + j * Step - x) / 18f;
+            if (_block[j] < reach + 0.12f && !(grounded && _blockJumpable[j])) return false;
+        }
+        return true;
     }
 
     private void Release(InputState input)
@@ -135,7 +154,7 @@ public sealed class Autoplay(GameSession session)
             var child = t.GetChild(c).gameObject;
             if (child.activeInHierarchy) child.GetComponentsInChildren(_colliders, includeInactive: false);
         }
-        float half = Values.CharacterRadius + 0.3f;
+        float half = Values.CharacterRadius + 0.15f;
         float feet = pos.Y - Values.CharacterHeight * 0.5f;
         float vy = pm.velocity.Y, g = pm.gravity, v0 = pm.jumpForce;
         // Obstacles first, then the prizes that come before the first block of each corridor.
@@ -167,7 +186,11 @@ public sealed class Autoplay(GameSession session)
                 // Swinging and spinning parts sweep more than their pose of this frame: take every
                 // pose they can reach.
                 var pivot = AnimatedPivot(col.transform, out var animator);
-                if (pivot != null && animator != null) Sweep(pivot, animator, ref min, ref max, t0, t1);
+                if (pivot != null && animator != null)
+                {
+                    col.GetWorldCorners(_corners);
+                    Sweep(pivot, animator, _corners, ref min, ref max, t0, t1);
+                }
                 if (min.Y > pos.Y + 5.6f) continue;
                 float top = max.Y;
                 for (int i = 0; i < Candidates; i++)
@@ -206,7 +229,7 @@ public sealed class Autoplay(GameSession session)
     /// Grows a box to cover the poses its animation takes it through while the character passes
     /// it, from <paramref name="t0"/> to <paramref name="t1"/> seconds from now (with a margin).
     /// </summary>
-    private static void Sweep(Transform pivot, Animator animator, ref Vector3 min, ref Vector3 max, float t0, float t1)
+    private static void Sweep(Transform pivot, Animator animator, Vector3[] corners, ref Vector3 min, ref Vector3 max, float t0, float t1)
     {
         var c = pivot.position;
         var rot = pivot.rotation;
@@ -234,8 +257,7 @@ public sealed class Autoplay(GameSession session)
                 var q = Quaternion.CreateFromAxisAngle(axis, delta * Euler.Deg2Rad);
                 for (int corner = 0; corner < 8; corner++)
                 {
-                    var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z) - c;
-                    var w = Vector3.Transform(p, q) + c;
+                    var w = Vector3.Transform(corners[corner] - c, q) + c;
                     lo = Vector3.Min(lo, w);
                     hi = Vector3.Max(hi, w);
                 }
@@ -259,7 +281,8 @@ public sealed class Autoplay(GameSession session)
         {
             float tt = t0 + (t1 - t0) * s / 4f;
             float y = MathF.Max(0, feet + vy * tt + 0.5f * g * tt * tt);
-            if (y < top && y + Values.CharacterHeight > bottom) return false;
+            // A margin for the physics steps, which land a little differently from the curve.
+            if (y < top + 0.35f && y + Values.CharacterHeight > bottom - 0.2f) return false;
         }
         return true;
     }

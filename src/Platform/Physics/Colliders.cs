@@ -56,6 +56,27 @@ public abstract class Collider : Component
         max = w.max;
     }
 
+    /// <summary>
+    /// The eight corners of the collider's box in world space: the oriented box itself for box
+    /// colliders, the axis-aligned box around round ones.
+    /// </summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 8) throw new ArgumentException("needs room for 8 corners", nameof(corners));
+        GetWorld(out var w);
+        if (w.kind == ColliderShape.Box)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var local = new Vector3((i & 1) == 0 ? -w.half.X : w.half.X, (i & 2) == 0 ? -w.half.Y : w.half.Y, (i & 4) == 0 ? -w.half.Z : w.half.Z);
+                corners[i] = w.center + Vector3.Transform(local, w.rotation);
+            }
+            return;
+        }
+        for (int i = 0; i < 8; i++)
+            corners[i] = new Vector3((i & 1) == 0 ? w.min.X : w.max.X, (i & 2) == 0 ? w.min.Y : w.max.Y, (i & 4) == 0 ? w.min.Z : w.max.Z);
+    }
+
     /// <summary>World-space shape: centre, orientation, half extents (boxes) or segment and radius (capsules).</summary>
     internal abstract void GetWorld(out WorldShape shapeOut);
 }
