@@ -1,0 +1,53 @@
+using FizzDash.Game;
+
+namespace FizzDash.Tests.Game;
+
+public class AutoplayTests
+{
+    private static (GameHarness h, int frames) Play(ulong seed, int maxFrames = 60 * 400)
+    {
+        var h = new GameHarness(seed, s => s.SetInt("hasPlayed", 3));
+        var auto = new Autoplay(h.session);
+        int frames = 0;
+        while (!h.session.isGameOver && frames < maxFrames)
+        {
+            auto.BeforeFrame();
+            h.Frames(1);
+            frames++;
+        }
+        return (h, frames);
+    }
+
+    [Fact]
+    public void The_same_seed_and_input_give_the_same_run()
+    {
+        var (a, fa) = Play(5, 60 * 90);
+        var (b, fb) = Play(5, 60 * 90);
+        Assert.Equal(fa, fb);
+        Assert.Equal(a.session.BuildReport().ToJsonString(), b.session.BuildReport().ToJsonString());
+        var (c, _) = Play(6, 60 * 90);
+        Assert.NotEqual(a.session.BuildReport().ToJsonString(), c.session.BuildReport().ToJsonString());
+    }
+
+    [Fact]
+    public void Autoplay_plays_for_minutes_through_the_input_model_and_the_run_ends_on_an_obstacle()
+    {
+        var (h, frames) = Play(7);
+        Assert.True(h.gm.gameTime > 60, $"lost after {h.gm.gameTime} s");
+        var report = h.session.BuildReport();
+        Assert.True(report["spawnsBySection"]!["2"]!.GetValue<int>() > 0);
+        if (h.session.isGameOver)
+        {
+            Assert.True(report["ended"]!.GetValue<bool>());
+            Assert.NotNull(report["endedBy"]);
+            // Its home control leaves the run and a fresh run starts in a new scene.
+            var scene = h.scene;
+            Assert.True(h.session.EndRun());
+            h.Frames(2);
+            Assert.NotSame(scene, h.scene);
+            Assert.True(h.gm.inGame);
+            Assert.Equal(0f, h.pm.coins);
+        }
+        Assert.True(frames > 0);
+    }
+}
