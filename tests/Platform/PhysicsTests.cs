@@ -188,6 +188,51 @@ public class PhysicsTests
     }
 }
 
+public class Physics2DTests
+{
+    private sealed class Hits : Behaviour
+    {
+        public readonly List<string> log = new();
+        protected override void OnCollisionEnter2D(Collision2D c) => log.Add(c.gameObject.name);
+    }
+
+    [Fact]
+    public void A_turning_wheel_reports_each_new_contact_of_its_pointer_once()
+    {
+        Hits pointer = null!;
+        GameObject wheel = null!;
+        var f = new EngineFixture(s =>
+        {
+            var canvas = s.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<RectTransform>().Stretch();
+            wheel = s.CreateObject("wheel", canvas.transform);
+            wheel.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 800));
+            // Two pegs on the rim, at the top and the bottom.
+            foreach (var (name, y) in new[] { ("top", 0f), ("bottom", 780f) })
+            {
+                var peg = s.CreateObject(name, wheel.transform);
+                peg.AddComponent<RectTransform>().Set(Vector2.Zero, new Vector2(400, y + 10), new Vector2(20, 20));
+                peg.AddComponent(new BoxCollider2D { size = new Vector2(20, 20) });
+            }
+            var p = s.CreateObject("pointer", canvas.transform);
+            p.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0.5f), new Vector2(0, -405), new Vector2(30, 30));
+            p.AddComponent(new CircleCollider2D { radius = 15 });
+            p.AddComponent<Rigidbody2D>();
+            pointer = p.AddComponent<Hits>();
+        });
+        f.Frames(3);
+        Assert.Equal(new[] { "top" }, pointer.log);
+        var rt = wheel.GetComponent<RectTransform>()!;
+        for (int deg = 0; deg <= 360; deg += 5)
+        {
+            rt.rotation = deg;
+            f.Frames(2);
+        }
+        Assert.Equal(new[] { "top", "bottom", "top" }, pointer.log);
+    }
+}
+
 public class InputAndUiTests
 {
     [Fact]
@@ -291,6 +336,53 @@ public class InputAndUiTests
         Assert.True(cr.Contains(new Vector2(980, 100)));
         pr.localPosition += new Vector2(0, 300);
         Assert.Equal(new Vector2(980, 400), pr.screenCenter);
+    }
+
+    [Fact]
+    public void A_paging_list_starts_on_its_page_follows_swipes_and_ignores_them_when_switched_off()
+    {
+        ScrollSnap snap = null!;
+        var f = new EngineFixture(s =>
+        {
+            var canvas = s.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<RectTransform>().Stretch();
+            var list = s.CreateObject("list", canvas.transform);
+            list.AddComponent<RectTransform>().Stretch();
+            list.AddComponent(new Image { color = Color.clear });
+            var content = s.CreateObject("content", list.transform);
+            var crt = content.AddComponent<RectTransform>().Stretch();
+            for (int i = 0; i < 3; i++)
+            {
+                var page = s.CreateObject("page" + i, content.transform);
+                page.AddComponent<RectTransform>().Stretch();
+            }
+            snap = list.AddComponent(new ScrollSnap { content = crt, startingPage = 1 });
+        });
+        f.Frames(1);
+        Assert.Equal(1, snap.currentPage);
+        var input = f.engine.input;
+        void Swipe(float dx)
+        {
+            input.SetPointer(true, new Vector2(540, 900)); f.Frames(1);
+            input.MovePointer(new Vector2(540 + dx, 900)); f.Frames(1);
+            input.SetPointer(false, new Vector2(540 + dx, 900)); f.Frames(1);
+        }
+        Swipe(-300);
+        Assert.Equal(2, snap.currentPage);
+        Swipe(-300); // already on the last page
+        Assert.Equal(2, snap.currentPage);
+        Swipe(300);
+        Assert.Equal(1, snap.currentPage);
+        snap.enabled = false;
+        Swipe(300);
+        snap.GoToPage(0);
+        Assert.Equal(1, snap.currentPage);
+        snap.enabled = true;
+        snap.SetPageImmediate(0);
+        Assert.Equal(0, snap.currentPage);
+        f.Frames(1);
+        Assert.Equal(0f, f.scene.Find("page0")!.GetComponent<RectTransform>()!.anchoredPosition.X, 1);
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public sealed class Engine
     public readonly GameTime time = new();
     public readonly InputState input = new();
     public readonly PhysicsWorld physics;
+    public readonly PhysicsWorld2D physics2D;
     public readonly AudioSystem audio;
     public readonly UiSystem ui;
     public readonly RoutineScheduler routines;
@@ -37,6 +38,7 @@ public sealed class Engine
         this.process = process;
         log = process.loggerFactory.CreateLogger("Engine");
         physics = new PhysicsWorld(this);
+        physics2D = new PhysicsWorld2D(this);
         audio = new AudioSystem(this);
         ui = new UiSystem(this);
         routines = new RoutineScheduler(this);
@@ -53,6 +55,7 @@ public sealed class Engine
             scene.Unload();
             routines.Clear();
             physics.Clear();
+            physics2D.Clear();
             audio.StopAll();
         }
         _fixedAccumulator = 0;
@@ -111,6 +114,7 @@ public sealed class Engine
                 if (b.started && b.isActiveAndEnabled) Call(b, CallFixed);
             }
             physics.Step(step);
+            physics2D.Step();
             time.inFixedStep = false;
             if (time.timeScale == 0) { _fixedAccumulator = 0; break; }
         }
