@@ -178,8 +178,8 @@ public sealed class Autoplay(GameSession session)
                     for (int i = 0; i < Candidates; i++)
                     {
                         float x = -4 + i * Step;
-                        if (max.X < x - half || min.X > x + half || t0 > _block[i]) continue;
-                        _reward[i] += layer == Values.LayerCoin ? 1f : 5f;
+                        if (max.X < x - half || min.X > x + half || (t0 > _block[i] && !_blockJumpable[i])) continue;
+                        _reward[i] += layer == Values.LayerCoin ? 1f : 40f; // power-ups and cloches are worth a jump
                     }
                     continue;
                 }
