@@ -58,7 +58,6 @@ public static class GameScene
         shieldBubble.AddComponent(new MeshRenderer { shape = Shape.Sphere, size = new Vector3(2.6f, 3.6f, 2.6f), color = new Color(0.4f, 0.75f, 1f, 0.35f), emission = new Color(0.15f, 0.35f, 0.55f) });
         shieldBubble.SetActive(false);
         var pm = player.AddComponent(new PlayerManager { maxSwipeTime = Values.MaxSwipeTime, enabled = false });
-        pm.enabled = false;
         pm.animator = idle;
         pm.shield = shield;
         pm.particleRenderer = shieldRenderer;
@@ -142,7 +141,7 @@ public static class GameScene
         ground.player = player;
         ground.gameScene = gameScene;
 
-        var hud = managers.AddComponent(new RunHud
+        managers.AddComponent(new RunHud
         {
             gameManager = gm, playerManager = pm, uiManager = ui, scoreText = screens.scoreText,
             distanceText = screens.distanceText, multiplierText = screens.multiplierText, pauseButton = screens.pauseButton,
@@ -150,7 +149,6 @@ public static class GameScene
         screens.hud.SetActive(false);
         managers.AddComponent(new RunStarter { gameManager = gm, track = ground, playerManager = pm, hud = screens.hud });
         scene.SetInstance(screens);
-        _ = hud;
     }
 
     private static void AddPool<T>(GameObject host, TemplateLibrary templates, string poolClass, string[] names) where T : PoolBase, new()

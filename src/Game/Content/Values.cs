@@ -30,11 +30,12 @@ public static class Values
     public const int OffsetDistance = 150;
 
     /// <summary>
-    /// Spawn spacing N = floor(25 x 0.25) + distanceTrigger = 6 + 24 = 30 units at the start, 20 after
-    /// the ten ramp steps: content 1.2 s apart at the start and 0.4 s apart at the top speed, so a
-    /// pattern up to 16 units long never overlaps the next one.
+    /// Spawn spacing N = floor(25 x 0.25) + distanceTrigger = 6 + 34 = 40 units at the start and 30
+    /// after the ten ramp steps: content 1.6 s apart at the start and 0.6 s apart at 50 units/s.
+    /// Patterns are at most 16 units long, so at least 14 units of open table (a lane change, or a
+    /// landing and a new take-off) separate two of them even at the top speed.
     /// </summary>
-    public const int DistanceTrigger = 24;
+    public const int DistanceTrigger = 34;
 
     /// <summary>A touch shorter than 0.2 s is a jump tap; anything longer is a drag.</summary>
     public const float MaxSwipeTime = 0.2f;

@@ -54,8 +54,11 @@ public sealed partial class GameManager : Behaviour
     protected override void Awake()
     {
         Scene.SetInstance(this);
-        if (distanceTrigger + 6 - 10 < 1)
-            Process.log.LogError("Scene values: distanceTrigger {Trigger} lets the spawn spacing fall below 1 after the ramp; steps that would do so are skipped", distanceTrigger);
+        // Ten ramp steps take one off the spacing each; a spacing below 1 would stop all spawning.
+        int startSpeed = playerScript?.movementSpeed ?? 25;
+        int lowest = (int)MathF.Floor(startSpeed * 0.25f) + distanceTrigger - 10;
+        if (lowest < 1)
+            Process.log.LogError("Scene values: distanceTrigger {Trigger} would take the spawn spacing to {Lowest} after the ramp; steps below 1 are skipped", distanceTrigger, lowest);
     }
 
     protected override void Start()
