@@ -49,6 +49,8 @@ public sealed class PlayerManager : Behaviour
     public GroundSpawnManager? ground;
 
     private const int SurfaceMask = 1 << Content.Values.LayerSurface;
+    // The delayed calls, made once so that scheduling them allocates nothing.
+    private Action? _stopSprint, _stopFly, _stopShield;
 
     private SoundManager sounds => Process.Get<SoundManager>();
     private RunStats stats => Process.Get<RunStats>();
@@ -193,7 +195,7 @@ public sealed class PlayerManager : Behaviour
             SetCapsuleTrigger(true);
             shield?.Play();
             sounds.PlaySound(Sound.InvPowerUp);
-            Invoke(stopSprint, lvlInv);
+            Invoke(_stopSprint ??= stopSprint, lvlInv);
             if (gameManager != null) gameManager.canCount = false;
             StopAllRoutines();
             StartRoutine(nameof(ToggleRenderer), ToggleRenderer(lvlInv - 2));
@@ -214,7 +216,7 @@ public sealed class PlayerManager : Behaviour
             StartRoutine(nameof(GoUp), GoUp());
             isFlying = true;
             velocity.Y = 0;
-            Invoke(stopFly, lvlWings);
+            Invoke(_stopFly ??= stopFly, lvlWings);
             if (gameManager != null) gameManager.canCount = false;
             sounds.PlaySound(Sound.FlyPowerUp);
             stats.CountPowerUp("fly");
@@ -263,7 +265,7 @@ public sealed class PlayerManager : Behaviour
     {
         movementSpeed = (int)GameMath.Round(movementSpeed / 1.5f);
         isFlying = false;
-        Invoke(stopShield, 1.5f);
+        Invoke(_stopShield ??= stopShield, 1.5f);
         if (gameManager != null) gameManager.canCount = true;
     }
 
