@@ -37,7 +37,10 @@ internal sealed class GameHost : IDisposable
     public static GameHost Create(DesktopOptions options)
     {
         var dir = DataDirectory.Resolve(options.DataDir);
-        Directory.CreateDirectory(dir);
+        // An unusable data directory must not stop the game: the store then keeps progress in memory
+        // and says so on screen and in the log.
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         var loggerFactory = GameLogging.Create(Path.Combine(dir, LogFileName), console: true);
         var storeLog = loggerFactory.CreateLogger("FizzDash.Settings");
         var analyticsLog = loggerFactory.CreateLogger("FizzDash.Analytics");

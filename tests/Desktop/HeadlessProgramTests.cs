@@ -29,6 +29,17 @@ public class HeadlessProgramTests
     }
 
     [Fact]
+    public void A_data_directory_that_cannot_be_made_does_not_stop_the_game()
+    {
+        using var dir = new TempDirectory();
+        var blocker = dir.Write("not-a-directory", "");
+        var run = ProgramRun.Of("--headless", "--frames", "120", "--report", "-", "--data-dir", Path.Combine(blocker, "data"));
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(120, JsonNode.Parse(run.Stdout)!["frames"]!.GetValue<long>());
+    }
+
+    [Fact]
     public void Past_the_warm_up_the_report_file_measures_allocation_and_a_script_plays_along()
     {
         using var dir = new TempDirectory();
