@@ -33,18 +33,36 @@ public sealed class RunHud : Behaviour
     }
 }
 
-/// <summary>Keeps the camera a fixed distance behind the character along the table.</summary>
+/// <summary>
+/// Keeps the camera a fixed distance behind the character. It also leans toward the character's
+/// side and rises with it, so that a character at the table's edge or flying high stays in view
+/// (the portrait view is narrow: about 2.5 units either side at the character's distance).
+/// </summary>
 [ExecutionOrder(800)]
 public sealed class CameraFollow : Behaviour
 {
     public Transform? target;
     public float behind = 7.61f;
+    /// <summary>Share of the character's sideways position the camera follows.</summary>
+    public float followX = 0.75f;
+    /// <summary>Share of the character's height above its standing height the camera follows.</summary>
+    public float followY = 0.85f;
+    public float standHeight = Content.Values.StandHeight;
+    /// <summary>How quickly the camera catches up, per second.</summary>
+    public float sharpness = 10f;
+
+    private float _baseY = float.NaN;
 
     protected override void LateUpdate()
     {
         if (target == null) return;
         var p = transform.position;
-        transform.position = new System.Numerics.Vector3(p.X, p.Y, target.position.Z - behind);
+        if (float.IsNaN(_baseY)) _baseY = p.Y;
+        var t = target.position;
+        float k = 1f - MathF.Exp(-sharpness * Time.deltaTime);
+        float x = p.X + (t.X * followX - p.X) * k;
+        float y = p.Y + (_baseY + MathF.Max(0, t.Y - standHeight) * followY - p.Y) * k;
+        transform.position = new System.Numerics.Vector3(x, y, t.Z - behind);
     }
 }
 
