@@ -84,6 +84,9 @@ public class RunControllerTests
         Assert.True(h.screens.badges[0].activeSelf); // multiplier 1 lights the first badge
         Assert.True(h.process.Get<AdState>().loadBanner);
         Assert.True(h.pm.isDead);
+        // A second part of the same obstacle touched at once still ends one run.
+        h.gm.gameOver(7.5f);
+        Assert.Equal(1, h.session.runsEnded);
         float z = h.playerPos.Z;
         h.Frames(60);
         Assert.Equal(z, h.playerPos.Z);

@@ -129,10 +129,11 @@ public sealed partial class GameManager : Behaviour
             _ => zeroStepGame,
         };
         badge?.SetActive(true);
+        // Several parts of one obstacle can be touched in the same physics step: count the run's end once.
+        if (!isGameOver) stats.gameOversTotal++;
         isGameOver = true;
         _credited = false;
         stats.ended = true;
-        stats.gameOversTotal++;
         stats.endedAtGameTime = gameTime;
     }
 
