@@ -29,6 +29,10 @@ public sealed record DesktopOptions
     /// <summary>Report file, or "-" for standard output.</summary>
     public string? Report { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Shake counts the built-in player aims for at the launch; null: as many as it can.</summary>
+    public int? AutoplayShakes { get; init; }
+    /// <summary>Write every sound clip as a WAV file into this directory, then stop.</summary>
+    public string? ExportSounds { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a usage error, or help to print.</summary>
@@ -124,11 +128,23 @@ internal static class CommandLine
             Description = "Let the built-in player play (real mouse and keys are then ignored; an input script still applies).",
         };
 
+        public readonly Option<int?> AutoplayShakes = new("--autoplay-shakes")
+        {
+            Description = "How many shake counts the built-in player aims for before the bottle pops (default: as many as it can).",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--autoplay-shakes"),
+        };
+        public readonly Option<string?> ExportSounds = new("--export-sounds")
+        {
+            Description = "Write every sound effect and music track as a WAV file into DIR (made if missing), then exit.",
+            HelpName = "DIR",
+        };
+
         public RootCommand Root() => new(
             "Fizz Dash: run a drink bottle down a kitchen table, dodge what is in the way, collect coins.\n" +
             "Exit codes: 0 done, 1 could not run (no display, failure), 2 bad command line or input script.")
         {
-            Headless, Window, Fullscreen, Msaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay,
+            Headless, Window, Fullscreen, Msaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay, AutoplayShakes, ExportSounds,
         };
     }
 
@@ -157,6 +173,8 @@ internal static class CommandLine
             AtFrame = parse.GetValue(sym.AtFrame),
             Report = parse.GetValue(sym.Report),
             Autoplay = parse.GetValue(sym.Autoplay),
+            AutoplayShakes = parse.GetValue(sym.AutoplayShakes),
+            ExportSounds = parse.GetValue(sym.ExportSounds),
         };
         var error = Check(options);
         return error == null ? CommandLineResult.Ok(options) : CommandLineResult.Fail(error);
@@ -167,6 +185,9 @@ internal static class CommandLine
         if (o.Frames is < 1) return "--frames must be 1 or more";
         if (o.Runs is < 1) return "--runs must be 1 or more";
         if (o.AtFrame is < 1) return "--at-frame must be 1 or more (frames count from 1)";
+        if (o.AutoplayShakes is < 0) return "--autoplay-shakes must be 0 or more";
+        if (o.AutoplayShakes != null && !o.Autoplay) return "--autoplay-shakes needs --autoplay";
+        if (o.ExportSounds is "") return "--export-sounds needs a directory";
         if (o.TargetFps < 0) return "--fps must be 0 (no cap) or more";
         if (o.Screenshot != null && o.Headless) return "--screenshot needs the window: it cannot be used with --headless";
         if (o.Screenshot != null && o.AtFrame == null) return "--screenshot needs --at-frame N";

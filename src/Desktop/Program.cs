@@ -13,6 +13,7 @@ public static class Program
         if (parsed.IsInformational) return parsed.PrintInformation(stdout, stderr);
         if (parsed.Error != null) return Usage(stderr, parsed.Error);
         var options = parsed.Options!;
+        if (options.ExportSounds != null) return SoundExport.Write(options.ExportSounds, stdout, stderr);
 
         InputScriptPlayer? script = null;
         if (options.InputScript != null)
