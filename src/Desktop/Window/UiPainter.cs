@@ -31,6 +31,20 @@ internal sealed class UiPainter
     /// <summary>Window pixels per local unit (average of the two axes).</summary>
     public float pixelScale => _pixelScale;
 
+    /// <summary>While set, every colour is drawn desaturated and a little darker (locked or unaffordable items).</summary>
+    public bool greyed { get; set; }
+
+    /// <summary>The greyed look of a colour: its brightness as grey, darkened, alpha kept.</summary>
+    public static PColor Greyed(PColor c)
+    {
+        float y = (0.299f * c.r + 0.587f * c.g + 0.114f * c.b) * GreyedDarkening;
+        return new PColor(y, y, y, c.a);
+    }
+
+    private const float GreyedDarkening = 0.8f;
+
+    private Raylib_cs.Color Out(PColor c) => RaylibUtil.ToRaylib(greyed ? Greyed(c) : c);
+
     /// <summary>Enough segments for a smooth curve of this radius (local units) at the current scale.</summary>
     public int Segments(float radius, float sweep = 2 * MathF.PI)
     {
@@ -105,7 +119,7 @@ internal sealed class UiPainter
     public void FillConvex(ReadOnlySpan<Vector2> pts, PColor color)
     {
         if (pts.Length < 3 || color.a <= 0) return;
-        var c = RaylibUtil.ToRaylib(color);
+        var c = Out(color);
         Begin((pts.Length - 2) * 3, c);
         var p0 = Vector2.Transform(pts[0], _matrix);
         var prev = Vector2.Transform(pts[1], _matrix);
@@ -122,7 +136,7 @@ internal sealed class UiPainter
     public void FillFan(Vector2 centre, ReadOnlySpan<Vector2> ring, PColor color)
     {
         if (ring.Length < 2 || color.a <= 0) return;
-        var c = RaylibUtil.ToRaylib(color);
+        var c = Out(color);
         Begin(ring.Length * 3, c);
         var pc = Vector2.Transform(centre, _matrix);
         var prev = Vector2.Transform(ring[^1], _matrix);
@@ -140,7 +154,7 @@ internal sealed class UiPainter
     {
         int n = Math.Min(outer.Length, inner.Length);
         if (n < 2 || color.a <= 0) return;
-        var c = RaylibUtil.ToRaylib(color);
+        var c = Out(color);
         Begin(n * 6, c);
         var o0 = Vector2.Transform(outer[n - 1], _matrix);
         var i0 = Vector2.Transform(inner[n - 1], _matrix);
