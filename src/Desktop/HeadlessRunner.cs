@@ -16,7 +16,7 @@ internal static class HeadlessRunner
         var o = host.options;
         var engine = host.engine;
         var session = host.session;
-        var autoplay = o.Autoplay ? new Autoplay(session) : null;
+        var autoplay = o.Autoplay ? new Autoplay(session) { shakes = o.AutoplayShakes } : null;
         var runs = new RunLimiter(session, o.Runs ?? 1, stopAtLastGameOver: o.Frames == null);
         session.Start();
 
@@ -47,7 +47,7 @@ internal static class HeadlessRunner
         host.Quit();
         if (o.Report != null)
         {
-            report["run"] = session.BuildReport();
+            session.AddReports(report);
             FrameStats.Write(report, o.Report, stdout);
         }
         return 0;

@@ -30,6 +30,12 @@ public sealed class Autoplay(GameSession session)
     private Vector2 _pointer = DragHome;
     private int _jumpCooldown;
     private int _lastSceneLoads = -1;
+    /// <summary>A tap in progress: the frame it was pressed in has passed, release it now.</summary>
+    private bool _tapping;
+    private int _shakePhase;
+
+    /// <summary>Shake counts to aim for at the launch; null for as many as it can.</summary>
+    public int? shakes { get; init; }
 
     /// <summary>Sets this frame's input; call before every engine frame.</summary>
     public void BeforeFrame()
@@ -44,6 +50,14 @@ public sealed class Autoplay(GameSession session)
             _lastSceneLoads = engine.sceneLoads;
             Release(input);
         }
+        if (_tapping)
+        {
+            // Every tap is a press in one frame and a release in the next, as a person's would be.
+            input.SetPointer(false, _pointer);
+            _tapping = false;
+            return;
+        }
+        if (HomeAndLaunch(engine, input)) return;
         if (gm == null || pm == null || !pm.enabled || !gm.inGame || session.isGameOver || engine.time.timeScale == 0)
         {
             Release(input);
@@ -121,6 +135,80 @@ public sealed class Autoplay(GameSession session)
             if (_block[j] < reach + 0.12f && !(grounded && _blockJumpable[j])) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The home screen, the shaking and the tutorial's overlays: taps the bottle, shakes it by
+    /// dragging between the ends of its travel, and taps each lesson away. True when it acted.
+    /// </summary>
+    private bool HomeAndLaunch(Engine engine, InputState input)
+    {
+        var scene = engine.scene;
+        if (scene == null) return false;
+        var tutorial = scene.GetInstance<Run.TutorialManager>();
+        if (tutorial != null && ((tutorial.blackFade?.activeInHierarchy ?? false) || (tutorial.blackFade2?.activeInHierarchy ?? false)))
+        {
+            Release(input);
+            Tap(input, new Vector2(540, 960));
+            return true;
+        }
+        var mp = scene.GetInstance<Run.GameobjectContainer>()?.menuPlayer;
+        var cam = scene.mainCamera;
+        if (mp == null || cam == null) return false;
+        var profile = engine.process.Get<Progression.PlayerProfile>();
+        if (!mp.started)
+        {
+            if (!profile.canInteract || mp.menuManager == null) return false;
+            // Tap the bottle where the camera's ray through it runs level: the tap itself then moves it least.
+            var bp = mp.transform.position;
+            var at = cam.WorldToScreenPoint(new Vector3(bp.X, Math.Clamp(cam.transform.position.Y, bp.Y - 0.8f, bp.Y + 0.8f), bp.Z));
+            Release(input);
+            _shakePhase = 0;
+            Tap(input, new Vector2(at.X, at.Y));
+            return true;
+        }
+        if (!mp.canShake) return false;
+        if (shakes is { } wanted && mp.counts >= wanted)
+        {
+            Release(input);
+            return true;
+        }
+        // Aim in turn for the bottom, the middle, the top and the middle: each end reached counts once.
+        float y = mp.transform.position.Y;
+        float target = (_shakePhase & 1) == 1 ? (Run.MenuPlayerManager.Low + Run.MenuPlayerManager.High) * 0.5f
+            : _shakePhase % 4 == 0 ? Run.MenuPlayerManager.Low : Run.MenuPlayerManager.High;
+        bool inside = y > Run.MenuPlayerManager.Low && y < Run.MenuPlayerManager.High;
+        if (((_shakePhase & 1) == 1 && inside) || (y == Run.MenuPlayerManager.Low && _shakePhase % 4 == 0) || (y == Run.MenuPlayerManager.High && _shakePhase % 4 == 2))
+        {
+            _shakePhase++;
+            target = (_shakePhase & 1) == 1 ? (Run.MenuPlayerManager.Low + Run.MenuPlayerManager.High) * 0.5f
+                : _shakePhase % 4 == 0 ? Run.MenuPlayerManager.Low : Run.MenuPlayerManager.High;
+        }
+        // Both shaking rules act on a held, moving pointer: the drag moves the bottle by the finger's
+        // travel and the held pointer by where it points. Pick the pointer height that lands nearest the target.
+        var from = _holding ? _pointer : new Vector2(540, 960);
+        float bestY = from.Y, bestErr = float.PositiveInfinity;
+        for (int i = 0; i <= 64; i++)
+        {
+            float py = 120 + i * (1680f / 64);
+            float drag = _holding ? -(py - from.Y) * mp.speedModifier : 0;
+            float ray = cam.ScreenPointToRay(new Vector2(from.X, py)).direction.Y;
+            float next = Math.Clamp(y + drag + ray, Run.MenuPlayerManager.Low, Run.MenuPlayerManager.High);
+            // Of equally good heights, keep the pointer near the middle of the screen so it never runs out of travel.
+            float err = MathF.Abs(next - target) + 0.0002f * MathF.Abs(py - 960);
+            if (err < bestErr) { bestErr = err; bestY = py; }
+        }
+        _pointer = new Vector2(from.X, bestY);
+        input.SetPointer(true, _pointer);
+        _holding = true;
+        return true;
+    }
+
+    private void Tap(InputState input, Vector2 at)
+    {
+        _pointer = at;
+        input.SetPointer(true, at);
+        _tapping = true;
     }
 
     private void Release(InputState input)

@@ -45,6 +45,49 @@ public sealed class GameSession
         return rt != null && _engine.ui.Tap(rt.screenCenter);
     }
 
+    /// <summary>Adds the game's sections to the program's report: "run", "launch" and "home".</summary>
+    public void AddReports(JsonObject report)
+    {
+        report["run"] = BuildReport();
+        report["launch"] = BuildLaunchReport();
+        report["home"] = BuildHomeReport();
+    }
+
+    /// <summary>The last launch: shake counts, the pressure they built and the multiplier it became.</summary>
+    public JsonObject BuildLaunchReport()
+    {
+        var l = _engine.process.Get<LaunchStats>();
+        return new JsonObject
+        {
+            ["taps"] = l.taps,
+            ["popped"] = l.popped,
+            ["counts"] = l.counts,
+            ["shakeValue"] = l.shakeValue,
+            ["multiplier"] = l.multiplier,
+        };
+    }
+
+    /// <summary>What the home screen shows: the stored purse, best score and upgrades.</summary>
+    public JsonObject BuildHomeReport()
+    {
+        var store = new Progression.ProfileStore(_engine.process.settings, _engine.log);
+        return new JsonObject
+        {
+            ["coins"] = store.coins,
+            ["bestScore"] = store.score,
+            ["lvlInv"] = store.lvlInv,
+            ["lvlWings"] = store.lvlWings,
+            ["lvlCap"] = store.lvlCap,
+            ["lvlAfk"] = store.lvlAfk,
+            ["invPrice"] = store.Price(Progression.ProfileKeys.InvPrice),
+            ["wingsPrice"] = store.Price(Progression.ProfileKeys.WingsPrice),
+            ["capPrice"] = store.Price(Progression.ProfileKeys.CapPrice),
+            ["afkPrice"] = store.Price(Progression.ProfileKeys.AfkPrice),
+            ["sfx"] = store.Switch(Progression.ProfileKeys.Sfx) == 0,
+            ["music"] = store.Switch(Progression.ProfileKeys.Music) == 0,
+        };
+    }
+
     /// <summary>The "run" section of the report.</summary>
     public JsonObject BuildReport()
     {

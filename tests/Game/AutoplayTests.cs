@@ -40,13 +40,13 @@ public class AutoplayTests
         {
             Assert.True(report["ended"]!.GetValue<bool>());
             Assert.NotNull(report["endedBy"]);
-            // Its home control leaves the run and a fresh run starts in a new scene.
+            // Its home control leaves the run for a fresh scene on the home screen.
             var scene = h.scene;
             Assert.True(h.session.EndRun());
             h.Frames(2);
             Assert.NotSame(scene, h.scene);
-            Assert.True(h.gm.inGame);
-            Assert.Equal(0f, h.pm.coins);
+            Assert.False(h.gm.inGame);
+            Assert.True(h.home.HUD.activeInHierarchy);
         }
         Assert.True(frames > 0);
     }

@@ -16,13 +16,26 @@ public sealed class GameHarness
     public readonly Engine engine;
     public readonly GameSession session;
 
-    public GameHarness(ulong seed = 7, Action<ISettingsStore>? prepareStore = null, GameProcess? reuse = null)
+    /// <summary>
+    /// A fresh process with the game scene loaded. Unless <paramref name="home"/> is set, the run is
+    /// started at once (no tap, shaking or countdown, multiplier 1, no tutorial) for tests of the run itself.
+    /// </summary>
+    public GameHarness(ulong seed = 7, Action<ISettingsStore>? prepareStore = null, GameProcess? reuse = null, bool home = false)
     {
         process = reuse ?? GameProcess.InMemory(seed);
         prepareStore?.Invoke(process.settings);
         engine = new Engine(process);
         session = new GameSession(engine);
         session.Start();
+        if (!home) SkipLaunch();
+    }
+
+    /// <summary>Waits for the equipped skin to be wired, then hands over to the run straight away.</summary>
+    public void SkipLaunch(bool tutorial = false)
+    {
+        Until(() => container.compiles > 0, 30);
+        if (!tutorial) tutorialManager.shouldEnable = false;
+        menu.SkipToRun();
     }
 
     /// <summary>A returning player's scene after its first frame (the run has just started).</summary>
@@ -31,6 +44,57 @@ public sealed class GameHarness
         var h = new GameHarness(seed, s => s.SetInt("hasPlayed", 3));
         h.Frames(1);
         return h;
+    }
+
+    /// <summary>The program started again on the same settings store: a new process, a new engine.</summary>
+    public GameHarness Restart(bool home = true) =>
+        new(7, reuse: new GameProcess(process.settings, new FakeClock(new DateTime(2026, 1, 2, 12, 0, 0, DateTimeKind.Local)),
+            new MemoryAnalytics(), new GameRandom(8)), home: home);
+
+    /// <summary>Where to tap the home bottle: the point of it level with the camera (the tap moves it least there).</summary>
+    public Vector2 BottlePoint()
+    {
+        var cam = scene.mainCamera!;
+        var p = menuPlayer.transform.position;
+        var at = cam.WorldToScreenPoint(new Vector3(p.X, Math.Clamp(cam.transform.position.Y, p.Y - 0.6f, p.Y + 0.6f), p.Z));
+        return new Vector2(at.X, at.Y);
+    }
+
+    /// <summary>Taps a screen point: pressed for one frame, released in the next.</summary>
+    public void Tap(Vector2 at)
+    {
+        input.SetPointer(true, at);
+        Frames(1);
+        input.SetPointer(false, at);
+        Frames(1);
+    }
+
+    /// <summary>A store as a first start leaves it: every key at its first-run value.</summary>
+    public static void Returning(ISettingsStore s) =>
+        new ProfileStore(s, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance).InitialiseFirstRun(new PlayerProfile());
+
+    /// <summary>A returning player's home screen, wired and ready for the tap.</summary>
+    public static GameHarness Home(ulong seed = 7, Action<ISettingsStore>? prepareStore = null)
+    {
+        var h = new GameHarness(seed, s => { Returning(s); prepareStore?.Invoke(s); }, home: true);
+        h.Until(() => h.container.compiles > 0, 30);
+        return h;
+    }
+
+    public GameobjectContainer container => scene.GetInstance<GameobjectContainer>()!;
+    public MenuManager menu => scene.GetInstance<MenuManager>()!;
+    public TutorialManager tutorialManager => scene.GetInstance<TutorialManager>()!;
+    public HomeScreens home => scene.GetInstance<HomeScreens>()!;
+    public MenuPlayerManager menuPlayer => container.menuPlayer!;
+
+    /// <summary>Presses and releases a UI control through the input model (press frame, release frame).</summary>
+    public void Press(Button b)
+    {
+        var at = b.GetComponent<RectTransform>()!.screenCenter;
+        input.SetPointer(true, at);
+        Frames(1);
+        input.SetPointer(false, at);
+        Frames(1);
     }
 
     public Scene scene => engine.scene!;

@@ -69,7 +69,7 @@ internal static class WindowRunner
         using var audio = RaylibAudio.TryCreate(log);
         if (audio != null) engine.audio.backend = audio;
 
-        var autoplay = o.Autoplay ? new Autoplay(session) : null;
+        var autoplay = o.Autoplay ? new Autoplay(session) { shakes = o.AutoplayShakes } : null;
         var runs = new RunLimiter(session, o.Runs, stopAtLastGameOver: o.Frames == null);
         session.Start();
 
@@ -118,7 +118,7 @@ internal static class WindowRunner
         host.Quit();
         if (o.Report != null)
         {
-            report["run"] = session.BuildReport();
+            session.AddReports(report);
             FrameStats.Write(report, o.Report, stdout);
         }
         if (o.Screenshot != null && frame < o.AtFrame)

@@ -1,3 +1,6 @@
+using FizzDash.Game.Progression;
+using FizzDash.Platform;
+
 namespace FizzDash.Game.Audio;
 
 /// <summary>Every short sound of the game, by the number it is stored as.</summary>
@@ -9,22 +12,158 @@ public enum Sound
 }
 
 /// <summary>
-/// The one call through which the game plays a sound effect. Until the sound catalogue and its
-/// pooled players are in the scene it only counts what was asked for (the report and tests read it).
-/// Process-wide: reached through the process, not a static.
+/// The one call through which the game plays a sound effect: it looks the clip up in the scene's
+/// catalogue, plays it once on a pooled "Sound" object, limits how often the coin sound may start
+/// and obeys the sound-effects switch. Process-wide (reached through the process, not a static);
+/// the pooled objects belong to the current scene.
 /// </summary>
 public sealed class SoundManager
 {
-    private readonly int[] _counts = new int[19];
+    public const int SoundCount = 19;
+    /// <summary>The coin sound starts at most once per this many seconds of game time.</summary>
+    public const float CoinInterval = 0.06f;
 
-    public void PlaySound(Sound sound) => _counts[(int)sound]++;
+    /// <summary>Game time each limited sound last started; only the coin has an entry.</summary>
+    public Dictionary<Sound, float> soundTimerDictionary = new();
+    /// <summary>The pooled one-shot objects, free while inactive.</summary>
+    public List<GameObject> soundsList = new();
 
-    public int Count(Sound sound) => _counts[(int)sound];
+    private readonly int[] _requests = new int[SoundCount];
+    private readonly int[] _started = new int[SoundCount];
+    private Engine? _engine;
+    private SoundAssets? _assets;
 
-    public void Reset() => Array.Clear(_counts);
+    /// <summary>Resets the limiter; the home screen calls it at every scene load.</summary>
+    public void Initialize(Engine engine)
+    {
+        _engine = engine;
+        soundTimerDictionary = new Dictionary<Sound, float> { [Sound.Coin] = 0f };
+    }
 
-    /// <summary>A scene reload drops the pooled sound players with the old scene.</summary>
-    public void ReplacePool() => poolReplacements++;
+    /// <summary>Plays the sound once, if the switch and the limiter allow it.</summary>
+    public void PlaySound(Sound audio)
+    {
+        _requests[(int)audio]++;
+        var engine = _engine;
+        var scene = engine?.scene;
+        if (engine == null || scene == null) return;
+        if (!engine.process.Get<PlayerProfile>().sfxPrefs) return;
+        if (!CanPlaySound(audio)) return;
+
+        AudioSource? source;
+        var free = GetAudioInList();
+        if (free != null)
+        {
+            free.SetActive(true);
+            source = free.GetComponent<AudioSource>();
+            if (source != null) source.volume = audio == Sound.Coin ? 0.2f : 0.7f;
+        }
+        else
+        {
+            var go = scene.CreateObject("Sound");
+            source = go.AddComponent(new AudioSource { volume = audio == Sound.Coin ? 0.1f : 0.7f });
+            go.AddComponent<AudioManager>();
+            soundsList.Add(go);
+        }
+        _started[(int)audio]++;
+        var clip = GetAudioClip(audio);
+        if (clip != null) source?.PlayOneShot(clip);
+    }
+
+    /// <summary>The rate limiter: true if the sound may start now.</summary>
+    internal bool CanPlaySound(Sound sound)
+    {
+        if (sound != Sound.Coin || !soundTimerDictionary.TryGetValue(sound, out float last)) return true;
+        float now = _engine!.time.time;
+        if (now > last + CoinInterval)
+        {
+            soundTimerDictionary[sound] = now;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The first free pooled object of the current scene, or null.</summary>
+    internal GameObject? GetAudioInList()
+    {
+        var scene = _engine?.scene;
+        for (int i = 0; i < soundsList.Count; i++)
+        {
+            var go = soundsList[i];
+            // A sound played in the frame that asked for a reload lands in the old scene: never hand it out.
+            if (go.Scene != scene || go.isDestroyed) continue;
+            if (!go.activeSelf) return go;
+        }
+        return null;
+    }
+
+    /// <summary>The catalogue's clip for the sound, or null.</summary>
+    internal AudioClip? GetAudioClip(Sound audio)
+    {
+        var assets = catalogue;
+        if (assets == null) return null;
+        var clips = assets.clips;
+        for (int i = 0; i < clips.Length; i++)
+            if (clips[i].soundName == audio) return clips[i].clip;
+        return null;
+    }
+
+    /// <summary>The scene's catalogue, looked up again once the cached one went with its scene.</summary>
+    public SoundAssets? catalogue
+    {
+        get
+        {
+            var scene = _engine?.scene;
+            if (_assets == null || _assets.gameObject.isDestroyed || _assets.gameObject.Scene != scene)
+                _assets = scene?.FindObjectOfType<SoundAssets>(includeInactive: true);
+            return _assets;
+        }
+    }
+
+    /// <summary>A scene reload drops the pooled objects with the old scene.</summary>
+    public void ReplacePool()
+    {
+        soundsList = new List<GameObject>();
+        poolReplacements++;
+    }
 
     public int poolReplacements { get; private set; }
+
+    /// <summary>How often the sound was asked for since the process started.</summary>
+    public int Count(Sound sound) => _requests[(int)sound];
+
+    /// <summary>How often the sound passed the switch and the limiter and was started.</summary>
+    public int Started(Sound sound) => _started[(int)sound];
+}
+
+/// <summary>One catalogue entry: which clip a sound uses.</summary>
+public struct SoundClip
+{
+    public Sound soundName;
+    public AudioClip? clip;
+
+    public SoundClip(Sound soundName, AudioClip? clip)
+    {
+        this.soundName = soundName;
+        this.clip = clip;
+    }
+}
+
+/// <summary>The scene's sound catalogue. A sound may be missing; for a repeated sound the first entry wins.</summary>
+public sealed class SoundAssets : Behaviour
+{
+    public SoundClip[] clips = Array.Empty<SoundClip>();
+}
+
+/// <summary>Switches its pooled "Sound" object off once its sound has finished, which frees it for reuse.</summary>
+public sealed class AudioManager : Behaviour
+{
+    private AudioSource? _source;
+
+    protected override void Start() => _source = GetComponent<AudioSource>();
+
+    protected override void Update()
+    {
+        if (_source == null || !_source.isPlaying) gameObject.SetActive(false);
+    }
 }

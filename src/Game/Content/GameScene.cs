@@ -24,64 +24,25 @@ public static class GameScene
         var lib = scene.engine.process.Get<Library>();
         var templates = lib.templates ??= TemplateLibrary.Build();
 
-        var rs = scene.renderSettings;
-        rs.fog = false;
+        scene.renderSettings.fog = false;
 
         var gameScene = scene.CreateObject("GameScene");
+        var process = scene.engine.process;
 
-        // Camera behind and above the character, looking down the table.
+        // The camera starts on the home screen, close in front of the bottle; the launch flies it to the run.
         var camera = scene.CreateObject("Main Camera");
         camera.tag = "MainCamera";
-        camera.transform.position = new Vector3(0, 7.65f, -36.41f);
-        camera.transform.localEulerAngles = new Vector3(24, 0, 0);
+        camera.transform.position = Values.HomeCameraPosition;
+        camera.transform.localEulerAngles = Values.HomeCameraAngles;
         camera.AddComponent(new Camera { fieldOfView = 60, nearClipPlane = 0.3f, farClipPlane = 600 });
+        var follow = camera.AddComponent(new CameraFollow { behind = Values.StartZ - MenuManager.RunCameraPosition.Z });
+        follow.enabled = false;
 
-        // The character.
-        var player = scene.CreateObject("Player");
-        player.tag = "Player";
-        player.layer = Values.LayerPlayer;
-        player.transform.position = new Vector3(0, Values.StandHeight, Values.StartZ);
-        player.AddComponent<Rigidbody>();
-        player.AddComponent(new CapsuleCollider { radius = Values.CharacterRadius, height = Values.CharacterHeight });
-        var model = scene.CreateObject("Model", player.transform);
-        Models.Bottle(model, scene.engine.process.settings.GetInt(ProfileKeys.ActiveSkin) is var skin && skin is >= 0 and < ProfileKeys.SkinCount ? skin : 0);
-        var idle = model.AddComponent(new Animator { tracks = new[] { AnimationTrack.Swing(Vector3.UnitZ, 4, 0.6f) } });
-        idle.enabled = false;
-        var shieldObject = scene.CreateObject("Shield", player.transform);
-        var shieldRenderer = shieldObject.AddComponent<ParticleRenderer>();
-        var shield = shieldObject.AddComponent(new ParticleEffect
-        {
-            maxParticles = 60, rate = 45, lifetime = 0.7f, speed = 1.6f, spread = 1f, size = 0.35f,
-            color = new Color(0.45f, 0.8f, 1f, 0.75f), particleRenderer = shieldRenderer,
-        });
-        var shieldBubble = scene.CreateObject("Bubble", shieldObject.transform);
-        shieldBubble.AddComponent(new MeshRenderer { shape = Shape.Sphere, size = new Vector3(2.6f, 3.6f, 2.6f), color = new Color(0.4f, 0.75f, 1f, 0.35f), emission = new Color(0.15f, 0.35f, 0.55f) });
-        shieldBubble.SetActive(false);
-        var pm = player.AddComponent(new PlayerManager { maxSwipeTime = Values.MaxSwipeTime, enabled = false });
-        pm.animator = idle;
-        pm.shield = shield;
-        pm.particleRenderer = shieldRenderer;
-        pm.coinLayer = LayerMask.Of(Values.LayerCoin);
-        pm.obstacleLayer = LayerMask.Of(Values.LayerObstacle);
-        pm.shieldLayer = LayerMask.Of(Values.LayerShieldPickup);
-        pm.coinsLayer = LayerMask.Of(Values.LayerCoinBag);
-        pm.flyLayer = LayerMask.Of(Values.LayerFlyPickup);
-        pm.clocheLayer = LayerMask.Of(Values.LayerCloche);
-        pm.groundLayer = LayerMask.Of(Values.LayerGroundTrigger);
+        // The character follows the sweepers' target once it exists; they trail whatever is tagged "Player".
+        Sweeper(scene, "ObstacleSweeper", Values.LayerSweeper, Values.SweeperBehind, new Vector3(40, 80, 4));
+        Sweeper(scene, "ScenerySweeper", Values.LayerScenery, Values.SceneryBehind, new Vector3(120, 120, 4));
 
-        // The far end of the kitchen, carried ahead of the character and kept centred.
-        var backdrop = scene.CreateObject("Wall", player.transform);
-        backdrop.transform.localPosition = new Vector3(0, 17 - Values.StandHeight, 420);
-        backdrop.AddComponent(new MeshRenderer { size = new Vector3(200, 120, 2), color = rs.fogColor, unlit = true });
-        pm.wall = backdrop;
-
-        camera.AddComponent(new CameraFollow { target = player.transform, behind = Values.StartZ - -36.41f });
-
-        // Sweepers trailing the character: one for run content, one for furniture and lamps.
-        Sweeper(scene, "ObstacleSweeper", Values.LayerSweeper, player.transform, Values.SweeperBehind, new Vector3(40, 80, 4));
-        Sweeper(scene, "ScenerySweeper", Values.LayerScenery, player.transform, Values.SceneryBehind, new Vector3(120, 120, 4));
-
-        // Controllers.
+        // Controllers. The run controller, the track and the music player share one object.
         var managers = scene.CreateObject("Managers");
         var ui = managers.AddComponent<UIManager>();
         var rewards = managers.AddComponent<RewardManager>();
@@ -90,6 +51,22 @@ public static class GameScene
         gm.enabled = false;
         var ground = managers.AddComponent(new GroundSpawnManager { table = templates.table, wall = templates.wall });
         ground.enabled = false;
+        var menu = managers.AddComponent<MenuManager>();
+        var tutorial = managers.AddComponent<TutorialManager>();
+        var container = managers.AddComponent<GameobjectContainer>();
+        var skin = managers.AddComponent(new EquippedSkin { container = container });
+
+        // Sounds: the catalogue of effects and the two music tracks, made once per process.
+        var sounds = process.Get<SoundLibrary>();
+        var catalogue = new SoundClip[SoundManager.SoundCount];
+        for (int i = 0; i < catalogue.Length; i++) catalogue[i] = new SoundClip((Sound)i, sounds.Get((Sound)i));
+        managers.AddComponent(new SoundAssets { clips = catalogue });
+        var intro = scene.CreateObject("Soundtrack", managers.transform).AddComponent(new AudioSource { clip = sounds.musicIntro, playOnAwake = true, volume = 0.5f });
+        intro.enabled = false;
+        var loop = scene.CreateObject("SoundtrackLoop", managers.transform).AddComponent(new AudioSource { clip = sounds.musicLoop, playOnAwake = true, loop = true, volume = 0.5f });
+        loop.enabled = false;
+        music.soundtrack = intro;
+        music.soundtrackLoop = loop;
 
         // Pools, filled from the template library.
         var pools = scene.CreateObject("Pools");
@@ -102,16 +79,75 @@ public static class GameScene
         AddPool<EnvironmentPooler>(pools, templates, "EnvironmentPooler", EnvironmentPooler.TemplateNames);
         pools.AddComponent(new LampsPooler { lamp = templates.lamp });
 
+        var menuScene = HomeScenery.Build(scene, templates);
+
         // Screens.
-        var screens = RunScreens.Build(scene, ui.pause, gm.restartLevel, ui.pause, ui.goBackHome);
+        var screens = RunScreens.Build(scene, new RunActions
+        {
+            pause = ui.pause, home = gm.restartLevel, resume = ui.pause, pauseHome = ui.goBackHome,
+            changeSFX = ui.changeSFX, changeMusic = ui.changeMusic,
+        });
+        var home = HomeScreens.Build(scene, new HomeActions
+        {
+            lvlUpInv = ui.lvlUpInv, lvlUpWings = ui.lvlUpWings, lvlUpCoin = ui.lvlUpCoin, lvlUpAfk = ui.lvlUpAfk,
+            manageSettings = ui.manageSettings, changeSFX = ui.changeSFX, changeMusic = ui.changeMusic,
+            showCredits = ui.showCredits, backHomeCredits = ui.backHomeCredits, closeWarning = ui.closeWarning,
+            step1Finish = tutorial.step1Finish, step2Finish = tutorial.step2Finish,
+        });
 
         ui.pauseMenu = screens.pauseMenu;
         ui.cloche1 = screens.cloche1;
         ui.cloche2 = screens.cloche2;
         ui.cloche3 = screens.cloche3;
+        ui.sfx = home.sfx;
+        ui.music = home.music;
+        ui.sfxGame = screens.sfxGame;
+        ui.musicGame = screens.musicGame;
+        ui.invButton = home.invButton; ui.wingButton = home.wingButton; ui.coinButton = home.coinButton; ui.afkButton = home.afkButton;
+        ui.invIcon = home.invIcon; ui.flyIcon = home.flyIcon; ui.coinIcon = home.coinIcon; ui.afkIcon = home.afkIcon;
+        ui.lvlInvText = home.lvlInvText; ui.lvlWingsText = home.lvlWingsText; ui.lvlCapText = home.lvlCapText; ui.lvlAfkText = home.lvlAfkText;
+        ui.coinInv = home.coinInv; ui.coinWings = home.coinWings; ui.coinCap = home.coinCap; ui.coinAfk = home.coinAfk;
+        ui.starsInv = home.starsInv; ui.starsFly = home.starsFly; ui.starsCoin = home.starsCoin; ui.starsAfk = home.starsAfk;
+        ui.coinText = home.coinText;
+        ui.textScore = home.textScore;
+        ui.powerUpCoin = home.powerUpCoin; ui.powerUpFly = home.powerUpFly; ui.powerUpInv = home.powerUpInv;
+        ui.settings = home.settings;
+        ui.HUD = home.HUD;
+        ui.creditsCanvas = home.creditsCanvas;
+        ui.warningCanvas = home.warningCanvas;
+        ui.tutorialTextMenu = home.tutorialTextMenu;
+        ui.tutorialManager = tutorial;
+        ui.rewardManager = rewards;
+        ui.container = container;
 
-        gm.player = player;
-        gm.playerScript = pm;
+        tutorial.blackFade = home.blackFade; tutorial.blackFade2 = home.blackFade2;
+        tutorial.holdText = home.holdText; tutorial.leftRightArrow = home.leftRightArrow;
+        tutorial.jumpText = home.jumpText; tutorial.arrowUp = home.arrowUp; tutorial.tap = home.tap;
+
+        menu.menuCamera = camera;
+        menu.menuScene = menuScene;
+        menu.gameManager = managers;
+        menu.canvas = screens.hud;
+        menu.three = screens.three; menu.two = screens.two; menu.one = screens.one; menu.go = screens.go;
+        menu.tutorialManager = tutorial;
+        menu.cameraFollow = follow;
+
+        container.pauseMenuUI = screens.pauseMenu;
+        container.HUD = home.HUD;
+        container.InGame = home.InGame;
+        container.zeroStepGame = screens.badges[0]; container.firstStepGame = screens.badges[1]; container.secondStepGame = screens.badges[2];
+        container.thirdStepGame = screens.badges[3]; container.fourthStepGame = screens.badges[4]; container.fifthStepGame = screens.badges[5];
+        container.gameManager = gm;
+        container.menuManager = menu;
+        container.groundSpawn = ground;
+        container.uiManager = ui;
+        container.tutorialManager = tutorial;
+        container.coinsText = screens.coinsText;
+        container.timeUI = home.timeUI; container.shakeUI = home.shakeUI;
+        container.firstStep = home.firstStep; container.secondStep = home.secondStep; container.thirdStep = home.thirdStep;
+        container.fourthStep = home.fourthStep; container.fifthStep = home.fifthStep;
+        container.cameraFollow = follow;
+
         gm.gameScene = gameScene;
         gm.gameOverUI = screens.gameOverUI;
         gm.pauseMenuUI = screens.pauseMenu;
@@ -132,23 +168,16 @@ public static class GameScene
         gm.soundtrackManager = music;
         gm.uiManager = ui;
 
-        pm.gameManager = gm;
-        pm.coinsText = screens.coinsText;
-        pm.uiManager = ui;
-        pm.ground = ground;
-
-        ground.playerManager = pm;
-        ground.player = player;
         ground.gameScene = gameScene;
 
-        managers.AddComponent(new RunHud
+        container.runHud = managers.AddComponent(new RunHud
         {
-            gameManager = gm, playerManager = pm, uiManager = ui, scoreText = screens.scoreText,
+            gameManager = gm, uiManager = ui, scoreText = screens.scoreText,
             distanceText = screens.distanceText, multiplierText = screens.multiplierText, pauseButton = screens.pauseButton,
         });
         screens.hud.SetActive(false);
-        managers.AddComponent(new RunStarter { gameManager = gm, track = ground, playerManager = pm, hud = screens.hud });
         scene.SetInstance(screens);
+        scene.SetInstance(home);
     }
 
     private static void AddPool<T>(GameObject host, TemplateLibrary templates, string poolClass, string[] names) where T : PoolBase, new()
@@ -157,13 +186,13 @@ public static class GameScene
         foreach (var n in names) pool.SetTemplate(n, templates.ForPool(poolClass, n));
     }
 
-    private static void Sweeper(Scene scene, string name, int layer, Transform target, float behind, Vector3 size)
+    private static void Sweeper(Scene scene, string name, int layer, float behind, Vector3 size)
     {
         var go = scene.CreateObject(name);
         go.layer = layer;
-        go.transform.position = new Vector3(0, size.Y * 0.25f, target.position.Z - behind);
+        go.transform.position = new Vector3(0, size.Y * 0.25f, Values.StartZ - behind);
         go.AddComponent(new Rigidbody { isKinematic = true });
         go.AddComponent(new BoxCollider { size = size, isTrigger = true });
-        go.AddComponent(new Sweeper { target = target, behind = behind });
+        go.AddComponent(new Sweeper { behind = behind });
     }
 }

@@ -54,4 +54,11 @@ public static class Values
 
     public const float TileLength = 65f;
     public const float WallHeight = 17f;
+
+    /// <summary>The far end of the kitchen, in the colour the fog fades to.</summary>
+    public static readonly Platform.Color FarWallColor = new(0.93f, 0.82f, 0.68f);
+
+    /// <summary>The home camera: close in front of the home bottle (z 176), so that z 171 is behind it.</summary>
+    public static readonly System.Numerics.Vector3 HomeCameraPosition = new(0, 3.4f, 172.4f);
+    public static readonly System.Numerics.Vector3 HomeCameraAngles = new(3, 0, 0);
 }

@@ -1,45 +1,88 @@
+using FizzDash.Game.Audio;
+using FizzDash.Game.Run;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Progression;
 
 /// <summary>
-/// The home-screen controller. It owns the in-memory profile (process-wide), loads it at every
-/// scene load, runs the first-start set-up, and holds the run's pause switch and cloche slots.
+/// The home-screen controller. It owns the in-memory profile (process-wide) and loads it at every
+/// scene load, runs the first-start set-up, and drives the home screen: coin and best-score
+/// labels, the four upgrades, the power-up offer, the settings panel with the sound switches,
+/// credits, the warning box, the run's pause switch and the cloche icons.
 /// </summary>
 [ExecutionOrder(-1000)]
 public sealed class UIManager : Behaviour
 {
-    // Scene references.
-    public GameObject? pauseMenu;
-    public GameObject? cloche1, cloche2, cloche3;
-    public Text? textScore;
-    public Text? coinText;
-    public GameObject? tutorialTextMenu;
+    /// <summary>Where the panel rests when closed, and where the closing slide aims (just past it, so it arrives).</summary>
+    public const float SettingsClosedY = 397f, SettingsClosingTarget = 398f;
+    /// <summary>World z of the home bottle on the home screen, and out of the way of full-screen views (behind the camera).</summary>
+    public const float BottleHomeZ = 176f, BottleAwayZ = 171f;
 
+    // Sound switch icons on the settings panel and in the pause menu, and their images.
+    public Image? sfx, sfxGame, music, musicGame;
+    public string sfxOn = "sfxOn", sfxOff = "sfxOff", musicOn = "musicOn", musicOff = "musicOff";
+
+    // The four upgrades: buttons, icons with their affordable / not affordable images, labels, stars.
+    public Button? invButton, wingButton, coinButton, afkButton;
+    public Image? invIcon, flyIcon, coinIcon, afkIcon;
+    public string invOn = "shield", invOff = "shieldGrey", flyOn = "wings", flyOff = "wingsGrey";
+    public string coinOn = "coinUp", coinOff = "coinUpGrey", afkOn = "clock", afkOff = "clockGrey";
+    public Text? lvlInvText, lvlWingsText, lvlCapText, lvlAfkText;
+    public Text? coinInv, coinWings, coinCap, coinAfk;
+    public GameObject? starsInv, starsFly, starsCoin, starsAfk;
+
+    public Text? coinText, textScore;
+    public GameObject? powerUpCoin, powerUpFly, powerUpInv;
+    public RectTransform? settings;
+    public GameObject? HUD, creditsCanvas, warningCanvas, pauseMenu;
+    public GameObject? cloche1, cloche2, cloche3;
+    public GameObject? cloche1Reward, cloche2Reward, cloche3Reward, clocheAD, clocheContinue;
+    public GameObject? tutorialTextMenu;
+    public TutorialManager? tutorialManager;
+    public RewardManager? rewardManager;
+    public GameobjectContainer? container;
+
+    /// <summary>The settings panel is open or opening.</summary>
+    public bool settingsOpened;
+    /// <summary>The cloche screen's more-keys advertisement was watched on this screen.</summary>
+    public bool ad;
     /// <summary>A run is paused; the character ignores input while it is set.</summary>
     public bool inPause;
 
+    private GameObject? _menuPlayer;
     private ProfileStore? _store;
 
     public PlayerProfile profile => Process.Get<PlayerProfile>();
     public ProfileStore store => _store ??= new ProfileStore(Process.settings, Process.log);
+    private SoundManager sounds => Process.Get<SoundManager>();
 
     /// <summary>Cloches held (process-wide).</summary>
     public int cloches { get => profile.cloches; set => profile.cloches = value; }
+
+    /// <summary>The home-screen bottle; looked up again whenever it is gone (equipping a skin replaces it).</summary>
+    public GameObject? menuPlayer
+    {
+        get
+        {
+            if (_menuPlayer == null || _menuPlayer.isDestroyed || _menuPlayer.Scene != Scene) _menuPlayer = Scene.FindWithTag(GameobjectContainer.MenuPlayerTag);
+            return _menuPlayer;
+        }
+    }
 
     /// <summary>Profile load: runs when the scene loads, before any start-up.</summary>
     protected override void Awake()
     {
         Scene.SetInstance(this);
         Scene.renderSettings.fog = false;
-        var p = profile;
-        store.Load(p);
+        sounds.Initialize(Engine);
+        store.Load(profile);
         if (textScore != null) textScore.text = "Best Score: " + NumberText.Int(store.score);
     }
 
     protected override void Start()
     {
         var p = profile;
+        SetSwitchIcons();
         int hasPlayed = store.hasPlayed;
         if (hasPlayed == ProfileKeys.SetUpDone) FillLabels();
         else if (hasPlayed > 0)
@@ -54,35 +97,252 @@ public sealed class UIManager : Behaviour
             store.InitialiseFirstRun(p);
             FillLabels();
         }
+
         p.powerUpAd = Random.Range(1, 3);
+        powerUpInv?.SetActive(p.powerUpAd == 3);
+        powerUpFly?.SetActive(p.powerUpAd == 2);
+        powerUpCoin?.SetActive(p.powerUpAd == 1);
     }
 
-    private void ShowTutorialPrompt() => tutorialTextMenu?.SetActive(true);
+    protected override void Update()
+    {
+        Scene.renderSettings.skyRotation = 3f * Time.time;
+        var p = profile;
+        Affordable(invButton, invIcon, p.invPrice, invOn, invOff);
+        Affordable(wingButton, flyIcon, p.wingsPrice, flyOn, flyOff);
+        Affordable(coinButton, coinIcon, p.capPrice, coinOn, coinOff);
+        Affordable(afkButton, afkIcon, p.afkPrice, afkOn, afkOff);
+        coinText?.SetNumber(p.playerCoins);
+    }
 
-    /// <summary>The labels the home screen shows from the profile (the home screen itself comes with its own controls).</summary>
+    /// <summary>An upgrade the purse cannot pay for is switched off; at exactly its price it keeps its last state.</summary>
+    private void Affordable(Button? button, Image? icon, int price, string on, string off)
+    {
+        int coins = profile.playerCoins;
+        if (coins < price)
+        {
+            if (button != null) button.interactable = false;
+            if (icon != null) icon.sprite = off;
+        }
+        else if (coins > price)
+        {
+            if (button != null) button.interactable = true;
+            if (icon != null) icon.sprite = on;
+        }
+    }
+
+    private void SetSwitchIcons()
+    {
+        var p = profile;
+        string s = p.sfxPrefs ? sfxOn : sfxOff;
+        if (sfx != null) sfx.sprite = s;
+        if (sfxGame != null) sfxGame.sprite = s;
+        string m = p.musicPrefs ? musicOn : musicOff;
+        if (music != null) music.sprite = m;
+        if (musicGame != null) musicGame.sprite = m;
+    }
+
+    private void ShowTutorialPrompt()
+    {
+        tutorialTextMenu?.SetActive(true);
+        if (tutorialManager != null) tutorialManager.shouldEnable = true;
+    }
+
+    /// <summary>The labels the home screen shows from the profile.</summary>
     public void FillLabels()
     {
-        if (coinText != null) coinText.text = NumberText.Int(profile.playerCoins);
+        var p = profile;
+        SetText(lvlInvText, NumberText.Format(p.lvlInv + 9) + "s");
+        SetText(coinInv, NumberText.Int(p.invPrice));
+        SetText(lvlWingsText, NumberText.Format(p.lvlWings + 9) + "s");
+        SetText(coinWings, NumberText.Int(p.wingsPrice));
+        SetText(lvlCapText, NumberText.Format(p.lvlCap) + "x");
+        SetText(coinCap, NumberText.Int(p.capPrice));
+        SetText(lvlAfkText, NumberText.Int(p.lvlAfk + 6) + "/5m");
+        SetText(coinAfk, NumberText.Int(p.afkPrice));
+        SetText(coinText, NumberText.Int(p.playerCoins));
         buildCloches();
     }
 
-    /// <summary>Hides one run cloche slot per cloche held.</summary>
-    public void buildCloches()
+    private static void SetText(Text? t, string s)
     {
-        switch (profile.cloches)
+        if (t != null) t.text = s;
+    }
+
+    // ---- Upgrades -------------------------------------------------------------------------------
+
+    private enum Upgrade { Inv, Wings, Coin, Afk }
+
+    public void lvlUpInv() => Buy(Upgrade.Inv);
+    public void lvlUpWings() => Buy(Upgrade.Wings);
+    public void lvlUpCoin() => Buy(Upgrade.Coin);
+    public void lvlUpAfk() => Buy(Upgrade.Afk);
+
+    private void Buy(Upgrade u)
+    {
+        var p = profile;
+        if (!p.canInteract) return;
+        int price = u switch { Upgrade.Inv => p.invPrice, Upgrade.Wings => p.wingsPrice, Upgrade.Coin => p.capPrice, _ => p.afkPrice };
+        // The buttons follow the purse a frame late, and a balance equal to a price keeps the old state:
+        // a purchase the purse cannot pay for does nothing, so a double press never goes below zero.
+        if (p.playerCoins < price) return;
+
+        p.playerCoins -= price;
+        var stars = u switch { Upgrade.Inv => starsInv, Upgrade.Wings => starsFly, Upgrade.Coin => starsCoin, _ => starsAfk };
+        stars?.SetActive(true);
+        SetText(coinText, NumberText.Int(p.playerCoins));
+        var s = Process.settings;
+        switch (u)
         {
-            case 3: cloche1?.SetActive(false); cloche2?.SetActive(false); cloche3?.SetActive(false); break;
-            case 2: cloche1?.SetActive(false); cloche2?.SetActive(false); break;
-            case 1: cloche1?.SetActive(false); break;
+            case Upgrade.Inv:
+                p.invPrice += 100;
+                p.lvlInv += 0.25f;
+                SetText(lvlInvText, NumberText.Format(p.lvlInv + 9) + "s");
+                SetText(coinInv, NumberText.Int(p.invPrice));
+                s.SetFloat(ProfileKeys.LvlInv, p.lvlInv);
+                s.SetInt(ProfileKeys.InvPrice, p.invPrice);
+                break;
+            case Upgrade.Wings:
+                p.wingsPrice += 100;
+                p.lvlWings += 0.5f;
+                SetText(lvlWingsText, NumberText.Format(p.lvlWings + 9) + "s");
+                SetText(coinWings, NumberText.Int(p.wingsPrice));
+                s.SetFloat(ProfileKeys.LvlWings, p.lvlWings);
+                s.SetInt(ProfileKeys.WingsPrice, p.wingsPrice);
+                break;
+            case Upgrade.Coin:
+                p.capPrice += 100;
+                p.lvlCap = NextCap(p.lvlCap);
+                SetText(lvlCapText, NumberText.Format(p.lvlCap) + "x");
+                SetText(coinCap, NumberText.Int(p.capPrice));
+                s.SetFloat(ProfileKeys.LvlCap, p.lvlCap);
+                s.SetInt(ProfileKeys.CapPrice, p.capPrice);
+                break;
+            default:
+                p.afkPrice += 100;
+                p.lvlAfk += 1;
+                SetText(lvlAfkText, NumberText.Int(p.lvlAfk + 6) + "/5m");
+                SetText(coinAfk, NumberText.Int(p.afkPrice));
+                s.SetInt(ProfileKeys.LvlAfk, p.lvlAfk);
+                s.SetInt(ProfileKeys.AfkPrice, p.afkPrice);
+                break;
         }
+        sounds.PlaySound(Sound.Buy);
+        s.SetInt(ProfileKeys.Coins, p.playerCoins);
+        s.Flush();
+    }
+
+    /// <summary>One coin-multiplier step, brought back to one decimal so that no float error builds up.</summary>
+    public static float NextCap(float level) => MathF.Round((level + 0.1f) * 10f, MidpointRounding.ToEven) / 10f;
+
+    // ---- Sound switches and settings --------------------------------------------------------------
+
+    public void changeSFX()
+    {
+        var p = profile;
+        if (!p.canInteract) return;
+        p.sfxPrefs = !p.sfxPrefs;
+        SetSwitchIcons();
+        Process.settings.SetInt(ProfileKeys.Sfx, p.sfxPrefs ? 0 : 1);
+        Process.settings.Flush();
+    }
+
+    public void changeMusic()
+    {
+        var p = profile;
+        if (!p.canInteract) return;
+        p.musicPrefs = !p.musicPrefs;
+        SetSwitchIcons();
+        Process.settings.SetInt(ProfileKeys.Music, p.musicPrefs ? 0 : 1);
+        Process.settings.Flush();
+    }
+
+    public const string OpenRoutine = "openSettings", CloseRoutine = "closeSettings";
+
+    /// <summary>Opens or closes the settings panel; a press mid-way reverses it from where it is.</summary>
+    public void manageSettings()
+    {
+        if (settingsOpened)
+        {
+            StopRoutine(OpenRoutine);
+            StartRoutine(CloseRoutine, SlideSettings(SettingsClosingTarget, opening: false));
+        }
+        else
+        {
+            StopRoutine(CloseRoutine);
+            StartRoutine(OpenRoutine, SlideSettings(0f, opening: true));
+        }
+        settingsOpened = !settingsOpened;
+    }
+
+    private System.Collections.IEnumerator SlideSettings(float target, bool opening)
+    {
+        while (settings != null && (opening ? settings.localPosition.Y > 0f : settings.localPosition.Y < SettingsClosedY))
+        {
+            var lp = settings.localPosition;
+            float k = MathF.Min(1f, 5f * Time.deltaTime);
+            settings.localPosition = new System.Numerics.Vector2(lp.X, lp.Y + (target - lp.Y) * k);
+            yield return null;
+        }
+    }
+
+    // ---- Navigation -------------------------------------------------------------------------------
+
+    private void BottleTo(float z)
+    {
+        var mp = menuPlayer;
+        if (mp == null) return;
+        var pos = mp.transform.position;
+        mp.transform.position = new System.Numerics.Vector3(pos.X, pos.Y, z);
+    }
+
+    public void showCredits()
+    {
+        if (!profile.canInteract) return;
+        creditsCanvas?.SetActive(true);
+        BottleTo(BottleAwayZ);
+    }
+
+    public void backHomeCredits()
+    {
+        creditsCanvas?.SetActive(false);
+        BottleTo(BottleHomeZ);
+    }
+
+    public void closeWarning()
+    {
+        warningCanvas?.SetActive(false);
+        profile.canInteract = true;
     }
 
     /// <summary>Back to the home screen: the scene is loaded afresh.</summary>
     public void goBackHome()
     {
         Engine.ReloadActiveScene();
-        Process.Get<Audio.SoundManager>().ReplacePool();
+        sounds.ReplacePool();
         Time.timeScale = 1;
+        // Leaving from the pause menu: the paused audio must not stay paused in the new scene.
+        Audio.pause = false;
+    }
+
+    /// <summary>The cloche screen's way out: a fresh scene, audio resumed, the ad flag cleared.</summary>
+    public void restartCloche()
+    {
+        if (!profile.canInteract) return;
+        Engine.ReloadActiveScene();
+        sounds.ReplacePool();
+        Audio.pause = false;
+        ad = false;
+        clocheContinue?.SetActive(false);
+    }
+
+    /// <summary>Puts a copy of a power-up template into the run, under the run's root.</summary>
+    public GameObject instantiatePowerUp(GameObject template)
+    {
+        var copy = Scene.Instantiate(template);
+        var root = Scene.Find("GameScene");
+        if (root != null) copy.transform.SetParent(root.transform, true);
+        return copy;
     }
 
     /// <summary>The run's pause control: freezes or resumes the run.</summary>
@@ -101,6 +361,49 @@ public sealed class UIManager : Behaviour
             Audio.pause = true;
             pauseMenu?.SetActive(true);
             inPause = true;
+        }
+    }
+
+    // ---- Cloche icons -------------------------------------------------------------------------------
+
+    /// <summary>Hides one run cloche slot per cloche held; nothing here shows a slot again.</summary>
+    public void buildCloches()
+    {
+        switch (profile.cloches)
+        {
+            case 3: cloche1?.SetActive(false); cloche2?.SetActive(false); cloche3?.SetActive(false); break;
+            case 2: cloche1?.SetActive(false); cloche2?.SetActive(false); break;
+            case 1: cloche1?.SetActive(false); break;
+        }
+    }
+
+    /// <summary>The cloche screen: one more marker per cloche opened, and at the last one the advertisement or the way out.</summary>
+    public void buildClochesReward()
+    {
+        switch (profile.cloches)
+        {
+            case 0:
+                cloche1Reward?.SetActive(true);
+                cloche2Reward?.SetActive(true);
+                cloche3Reward?.SetActive(true);
+                if (ad) clocheContinue?.SetActive(true);
+                else clocheAD?.SetActive(true);
+                break;
+            case 1:
+                cloche2Reward?.SetActive(true);
+                cloche3Reward?.SetActive(true);
+                clocheAD?.SetActive(false);
+                break;
+            case 2:
+                cloche3Reward?.SetActive(true);
+                clocheAD?.SetActive(false);
+                break;
+            case 3:
+                cloche1Reward?.SetActive(false);
+                cloche2Reward?.SetActive(false);
+                cloche3Reward?.SetActive(false);
+                clocheAD?.SetActive(false);
+                break;
         }
     }
 }

@@ -118,17 +118,7 @@ public sealed partial class GameManager : Behaviour
         pauseButton?.SetActive(false);
         if (gameOverScore != null) gameOverScore.text = NumberText.Int((int)score);
         if (gameOverCoins != null) gameOverCoins.text = NumberText.Int(gameCoins);
-        float m = playerScript?.moltiplicator ?? 1;
-        var badge = m switch
-        {
-            1.5f => firstStepGame,
-            2f => secondStepGame,
-            3f => thirdStepGame,
-            5f => fourthStepGame,
-            10f => fifthStepGame,
-            _ => zeroStepGame,
-        };
-        badge?.SetActive(true);
+        MultiplierBadge.Pick(playerScript?.moltiplicator ?? 1, zeroStepGame, firstStepGame, secondStepGame, thirdStepGame, fourthStepGame, fifthStepGame)?.SetActive(true);
         // Several parts of one obstacle can be touched in the same physics step: count the run's end once.
         if (!isGameOver) stats.gameOversTotal++;
         isGameOver = true;
@@ -230,4 +220,19 @@ public sealed partial class GameManager : Behaviour
         pauseMenuUI?.SetActive(false);
         pauseButton?.SetActive(true);
     }
+}
+
+/// <summary>The badge that shows a run's coin multiplier: 1.5, 2, 3, 5 and 10 have their own, anything else the plain one.</summary>
+public static class MultiplierBadge
+{
+    public static GameObject? Pick(float multiplier, GameObject? zero, GameObject? first, GameObject? second, GameObject? third,
+        GameObject? fourth, GameObject? fifth) => multiplier switch
+    {
+        1.5f => first,
+        2f => second,
+        3f => third,
+        5f => fourth,
+        10f => fifth,
+        _ => zero,
+    };
 }

@@ -42,6 +42,8 @@ public sealed class Sweeper : Behaviour
 
     private void Follow()
     {
+        // The character is built after the scene loads and replaced when the skin changes.
+        if (target == null || target.gameObject.isDestroyed) target = Scene.FindWithTag(GameobjectContainer.PlayerTag)?.transform;
         if (target == null) return;
         var p = transform.position;
         transform.position = new System.Numerics.Vector3(p.X, p.Y, target.position.Z - behind);

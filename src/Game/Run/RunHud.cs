@@ -65,30 +65,3 @@ public sealed class CameraFollow : Behaviour
         transform.position = new System.Numerics.Vector3(x, y, t.Z - behind);
     }
 }
-
-/// <summary>
-/// Starts the run as soon as the scene is up, with multiplier 1: switches on the run, track and
-/// character controllers and the fog. The shake-to-launch home screen takes this over later.
-/// </summary>
-public sealed class RunStarter : Behaviour
-{
-    public GameManager? gameManager;
-    public Behaviour? track;
-    public PlayerManager? playerManager;
-    public GameObject? hud;
-    public float moltiplicator = 1f;
-
-    protected override void Start()
-    {
-        Scene.renderSettings.fog = true;
-        if (playerManager != null)
-        {
-            playerManager.moltiplicator = moltiplicator;
-            playerManager.enabled = true;
-        }
-        if (track != null) track.enabled = true;
-        if (gameManager != null) gameManager.enabled = true;
-        hud?.SetActive(true);
-        enabled = false;
-    }
-}

@@ -199,7 +199,8 @@ public sealed class AudioSource : Behaviour
 
     public bool isPlaying => ownerScene != null && ownerScene.engine.audio.IsPlaying(this);
 
-    protected internal override void Awake()
+    /// <summary>With <see cref="playOnAwake"/>, enabling the source starts its clip from the beginning.</summary>
+    protected internal override void OnEnable()
     {
         if (playOnAwake) Play();
     }

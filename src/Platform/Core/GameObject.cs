@@ -34,6 +34,8 @@ public sealed class GameObject
     /// <summary>The scene this object lives in, or null for a template.</summary>
     public Scene? Scene => scene;
     public bool isTemplate => scene == null;
+    /// <summary>Destroyed, or destruction requested this frame.</summary>
+    public bool isDestroyed => destroyed;
 
     public int layer
     {

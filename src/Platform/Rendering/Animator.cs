@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace FizzDash.Platform;
 
-public enum AnimationKind { Spin, Bob, Swing, Pulse }
+public enum AnimationKind { Spin, Bob, Swing, Pulse, Throw }
 
 /// <summary>One procedural movement of an animation, applied on top of the object's rest pose.</summary>
 public struct AnimationTrack
@@ -20,6 +20,8 @@ public struct AnimationTrack
     public static AnimationTrack Bob(Vector3 dir, float distance, float period) => new() { kind = AnimationKind.Bob, axis = dir, amount = distance, period = period };
     public static AnimationTrack Swing(Vector3 axis, float degrees, float period, float phase = 0) => new() { kind = AnimationKind.Swing, axis = axis, amount = degrees, period = period, phase = phase };
     public static AnimationTrack Pulse(float share, float period) => new() { kind = AnimationKind.Pulse, amount = share, period = period };
+    /// <summary>Flies off with a starting velocity (local units per second) and falls with the given gravity.</summary>
+    public static AnimationTrack Throw(Vector3 velocity, float gravity) => new() { kind = AnimationKind.Throw, axis = velocity, amount = gravity };
 }
 
 /// <summary>
@@ -113,6 +115,9 @@ public sealed class Animator : Behaviour
                     break;
                 case AnimationKind.Pulse:
                     scale *= 1f + tr.amount * cycle;
+                    break;
+                case AnimationKind.Throw:
+                    pos += tr.axis * t - new Vector3(0, 0.5f * tr.amount * t * t, 0);
                     break;
             }
         }

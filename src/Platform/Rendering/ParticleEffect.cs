@@ -23,6 +23,8 @@ public sealed class ParticleEffect : Behaviour
     public float spread = 1f;
     public float size = 0.3f;
     public Vector3 gravity;
+    /// <summary>Direction particles are thrown along (the object's own axes), added to their random spread.</summary>
+    public Vector3 direction;
     public Color color = new(1, 1, 1, 0.8f);
     public bool playOnAwake;
     /// <summary>Emits in the object's local space (a shield that follows its bearer).</summary>
@@ -104,6 +106,7 @@ public sealed class ParticleEffect : Behaviour
             _emitDebt -= 1f;
             if (_count >= _particles.Length) continue;
             var dir = new Vector3(rng.Value() * 2 - 1, rng.Value() * 2 - 1, rng.Value() * 2 - 1) * spread;
+            if (direction != Vector3.Zero) dir += localSpace ? direction : Vector3.Transform(direction, transform.rotation);
             var origin = localSpace ? Vector3.Zero : transform.position;
             _particles[_count++] = new Particle
             {

@@ -3,6 +3,13 @@ using FizzDash.Platform;
 
 namespace FizzDash.Game.Content.Screens;
 
+/// <summary>What the run screens' controls call; the scene wires them to the controllers.</summary>
+public sealed class RunActions
+{
+    public Action pause = static () => { }, home = static () => { }, resume = static () => { }, pauseHome = static () => { };
+    public Action changeSFX = static () => { }, changeMusic = static () => { };
+}
+
 /// <summary>The run's screens: HUD, game-over panel, pause menu and continue countdown.</summary>
 public sealed class RunScreens
 {
@@ -20,6 +27,8 @@ public sealed class RunScreens
 
     public GameObject pauseMenu = null!;
     public Button resumeButton = null!, pauseHomeButton = null!;
+    public Image sfxGame = null!, musicGame = null!;
+    public Button sfxGameButton = null!, musicGameButton = null!;
 
     public GameObject three = null!, two = null!, one = null!, go = null!;
 
@@ -32,7 +41,7 @@ public sealed class RunScreens
     private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0), Middle = new(0.5f, 0.5f);
 
     /// <summary>Builds the screens; the callbacks are the controls' operations, wired by the scene.</summary>
-    public static RunScreens Build(Scene scene, Action pause, Action home, Action resume, Action pauseHome)
+    public static RunScreens Build(Scene scene, RunActions act)
     {
         var s = new RunScreens();
         var hudCanvas = Ui.Canvas(scene, "HUD Canvas", 0);
@@ -62,7 +71,7 @@ public sealed class RunScreens
         s.multiplierText = Ui.Label(badge.gameObject, "Value", "×1", Middle, Vector2.Zero, new Vector2(150, 70), 48);
 
         // Pause, top right.
-        s.pauseButtonControl = Ui.Button(s.hud, "PauseButton", TopRight, new Vector2(-110, 110), new Vector2(140, 140), Ui.Dim, null, pause, "pause");
+        s.pauseButtonControl = Ui.Button(s.hud, "PauseButton", TopRight, new Vector2(-110, 110), new Vector2(140, 140), Ui.Dim, null, act.pause, "pause");
         s.pauseButton = s.pauseButtonControl.gameObject;
 
         // Overlays.
@@ -87,14 +96,16 @@ public sealed class RunScreens
         }
         s.continueButton = Ui.Button(card, "ContinueButton", Top, new Vector2(0, 760), new Vector2(620, 150), Ui.Mint, "CONTINUE", static () => { }, "play");
         s.continueButton.gameObject.SetActive(false);
-        s.homeButton = Ui.Button(card, "HomeButton", Top, new Vector2(0, 930), new Vector2(620, 150), Ui.Tomato, "HOME", home, "home");
+        s.homeButton = Ui.Button(card, "HomeButton", Top, new Vector2(0, 930), new Vector2(620, 150), Ui.Tomato, "HOME", act.home, "home");
         s.gameOverUI.SetActive(false);
 
         s.pauseMenu = Ui.Full(overlay, "PauseMenu", Ui.Dim);
-        var pcard = Ui.Panel(s.pauseMenu, "Card", Middle, Vector2.Zero, new Vector2(780, 640), Ui.Card, ImageShape.Rounded, 60).gameObject;
+        var pcard = Ui.Panel(s.pauseMenu, "Card", Middle, Vector2.Zero, new Vector2(780, 820), Ui.Card, ImageShape.Rounded, 60).gameObject;
         Ui.Label(pcard, "Title", "PAUSED", Top, new Vector2(0, 120), new Vector2(700, 130), 104, Ui.Ink, outline: Color.clear);
-        s.resumeButton = Ui.Button(pcard, "ResumeButton", Top, new Vector2(0, 330), new Vector2(560, 150), Ui.Mint, "RESUME", resume, "play");
-        s.pauseHomeButton = Ui.Button(pcard, "HomeButton", Top, new Vector2(0, 510), new Vector2(560, 150), Ui.Tomato, "HOME", pauseHome, "home");
+        s.resumeButton = Ui.Button(pcard, "ResumeButton", Top, new Vector2(0, 330), new Vector2(560, 150), Ui.Mint, "RESUME", act.resume, "play");
+        s.pauseHomeButton = Ui.Button(pcard, "HomeButton", Top, new Vector2(0, 510), new Vector2(560, 150), Ui.Tomato, "HOME", act.pauseHome, "home");
+        s.sfxGameButton = Switch(pcard, "SfxButton", -110, "sfxOn", act.changeSFX, out s.sfxGame);
+        s.musicGameButton = Switch(pcard, "MusicButton", 110, "musicOn", act.changeMusic, out s.musicGame);
         s.pauseMenu.SetActive(false);
 
         s.three = Countdown(overlay, "Three", "3");
@@ -102,6 +113,14 @@ public sealed class RunScreens
         s.one = Countdown(overlay, "One", "1");
         s.go = Countdown(overlay, "Go", "GO!");
         return s;
+    }
+
+    private static Button Switch(GameObject card, string name, float x, string icon, Action click, out Image iconImage)
+    {
+        var b = Ui.Button(card, name, Top, new Vector2(x, 690), new Vector2(150, 150), Ui.Mint, null, click);
+        b.GetComponent<Image>()!.shape = ImageShape.Circle;
+        iconImage = Ui.Icon(b.gameObject, "Icon", icon, Middle, Vector2.Zero, 96);
+        return b;
     }
 
     private static GameObject Countdown(GameObject canvas, string name, string text)

@@ -1,0 +1,85 @@
+using FizzDash.Platform;
+
+namespace FizzDash.Game.Run;
+
+/// <summary>
+/// The first run's two lessons: steering, then jumping. Each freezes the run and shows an overlay
+/// until the player dismisses it. Does nothing unless the home screen armed it for this scene.
+/// </summary>
+public sealed class TutorialManager : Behaviour
+{
+    public GameObject? blackFade, blackFade2, holdText, leftRightArrow, jumpText, arrowUp, tap;
+    public PlayerManager? playerManager;
+    /// <summary>Request to show the steering lesson (set 1 s after the run begins).</summary>
+    public bool startTutorial;
+    /// <summary>The jumping lesson is pending.</summary>
+    public bool startTutorial2;
+    /// <summary>Armed for this scene by the home screen.</summary>
+    public bool shouldEnable;
+    /// <summary>Game seconds counted while the jumping lesson is pending; never reset.</summary>
+    public float timer;
+
+    /// <summary>Lessons shown in this scene (for the report and tests).</summary>
+    public int shown { get; private set; }
+
+    protected override void Awake() => Scene.SetInstance(this);
+
+    protected override void Update()
+    {
+        if (!shouldEnable) return;
+        if (startTutorial)
+        {
+            Freeze();
+            Show(blackFade, holdText, leftRightArrow, tap, true);
+            startTutorial = false;
+            shown++;
+        }
+        if (startTutorial2)
+        {
+            timer += Time.deltaTime;
+            if (timer >= 1f)
+            {
+                Freeze();
+                Show(blackFade2, jumpText, arrowUp, tap, true);
+                startTutorial2 = false;
+                shown++;
+            }
+        }
+    }
+
+    private void Freeze()
+    {
+        Time.timeScale = 0;
+        if (playerManager != null) playerManager.enabled = false;
+    }
+
+    private void Resume()
+    {
+        Time.timeScale = 1;
+        if (playerManager != null) playerManager.enabled = true;
+    }
+
+    private static void Show(GameObject? a, GameObject? b, GameObject? c, GameObject? d, bool on)
+    {
+        a?.SetActive(on);
+        b?.SetActive(on);
+        c?.SetActive(on);
+        d?.SetActive(on);
+    }
+
+    /// <summary>The steering overlay's control.</summary>
+    public void step1Finish()
+    {
+        Show(blackFade, holdText, leftRightArrow, tap, false);
+        Resume();
+        startTutorial2 = true;
+    }
+
+    /// <summary>The jumping overlay's control.</summary>
+    public void step2Finish()
+    {
+        Show(blackFade2, jumpText, arrowUp, tap, false);
+        Resume();
+        startTutorial2 = false;
+    }
+}

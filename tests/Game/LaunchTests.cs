@@ -1,0 +1,223 @@
+using System.Numerics;
+using FizzDash.Game.Audio;
+using FizzDash.Game.Run;
+using FizzDash.Platform;
+
+namespace FizzDash.Tests.Game;
+
+public class LaunchTests
+{
+    private const float Low = MenuPlayerManager.Low, High = MenuPlayerManager.High;
+
+    private static GameHarness Tapped(ulong seed = 7)
+    {
+        var h = GameHarness.Home(seed);
+        h.Tap(h.BottlePoint());
+        Assert.True(h.menuPlayer.started, "the tap reached the bottle");
+        return h;
+    }
+
+    /// <summary>Moves the bottle to a height between frames, as the shaking would.</summary>
+    private static void HoldAt(GameHarness h, float y, int frames = 1)
+    {
+        var t = h.menuPlayer.transform;
+        t.position = new Vector3(t.position.X, y, t.position.Z);
+        h.Frames(frames);
+    }
+
+    private static void Shake(GameHarness h, int counts)
+    {
+        for (int i = 0; i < counts; i++)
+        {
+            HoldAt(h, i % 2 == 0 ? Low : High);
+            HoldAt(h, 3.6f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(15, 1f)]
+    [InlineData(16, 1.5f)]
+    [InlineData(26, 1.5f)]
+    [InlineData(27, 2f)]
+    [InlineData(38, 2f)]
+    [InlineData(39, 3f)]
+    [InlineData(46, 3f)]
+    [InlineData(47, 5f)]
+    [InlineData(55, 5f)]
+    [InlineData(56, 10f)]
+    [InlineData(140, 10f)]
+    public void Shake_counts_become_the_multiplier_by_the_pressure_bands(int counts, float multiplier) =>
+        Assert.Equal(multiplier, MenuPlayerManager.Multiplier(counts * MenuPlayerManager.PressurePerCount));
+
+    [Fact]
+    public void A_tap_shakes_pops_counts_down_and_hands_the_run_over_twelve_seconds_later()
+    {
+        var h = Tapped();
+        var mp = h.menuPlayer;
+        var sounds = h.process.Get<SoundManager>();
+        Assert.False(h.home.HUD.activeSelf);
+        Assert.True(h.home.InGame.activeSelf);
+        Assert.True(h.scene.renderSettings.fog);
+        Shake(h, 20);
+        Assert.Equal(20 * 9f, mp.shakeValue);
+        Assert.True(h.home.timeUI.fillAmount < 1f);
+
+        h.Until(() => !mp.canShake, 400);
+        Assert.Equal(1.5f, mp.shakeValue);
+        Assert.Equal(1, sounds.Count(Sound.BottlePop));
+        Assert.True(mp.tappo!.enabled);
+        Assert.True(mp.schiuma!.activeSelf);
+        Assert.False(h.gm.enabled);
+
+        h.Until(() => h.menu.handedOver, 60 * 8);
+        Assert.InRange(h.engine.time.time, 12f, 12.3f);
+        Assert.Equal(1.5f, h.pm.moltiplicator);
+        Assert.True(h.screens.badges[1].activeSelf);
+        Assert.Equal(3, sounds.Count(Sound.RaceCountdown));
+        Assert.Equal(1, sounds.Count(Sound.RaceStart));
+        Assert.False(h.home.InGame.activeSelf);
+        Assert.False(h.menu.menuScene!.activeSelf);
+        Assert.True(h.screens.hud.activeSelf);
+        Assert.True(h.gm.enabled && h.pm.enabled && h.ground.enabled);
+        Assert.Same(h.pm.transform, h.scene.mainCamera!.transform.parent);
+        var cam = h.scene.mainCamera!.transform.position;
+        Assert.True(Vector3.Distance(cam, MenuManager.RunCameraPosition) < 0.05f, $"camera at {cam}");
+
+        // The run then plays: the character moves on with the multiplier it was given.
+        float z = h.playerPos.Z;
+        h.SafeFrames(60);
+        Assert.True(h.playerPos.Z > z + 20);
+        Assert.True(h.gm.inGame);
+    }
+
+    [Fact]
+    public void No_shaking_gives_multiplier_one_and_the_plain_badge()
+    {
+        var h = Tapped();
+        h.Until(() => h.menu.handedOver, 60 * 14);
+        Assert.Equal(1f, h.pm.moltiplicator);
+        Assert.True(h.screens.badges[0].activeSelf);
+        var launch = h.session.BuildLaunchReport();
+        Assert.Equal(0, launch["counts"]!.GetValue<int>());
+        Assert.Equal(1f, launch["multiplier"]!.GetValue<float>());
+    }
+
+    [Fact]
+    public void Holding_at_an_end_counts_once_and_leaving_it_by_any_amount_counts_again()
+    {
+        var h = Tapped();
+        var mp = h.menuPlayer;
+        HoldAt(h, High, 30);
+        Assert.Equal(9f, mp.shakeValue);
+        HoldAt(h, High - 0.001f);
+        HoldAt(h, High);
+        Assert.Equal(18f, mp.shakeValue);
+        // Straight to the other end within one frame does not count: the bottle never left an end.
+        HoldAt(h, Low, 10);
+        Assert.Equal(18f, mp.shakeValue);
+        HoldAt(h, 3f);
+        HoldAt(h, Low, 10);
+        Assert.Equal(27f, mp.shakeValue);
+    }
+
+    [Fact]
+    public void Dragging_shakes_the_bottle_between_its_bounds()
+    {
+        var h = Tapped();
+        var mp = h.menuPlayer;
+        var at = new Vector2(540, 900);
+        h.input.SetPointer(true, at);
+        h.Frames(1);
+        float lowest = High, highest = Low;
+        for (int i = 0; i < 40; i++)
+        {
+            // A finger going up and down by about a third of the screen, a few frames each way.
+            at.Y = 900 + (i / 4 % 2 == 0 ? -1 : 1) * 300 * (i % 4) / 3f;
+            h.input.MovePointer(at);
+            h.Frames(1);
+            float y = mp.transform.position.Y;
+            Assert.InRange(y, Low, High);
+            lowest = MathF.Min(lowest, y);
+            highest = MathF.Max(highest, y);
+        }
+        Assert.Equal((Low, High), (lowest, highest));
+        Assert.True(mp.shakeValue >= 9f * 5, $"pressure {mp.shakeValue}");
+    }
+
+    [Fact]
+    public void A_tap_beside_the_bottle_or_while_the_screen_is_blocked_starts_nothing()
+    {
+        var h = GameHarness.Home();
+        h.Tap(new Vector2(80, 1300));
+        Assert.False(h.menuPlayer.started);
+        h.ui.profile.canInteract = false;
+        h.Tap(h.BottlePoint());
+        Assert.False(h.menuPlayer.started);
+        Assert.True(h.home.HUD.activeSelf);
+        h.ui.profile.canInteract = true;
+        h.Tap(h.BottlePoint());
+        Assert.True(h.menuPlayer.started);
+    }
+
+    [Fact]
+    public void Step_marks_light_one_count_after_their_pressure_with_their_sounds()
+    {
+        var h = Tapped();
+        var sounds = h.process.Get<SoundManager>();
+        Shake(h, 16);   // 144 reached: the fill read at this count is still 135/500
+        Assert.Equal(0, sounds.Count(Sound.Molt15x2));
+        Shake(h, 1);    // the 17th count reads 144/500 = 0.288
+        Assert.Equal(1, sounds.Count(Sound.Molt15x2));
+        Assert.Equal(Color.white, h.home.firstStep.color);
+        Assert.NotEqual(Color.white, h.home.secondStep.color);
+        Shake(h, 60);
+        Assert.Equal(2, sounds.Count(Sound.Molt15x2));
+        Assert.Equal(2, sounds.Count(Sound.Molt35));
+        Assert.True(sounds.Count(Sound.Molt10) > 1, "the full mark sounds on every further count");
+        Assert.Equal(Color.white, h.home.fifthStep.color);
+    }
+
+    [Theory]
+    [InlineData(15, Sound.BottlePop)]
+    [InlineData(16, Sound.CanPop)]
+    [InlineData(17, Sound.ChampagnePop)]
+    [InlineData(18, Sound.BottlePop)]
+    [InlineData(3, null)]
+    public void The_pop_sound_follows_the_bottle_layer(int layer, Sound? expected)
+    {
+        var h = Tapped();
+        h.menuPlayer.gameObject.layer = layer;
+        h.Until(() => !h.menuPlayer.canShake, 400);
+        var sounds = h.process.Get<SoundManager>();
+        foreach (var s in new[] { Sound.BottlePop, Sound.CanPop, Sound.ChampagnePop })
+            Assert.Equal(s == expected ? 1 : 0, sounds.Count(s));
+    }
+
+    [Theory]
+    [InlineData("Razzo(Clone)", false)]
+    [InlineData("Estintore(Clone)", false)]
+    [InlineData("Fiaschetta(Clone)", true)]
+    public void Two_special_bottles_pop_with_foam_but_without_the_cap(string name, bool cap)
+    {
+        var h = Tapped();
+        h.menuPlayer.gameObject.name = name;
+        h.Until(() => !h.menuPlayer.canShake, 400);
+        Assert.Equal(cap, h.menuPlayer.tappo!.enabled);
+        Assert.True(h.menuPlayer.schiuma!.activeSelf);
+    }
+
+    [Fact]
+    public void The_menu_bottle_of_every_skin_is_named_for_its_key_and_pops_by_its_kind()
+    {
+        var t = new FizzDash.Game.Content.SkinTemplates();
+        Assert.Equal("Razzo", t.Menu(24).name);
+        Assert.Equal("Estintore", FizzDash.Game.Content.SkinTemplates.TemplateName(22));
+        for (int i = 0; i < 40; i++)
+        {
+            Assert.InRange(t.Menu(i).layer, 15, 18);
+            Assert.Equal("MenuPlayer", t.Menu(i).tag);
+            Assert.Equal("Player", t.Player(i).tag);
+        }
+    }
+}
