@@ -4,16 +4,16 @@ using FizzDash.Platform;
 
 namespace FizzDash.Desktop;
 
-internal enum ScriptAction { Down, Move, Up, Key }
+internal enum ScriptAction { Down, Move, Up, Key, Screenshot }
 
 /// <summary>One input change, applied before frame <see cref="Frame"/> runs.</summary>
-internal readonly record struct ScriptEvent(long Frame, ScriptAction Action, Vector2 Position, bool HasPosition, Key Key, bool KeyDown, int Line);
+internal readonly record struct ScriptEvent(long Frame, ScriptAction Action, Vector2 Position, bool HasPosition, Key Key, bool KeyDown, int Line, string? File = null);
 
 public sealed class InputScriptException(string message) : Exception(message);
 
 /// <summary>
 /// A text file of input events, one a line: <c>&lt;frame&gt; down|move x y</c>, <c>&lt;frame&gt; up [x y]</c>,
-/// <c>&lt;frame&gt; key Name down|up</c>, <c>&lt;frame&gt; tap x y</c>. <c>#</c> starts a comment.
+/// <c>&lt;frame&gt; key Name down|up</c>, <c>&lt;frame&gt; tap x y</c>, <c>&lt;frame&gt; screenshot FILE</c> (window only). <c>#</c> starts a comment.
 /// Coordinates are reference units of the portrait screen (1080 x 1920, origin top-left).
 /// </summary>
 internal sealed class InputScript
@@ -62,7 +62,7 @@ internal sealed class InputScript
     {
         if (!long.TryParse(t[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
             throw new FormatException($"'{t[0]}' is not a frame number (whole number from 1)");
-        if (t.Length < 2) throw new FormatException("missing event after the frame number (down, move, up, key or tap)");
+        if (t.Length < 2) throw new FormatException("missing event after the frame number (down, move, up, key, tap or screenshot)");
         switch (t[1].ToLowerInvariant())
         {
             case "down":
@@ -98,8 +98,12 @@ internal sealed class InputScript
                 };
                 into.Add(new ScriptEvent(frame, ScriptAction.Key, default, false, key, down, line));
                 break;
+            case "screenshot":
+                Expect(t, 3, "<frame> screenshot <file.png>");
+                into.Add(new ScriptEvent(frame, ScriptAction.Screenshot, default, false, default, false, line, t[2]));
+                break;
             default:
-                throw new FormatException($"unknown event '{t[1]}' (expected down, move, up, key or tap)");
+                throw new FormatException($"unknown event '{t[1]}' (expected down, move, up, key, tap or screenshot)");
         }
     }
 
@@ -146,12 +150,16 @@ internal sealed class InputScriptPlayer(InputScript script)
     /// <summary>True once the script has moved or pressed its pointer.</summary>
     public bool pointerUsed { get; private set; }
 
+    /// <summary>The file a screenshot of this frame should go to, or null.</summary>
+    public string? screenshot { get; private set; }
+
     public bool IsKeyDown(Key key) => _keys[(int)key];
 
     /// <summary>Applies the events of <paramref name="frame"/> (and any earlier ones not yet applied).</summary>
     public void Advance(long frame)
     {
         releasedThisFrame = false;
+        screenshot = null;
         while (_next < _events.Length && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
@@ -173,6 +181,9 @@ internal sealed class InputScriptPlayer(InputScript script)
                     break;
                 case ScriptAction.Key:
                     _keys[(int)e.Key] = e.KeyDown;
+                    break;
+                case ScriptAction.Screenshot:
+                    screenshot = e.File;
                     break;
             }
         }

@@ -21,10 +21,17 @@ public class InputScriptTests
             22 up
             30 down 1 2
             31 up 5 6
+            40 screenshot shots/home.png
             """, "test");
 
         var e = script.events;
-        Assert.Equal(9, e.Length);
+        Assert.Equal(10, e.Length);
+        Assert.Equal((40L, ScriptAction.Screenshot, "shots/home.png"), (e[9].Frame, e[9].Action, e[9].File));
+        var player = new InputScriptPlayer(script);
+        player.Advance(40);
+        Assert.Equal("shots/home.png", player.screenshot);
+        player.Advance(41);
+        Assert.Null(player.screenshot);
         Assert.Equal((10L, ScriptAction.Down, new Vector2(540, 1500)), (e[0].Frame, e[0].Action, e[0].Position));
         Assert.Equal((11L, ScriptAction.Key, Key.Space, true), (e[1].Frame, e[1].Action, e[1].Key, e[1].KeyDown));
         // The tap's release (frame 12) comes after the line written for frame 11 and before the one written for 12.
@@ -53,6 +60,7 @@ public class InputScriptTests
     [InlineData("7 key 3 down", "unknown key '3'")]
     [InlineData("7 key A sideways", "key state 'sideways' must be down or up")]
     [InlineData("7 key A", "expected '<frame> key <Name> down|up'")]
+    [InlineData("7 screenshot", "expected '<frame> screenshot <file.png>'")]
     public void A_bad_line_is_reported_with_its_line_number(string badLine, string message)
     {
         var text = "# header\n1 tap 10 10\n\n" + badLine + "\n9 up\n";

@@ -113,12 +113,12 @@ public class LaunchTests
         HoldAt(h, High - 0.001f);
         HoldAt(h, High);
         Assert.Equal(18f, mp.shakeValue);
-        // Straight to the other end within one frame does not count: the bottle never left an end.
-        HoldAt(h, Low, 10);
-        Assert.Equal(18f, mp.shakeValue);
-        HoldAt(h, 3f);
+        // A shake hard enough to cross the whole travel within one frame still counts at the other end.
         HoldAt(h, Low, 10);
         Assert.Equal(27f, mp.shakeValue);
+        HoldAt(h, High);
+        HoldAt(h, Low);
+        Assert.Equal(45f, mp.shakeValue);
     }
 
     [Fact]
@@ -219,5 +219,21 @@ public class LaunchTests
             Assert.Equal("MenuPlayer", t.Menu(i).tag);
             Assert.Equal("Player", t.Player(i).tag);
         }
+    }
+
+    [Fact]
+    public void The_home_screen_and_the_shaking_allocate_nothing_per_frame()
+    {
+        var h = GameHarness.Home();
+        h.Frames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        h.Tap(h.BottlePoint());
+        Shake(h, 2);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Shake(h, 12);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

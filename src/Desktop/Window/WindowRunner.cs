@@ -106,6 +106,7 @@ internal static class WindowRunner
             if (engine.scene != null) scene.Draw(engine.scene, vp, Raylib.GetRenderHeight());
             ui.Draw(engine, vp);
             if (o.Screenshot != null && frame == o.AtFrame) screenshotFailed = !SaveScreenshot(o.Screenshot, log);
+            if (script?.screenshot is { } shot) screenshotFailed |= !SaveScreenshot(shot, log);
             Raylib.EndDrawing();
 
             if (o.Frames != null && frame >= o.Frames) break;

@@ -40,6 +40,8 @@ public sealed class MenuPlayerManager : Behaviour
     /// <summary>The pressure at the pop, before it became the multiplier.</summary>
     public float pressureAtPop { get; private set; } = -1;
 
+    private float _countedAt = float.NaN;
+
     private LaunchStats stats => Process.Get<LaunchStats>();
     private SoundManager sounds => Process.Get<SoundManager>();
     private PlayerProfile profile => Process.Get<PlayerProfile>();
@@ -123,12 +125,15 @@ public sealed class MenuPlayerManager : Behaviour
 
     private void Count(float height, float bound)
     {
-        if (height == bound && !counted && time < ShakeSeconds)
+        // A hard shake can carry the bottle from one end to the other within a frame, never passing
+        // in between: arriving at the other end still counts. Resting at the same end counts once.
+        if (height == bound && (!counted || _countedAt != bound) && time < ShakeSeconds)
         {
             shakeValue += PressurePerCount;
             counts++;
             checkShake();
             counted = true;
+            _countedAt = bound;
         }
     }
 
