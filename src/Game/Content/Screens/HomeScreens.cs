@@ -239,7 +239,7 @@ public sealed class HomeScreens
         jump.outline = Ui.Ink;
         s.jumpText = jump.gameObject;
         s.arrowUp = Ui.Icon(canvas, "ArrowUp", "arrowUp", Top, new Vector2(0, 980), 300).gameObject;
-        var tap = Ui.Node(canvas, "Tap", Top, new Vector2(0, 1450), new Vector2(700, 130));
+        var tap = Ui.Node(canvas, "Tap", Top, new Vector2(0, 1720), new Vector2(700, 130));
         tap.AddComponent<UiPulse>();
         Ui.Icon(tap, "Hand", "hand", Left, new Vector2(60, 0), 120);
         Ui.Label(tap, "Text", "TAP TO GO ON", Left, new Vector2(400, 0), new Vector2(560, 110), 64, Ui.Cream);
