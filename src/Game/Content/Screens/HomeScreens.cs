@@ -64,9 +64,9 @@ public sealed class HomeScreens
         coinPlate.raycastTarget = false;
         Ui.Icon(coinPlate.gameObject, "CoinIcon", "coin", Left, new Vector2(58, 0), 90);
         s.coinText = Ui.Label(coinPlate.gameObject, "Coins", "0", Left, new Vector2(225, 0), new Vector2(230, 100), 64, Ui.Gold, TextAlign.Left);
-        var scorePill = Ui.Panel(s.HUD, "BestScorePlate", TopLeft, new Vector2(230, 212), new Vector2(380, 64), Ui.Dim, ImageShape.Rounded, 32);
+        var scorePill = Ui.Panel(s.HUD, "BestScorePlate", TopLeft, new Vector2(280, 212), new Vector2(480, 64), Ui.Dim, ImageShape.Rounded, 32);
         scorePill.raycastTarget = false;
-        s.textScore = Ui.Label(scorePill.gameObject, "BestScore", "Best Score: 0", Middle, Vector2.Zero, new Vector2(370, 60), 40, Ui.Cream);
+        s.textScore = Ui.Label(scorePill.gameObject, "BestScore", "Best Score: 0", Middle, Vector2.Zero, new Vector2(470, 60), 40, Ui.Cream);
         s.gearButton = Ui.Button(s.HUD, "SettingsButton", TopRight, new Vector2(-110, 110), new Vector2(140, 140), Ui.Dim, null, act.manageSettings, "gear");
 
         var title = Ui.Label(s.HUD, "Title", "FIZZ DASH", Top, new Vector2(0, 330), new Vector2(1000, 190), 168, Ui.Gold);
