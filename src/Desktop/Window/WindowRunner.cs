@@ -67,7 +67,17 @@ internal static class WindowRunner
         using var scene = new SceneRenderer();
         using var ui = new UiRenderer(log);
         using var audio = RaylibAudio.TryCreate(log);
-        if (audio != null) engine.audio.backend = audio;
+        if (audio != null)
+        {
+            engine.audio.backend = audio;
+            // Render every clip off the frame thread now, so that no sound's first play stalls a frame.
+            var clips = new List<FizzDash.Platform.AudioClip>();
+            foreach (var (_, clip) in engine.process.Get<FizzDash.Game.Audio.SoundLibrary>().All()) clips.Add(clip);
+            _ = Task.Run(() =>
+            {
+                foreach (var c in clips) _ = c.samples;
+            });
+        }
 
         var autoplay = o.Autoplay ? new Autoplay(session) { shakes = o.AutoplayShakes } : null;
         var runs = new RunLimiter(session, o.Runs, stopAtLastGameOver: o.Frames == null);
