@@ -41,6 +41,13 @@ public class TutorialTests
         h.Frames(30);
         h.input.SetKey(Key.D, false);
         Assert.Equal(x, h.playerPos.X);
+        // Escape does not pause (and so cannot later resume) the run under the lesson.
+        h.input.SetKey(Key.Escape, true);
+        h.Frames(1);
+        h.input.SetKey(Key.Escape, false);
+        h.Frames(1);
+        Assert.False(h.ui.inPause);
+        Assert.Equal(0f, h.engine.time.timeScale);
 
         h.Press(h.home.step1Button);
         Assert.False(h.home.blackFade.activeSelf || h.home.tap.activeSelf);

@@ -27,8 +27,10 @@ public sealed class RunHud : Behaviour
             _shownMultiplier = pm.moltiplicator;
             multiplierText.text = "×" + NumberText.Format(pm.moltiplicator);
         }
-        // Escape pauses and resumes a running run, like its pause button.
-        if (Input.GetKeyDown(Key.Escape) && !gm.isGameOver && uiManager != null && (uiManager.inPause || (pauseButton?.activeInHierarchy ?? false)))
+        // Escape pauses and resumes a running run, like its pause button; not while something else
+        // holds the run frozen (a tutorial lesson), which resuming would let run on under it.
+        if (Input.GetKeyDown(Key.Escape) && !gm.isGameOver && uiManager != null
+            && (uiManager.inPause || (Time.timeScale > 0 && (pauseButton?.activeInHierarchy ?? false))))
             uiManager.pause();
     }
 }
