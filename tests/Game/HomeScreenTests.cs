@@ -220,7 +220,8 @@ public class HomeScreenTests
         h.ui.pause();
         Assert.True(h.engine.audio.pause);
         var old = h.scene;
-        h.Press(h.screens.pauseHomeButton);
+        h.ui.goBackHome();
+        Assert.False(h.engine.audio.pause, "resumed at once, not only by the new scene");
         h.Frames(1);
         Assert.NotSame(old, h.scene);
         Assert.False(h.engine.audio.pause);

@@ -207,18 +207,58 @@ public class LaunchTests
         Assert.True(h.menuPlayer.schiuma!.activeSelf);
     }
 
-    [Fact]
-    public void The_menu_bottle_of_every_skin_is_named_for_its_key_and_pops_by_its_kind()
+    [Theory]
+    [InlineData(0, 15)]    // glass
+    [InlineData(4, 16)]    // can
+    [InlineData(36, 17)]   // champagne
+    [InlineData(22, 18)]   // the special bottles
+    [InlineData(23, 18)]
+    [InlineData(24, 18)]
+    public void Each_skin_has_its_home_bottle_on_the_layer_of_its_kind(int skin, int layer)
     {
         var t = new FizzDash.Game.Content.SkinTemplates();
-        Assert.Equal("Razzo", t.Menu(24).name);
-        Assert.Equal("Estintore", FizzDash.Game.Content.SkinTemplates.TemplateName(22));
+        Assert.Equal(layer, t.Menu(skin).layer);
+    }
+
+    [Fact]
+    public void Every_skin_has_a_home_bottle_named_for_its_key_and_a_run_character()
+    {
+        var t = new FizzDash.Game.Content.SkinTemplates();
         for (int i = 0; i < 40; i++)
         {
-            Assert.InRange(t.Menu(i).layer, 15, 18);
+            var key = FizzDash.Game.Progression.ProfileKeys.Skins[i];
+            Assert.Equal(char.ToUpperInvariant(key[0]) + key[1..], t.Menu(i).name);
             Assert.Equal("MenuPlayer", t.Menu(i).tag);
             Assert.Equal("Player", t.Player(i).tag);
+            Assert.NotNull(t.Player(i).GetComponent<PlayerManager>());
         }
+        Assert.Equal("Razzo", t.Menu(24).name);
+    }
+
+    [Fact]
+    public void Holding_the_pointer_above_the_horizon_lifts_the_bottle_and_below_it_lowers_it()
+    {
+        var h = Tapped();
+        var mp = h.menuPlayer;
+        HoldAt(h, 3.6f);
+        h.input.SetPointer(true, new Vector2(540, 150));
+        h.Frames(30);
+        Assert.Equal(High, mp.transform.position.Y);
+        h.input.SetPointer(false, new Vector2(540, 150));
+        h.Frames(1);
+        h.input.SetPointer(true, new Vector2(540, 1800));
+        h.Frames(30);
+        Assert.Equal(Low, mp.transform.position.Y);
+        Assert.Equal(2 * 9f, mp.shakeValue);
+    }
+
+    [Fact]
+    public void The_launch_reaches_the_run_when_frame_times_add_up_to_exactly_three_seconds()
+    {
+        var h = Tapped();
+        // 1/32 s frames sum exactly: the bottle's exit lasts exactly 3 s.
+        for (int i = 0; i < 32 * 16 && !h.menu.handedOver; i++) h.engine.Frame(1f / 32);
+        Assert.True(h.menu.handedOver);
     }
 
     [Fact]
@@ -230,10 +270,20 @@ public class LaunchTests
         h.Frames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
+        // Shaking through the input model, by drag and held pointer together (sound effects off:
+        // their pooled objects may grow, which is allowed).
+        h.ui.profile.sfxPrefs = false;
         h.Tap(h.BottlePoint());
-        Shake(h, 2);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        Shake(h, 12);
+        var at = new Vector2(540, 900);
+        h.input.SetPointer(true, at);
+        for (int i = 0; i < 120; i++)
+        {
+            if (i == 20) before = GC.GetAllocatedBytesForCurrentThread();
+            at.Y = 900 + (i / 4 % 2 == 0 ? -1 : 1) * 300 * (i % 4) / 3f;
+            h.input.MovePointer(at);
+            h.Frames(1);
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(h.menuPlayer.counts > 5);
     }
 }

@@ -34,15 +34,19 @@ public class SoundEffectTests
     }
 
     [Fact]
-    public void The_limiter_compares_strictly()
+    public void A_coin_exactly_the_interval_after_the_last_is_not_heard_and_one_a_little_later_is()
     {
         var (h, sm) = Home();
         float now = h.engine.time.time;
-        sm.soundTimerDictionary[Sound.Coin] = now - SoundManager.CoinInterval;
-        // now is not greater than the stored time plus the interval (up to float rounding, which may go either way)
-        bool played = sm.CanPlaySound(Sound.Coin);
-        Assert.Equal(now > now - SoundManager.CoinInterval + SoundManager.CoinInterval, played);
-        sm.soundTimerDictionary[Sound.Coin] = now - 0.07f;
+        // The stored time whose sum with the interval is exactly now, found among its float neighbours.
+        float stored = now - SoundManager.CoinInterval;
+        while (stored + SoundManager.CoinInterval > now) stored = MathF.BitDecrement(stored);
+        while (stored + SoundManager.CoinInterval < now) stored = MathF.BitIncrement(stored);
+        Assert.Equal(now, stored + SoundManager.CoinInterval);
+        sm.soundTimerDictionary[Sound.Coin] = stored;
+        Assert.False(sm.CanPlaySound(Sound.Coin));
+        Assert.Equal(stored, sm.soundTimerDictionary[Sound.Coin]);
+        sm.soundTimerDictionary[Sound.Coin] = MathF.BitDecrement(stored);
         Assert.True(sm.CanPlaySound(Sound.Coin));
         Assert.Equal(now, sm.soundTimerDictionary[Sound.Coin]);
     }
@@ -87,20 +91,36 @@ public class SoundEffectTests
         Assert.Equal(0.7f, Volume(before[0]));
         Assert.Equal(0.2f, Volume(before[1]));  // a coin on a reused object
         Assert.Equal(0.7f, Volume(before[2]));
+
+        // One sound takes the first free object of the list.
+        h.Until(() => before.All(o => !o.activeSelf), 600);
+        before[0].SetActive(true);  // busy
+        sm.PlaySound(Sound.Equip);
+        Assert.True(before[1].activeSelf);
+        Assert.False(before[2].activeSelf);
     }
 
     [Fact]
-    public void The_catalogue_gives_each_sound_its_clip_and_a_missing_clip_plays_nothing()
+    public void The_catalogue_gives_each_sound_its_own_clip_the_first_entry_wins_and_a_missing_clip_plays_nothing()
     {
         var (h, sm) = Home();
-        int plays = h.engine.audio.totalPlays;
-        sm.PlaySound(Sound.Buy);
-        Assert.Equal(plays + 1, h.engine.audio.totalPlays);
-        Assert.Equal(1, h.engine.audio.playCounts["Buy"]);
+        var counts = h.engine.audio.playCounts;
+        foreach (var sound in new[] { Sound.Buy, Sound.Jump, Sound.Coin, Sound.RaceStart })
+        {
+            sm.PlaySound(sound);
+            Assert.Equal(1, counts[sound.ToString()]);
+        }
+        var a = new AudioClip("first", new float[4410], 1, 44100);
+        var b = new AudioClip("second", new float[4410], 1, 44100);
+        sm.catalogue!.clips = new[] { new SoundClip(Sound.Buy, null), new SoundClip(Sound.Jump, a), new SoundClip(Sound.Jump, b) };
+        sm.PlaySound(Sound.Jump);
+        Assert.Equal(1, counts["first"]);
+        Assert.False(counts.ContainsKey("second"));
 
-        sm.catalogue!.clips = new[] { new SoundClip(Sound.Jump, null) };
-        sm.PlaySound(Sound.Buy);
-        Assert.Equal(plays + 1, h.engine.audio.totalPlays);
+        int plays = h.engine.audio.totalPlays;
+        sm.PlaySound(Sound.Defeat);   // no entry
+        sm.PlaySound(Sound.Buy);      // an entry without a clip
+        Assert.Equal(plays, h.engine.audio.totalPlays);
         var silent = sm.soundsList[^1];
         h.Frames(2);
         Assert.False(silent.activeSelf);
@@ -111,7 +131,13 @@ public class SoundEffectTests
     {
         var h = GameHarness.Loaded();
         var sm = h.process.Get<SoundManager>();
+        sm.PlaySound(Sound.Jump);
+        var oldList = sm.soundsList;
+        int replaced = sm.poolReplacements;
         h.ui.goBackHome();
+        Assert.NotSame(oldList, sm.soundsList);
+        Assert.Empty(sm.soundsList);
+        Assert.Equal(replaced + 1, sm.poolReplacements);
         // A sound in the same frame, after the reload was asked for, lands in the old scene.
         sm.PlaySound(Sound.Jump);
         var stale = sm.soundsList[0];
@@ -192,24 +218,37 @@ public class MusicTests
         h.ui.changeMusic();
         h.Frames(1);
         Assert.True(m.soundtrack!.isPlaying);
+        float restarted = m.soundtrack.volume;
+        h.Frames(60);
+        Assert.True(m.soundtrack.volume < restarted * 0.4f, "the fade goes on with the restarted intro");
         h.Frames(60 * 8);
         Assert.False(m.soundtrack.enabled);
+        Assert.False(m.soundtrackLoop!.enabled, "the faded intro hands over to nothing");
     }
 
     [Fact]
-    public void A_continue_restarts_the_intro_at_the_continue_volume_and_an_advert_silences_both()
+    public void An_advert_silences_both_tracks_at_once_and_a_continue_restarts_the_intro_at_the_continue_volume()
     {
         var h = GameHarness.Loaded();
         var m = Music(h);
-        h.gm.gameOver(0);
-        h.Frames(60 * 8);
-        Assert.False(m.soundtrack!.enabled);
+        h.SafeFrames(30);
+        Assert.True(m.soundtrack!.isPlaying);
         m.stopSound();
-        Assert.False(m.soundtrack.enabled || m.soundtrackLoop!.enabled);
+        Assert.False(m.soundtrack.isPlaying || m.soundtrackLoop!.isPlaying);
+        // Later, with the loop playing, too.
+        m.restartSound();
+        h.SafeFrames((int)(m.soundtrack.clip!.length * 60) + 10);
+        Assert.True(m.soundtrackLoop!.isPlaying);
+        h.gm.gameOver(0);
+        m.stopSound();
+        Assert.False(m.soundtrack.enabled || m.soundtrackLoop.enabled);
+
         h.gm.continueRun();
         h.Frames(60);
         Assert.True(m.soundtrack.isPlaying);
         Assert.Equal(SoundtrackManager.ContinueVolume, m.soundtrack.volume);
-        Assert.Equal(SoundtrackManager.ContinueVolume, m.soundtrackLoop!.volume);
+        Assert.Equal(SoundtrackManager.ContinueVolume, m.soundtrackLoop.volume);
+        h.SafeFrames((int)(m.soundtrack.clip!.length * 60) + 10);
+        Assert.True(m.soundtrackLoop.isPlaying, "the loop follows the restarted intro");
     }
 }

@@ -81,7 +81,8 @@ public sealed class MenuPlayerManager : Behaviour
             else
             {
                 if (canShake) Pop();
-                if (timePassed > ExitSeconds)
+                // At or past the end: frame times can add up to exactly 3 s, where the exit routine stops counting.
+                if (timePassed >= ExitSeconds)
                 {
                     if (menuManager != null) menuManager.startGame = true;
                     if (playerManager != null) playerManager.moltiplicator = shakeValue;
