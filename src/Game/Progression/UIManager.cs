@@ -233,7 +233,7 @@ public sealed class UIManager : Behaviour
     }
 
     /// <summary>One coin-multiplier step, brought back to one decimal so that no float error builds up.</summary>
-    public static float NextCap(float level) => MathF.Round((level + 0.1f) * 10f, MidpointRounding.ToEven) / 10f;
+    public static float NextCap(float level) => GameMath.Round((level + 0.1f) * 10f) / 10f;
 
     // ---- Sound switches and settings --------------------------------------------------------------
 

@@ -48,7 +48,6 @@ public sealed class HomeScreens
     public static readonly float[] StepMarks = { 0.28f, 0.48f, 0.68f, 0.84f, 1f };
     public static readonly string[] StepLabels = { "×1.5", "×2", "×3", "×5", "×10" };
     public static readonly Color StepUnlit = Color.Hex("#52606D");
-    public static readonly Color Sky = Color.Hex("#4FB3E8");
 
     private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0), Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 1), Left = new(0, 0.5f);
