@@ -151,17 +151,37 @@ public sealed class UIManager : Behaviour
     /// <summary>The labels the home screen shows from the profile.</summary>
     public void FillLabels()
     {
-        var p = profile;
-        SetText(lvlInvText, NumberText.Format(p.lvlInv + 9) + "s");
-        SetText(coinInv, NumberText.Int(p.invPrice));
-        SetText(lvlWingsText, NumberText.Format(p.lvlWings + 9) + "s");
-        SetText(coinWings, NumberText.Int(p.wingsPrice));
-        SetText(lvlCapText, NumberText.Format(p.lvlCap) + "x");
-        SetText(coinCap, NumberText.Int(p.capPrice));
-        SetText(lvlAfkText, NumberText.Int(p.lvlAfk + 6) + "/5m");
-        SetText(coinAfk, NumberText.Int(p.afkPrice));
-        SetText(coinText, NumberText.Int(p.playerCoins));
+        UpgradeLabels(Upgrade.Inv);
+        UpgradeLabels(Upgrade.Wings);
+        UpgradeLabels(Upgrade.Coin);
+        UpgradeLabels(Upgrade.Afk);
+        SetText(coinText, NumberText.Int(profile.playerCoins));
         buildCloches();
+    }
+
+    /// <summary>One upgrade's effect and price labels: 10s, 10s, 1x and 7/5m at the first level.</summary>
+    private void UpgradeLabels(Upgrade u)
+    {
+        var p = profile;
+        switch (u)
+        {
+            case Upgrade.Inv:
+                SetText(lvlInvText, NumberText.Format(p.lvlInv + 9) + "s");
+                SetText(coinInv, NumberText.Int(p.invPrice));
+                break;
+            case Upgrade.Wings:
+                SetText(lvlWingsText, NumberText.Format(p.lvlWings + 9) + "s");
+                SetText(coinWings, NumberText.Int(p.wingsPrice));
+                break;
+            case Upgrade.Coin:
+                SetText(lvlCapText, NumberText.Format(p.lvlCap) + "x");
+                SetText(coinCap, NumberText.Int(p.capPrice));
+                break;
+            default:
+                SetText(lvlAfkText, NumberText.Int(p.lvlAfk + 6) + "/5m");
+                SetText(coinAfk, NumberText.Int(p.afkPrice));
+                break;
+        }
     }
 
     private static void SetText(Text? t, string s)
@@ -197,36 +217,29 @@ public sealed class UIManager : Behaviour
             case Upgrade.Inv:
                 p.invPrice += 100;
                 p.lvlInv += 0.25f;
-                SetText(lvlInvText, NumberText.Format(p.lvlInv + 9) + "s");
-                SetText(coinInv, NumberText.Int(p.invPrice));
                 s.SetFloat(ProfileKeys.LvlInv, p.lvlInv);
                 s.SetInt(ProfileKeys.InvPrice, p.invPrice);
                 break;
             case Upgrade.Wings:
                 p.wingsPrice += 100;
                 p.lvlWings += 0.5f;
-                SetText(lvlWingsText, NumberText.Format(p.lvlWings + 9) + "s");
-                SetText(coinWings, NumberText.Int(p.wingsPrice));
                 s.SetFloat(ProfileKeys.LvlWings, p.lvlWings);
                 s.SetInt(ProfileKeys.WingsPrice, p.wingsPrice);
                 break;
             case Upgrade.Coin:
                 p.capPrice += 100;
                 p.lvlCap = NextCap(p.lvlCap);
-                SetText(lvlCapText, NumberText.Format(p.lvlCap) + "x");
-                SetText(coinCap, NumberText.Int(p.capPrice));
                 s.SetFloat(ProfileKeys.LvlCap, p.lvlCap);
                 s.SetInt(ProfileKeys.CapPrice, p.capPrice);
                 break;
             default:
                 p.afkPrice += 100;
                 p.lvlAfk += 1;
-                SetText(lvlAfkText, NumberText.Int(p.lvlAfk + 6) + "/5m");
-                SetText(coinAfk, NumberText.Int(p.afkPrice));
                 s.SetInt(ProfileKeys.LvlAfk, p.lvlAfk);
                 s.SetInt(ProfileKeys.AfkPrice, p.afkPrice);
                 break;
         }
+        UpgradeLabels(u);
         sounds.PlaySound(Sound.Buy);
         s.SetInt(ProfileKeys.Coins, p.playerCoins);
         s.Flush();
