@@ -1,3 +1,4 @@
+using FizzDash.Game.Shared;
 using System.Diagnostics;
 using System.Globalization;
 using FizzDash.Game;
@@ -38,7 +39,7 @@ public static class RunBench
         int copiesHalf = 0;
         var wall = Stopwatch.StartNew();
         var frame = new Stopwatch();
-        var stats = process.Get<FizzDash.Game.Run.RunStats>();
+        var stats = process.Get<FizzDash.Game.Shared.RunStats>();
         long quietBytes = 0;
         int quietFrames = 0;
         while (gameSeconds < seconds)

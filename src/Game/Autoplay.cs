@@ -1,3 +1,5 @@
+using FizzDash.Game.Profile;
+using FizzDash.Game.Shared;
 using System.Numerics;
 using FizzDash.Game.Content;
 using FizzDash.Platform;
@@ -155,7 +157,7 @@ public sealed class Autoplay(GameSession session)
         var mp = scene.GetInstance<Run.GameobjectContainer>()?.menuPlayer;
         var cam = scene.mainCamera;
         if (mp == null || cam == null) return false;
-        var profile = engine.process.Get<Progression.PlayerProfile>();
+        var profile = engine.process.Get<Profile.PlayerProfile>();
         if (!mp.started)
         {
             if (!profile.canInteract || mp.menuManager == null) return false;

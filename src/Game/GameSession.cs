@@ -1,3 +1,5 @@
+using FizzDash.Game.Shared;
+using FizzDash.Game.Profile;
 using System.Text.Json.Nodes;
 using FizzDash.Game.Content.Screens;
 using FizzDash.Game.Run;
@@ -12,7 +14,7 @@ namespace FizzDash.Game;
 /// </summary>
 public sealed class GameSession
 {
-    public const string SceneName = "Game";
+    public const string SceneName = Names.Scene;
 
     private readonly Engine _engine;
 
@@ -70,7 +72,7 @@ public sealed class GameSession
     /// <summary>What the home screen shows: the stored purse, best score and upgrades.</summary>
     public JsonObject BuildHomeReport()
     {
-        var store = new Progression.ProfileStore(_engine.process.settings, _engine.log);
+        var store = new Profile.ProfileStore(_engine.process.settings, _engine.log);
         return new JsonObject
         {
             ["coins"] = store.coins,
@@ -79,12 +81,12 @@ public sealed class GameSession
             ["lvlWings"] = store.lvlWings,
             ["lvlCap"] = store.lvlCap,
             ["lvlAfk"] = store.lvlAfk,
-            ["invPrice"] = store.Price(Progression.ProfileKeys.InvPrice),
-            ["wingsPrice"] = store.Price(Progression.ProfileKeys.WingsPrice),
-            ["capPrice"] = store.Price(Progression.ProfileKeys.CapPrice),
-            ["afkPrice"] = store.Price(Progression.ProfileKeys.AfkPrice),
-            ["sfx"] = store.Switch(Progression.ProfileKeys.Sfx) == 0,
-            ["music"] = store.Switch(Progression.ProfileKeys.Music) == 0,
+            ["invPrice"] = store.Price(Profile.ProfileKeys.InvPrice),
+            ["wingsPrice"] = store.Price(Profile.ProfileKeys.WingsPrice),
+            ["capPrice"] = store.Price(Profile.ProfileKeys.CapPrice),
+            ["afkPrice"] = store.Price(Profile.ProfileKeys.AfkPrice),
+            ["sfx"] = store.Switch(Profile.ProfileKeys.Sfx) == 0,
+            ["music"] = store.Switch(Profile.ProfileKeys.Music) == 0,
         };
     }
 

@@ -1,3 +1,5 @@
+using FizzDash.Game.Profile;
+using FizzDash.Game.Shared;
 using System.Numerics;
 using FizzDash.Game;
 using FizzDash.Game.Content;

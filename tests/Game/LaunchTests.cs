@@ -1,3 +1,4 @@
+using FizzDash.Game.Profile;
 using System.Numerics;
 using FizzDash.Game.Audio;
 using FizzDash.Game.Run;
@@ -226,7 +227,7 @@ public class LaunchTests
         var t = new FizzDash.Game.Content.SkinTemplates();
         for (int i = 0; i < 40; i++)
         {
-            var key = FizzDash.Game.Progression.ProfileKeys.Skins[i];
+            var key = FizzDash.Game.Profile.ProfileKeys.Skins[i];
             Assert.Equal(char.ToUpperInvariant(key[0]) + key[1..], t.Menu(i).name);
             Assert.Equal("MenuPlayer", t.Menu(i).tag);
             Assert.Equal("Player", t.Player(i).tag);

@@ -1,3 +1,5 @@
+using FizzDash.Game.Profile;
+using FizzDash.Game.Shared;
 using System.Numerics;
 using FizzDash.Game.Audio;
 using FizzDash.Game.Content;
@@ -173,11 +175,12 @@ public class PlayerTests
     public void While_dead_or_paused_steering_is_ignored_but_the_ground_trigger_still_advances_the_track()
     {
         var h = Running();
-        h.ui.inPause = true;
+        h.ui.pause();
         h.input.SetKey(Key.D, true);
         h.SafeFrames(10);
         Assert.Equal(0f, h.playerPos.X);
-        h.ui.inPause = false;
+        h.ui.pause();
+        h.input.SetKey(Key.D, false);
         int before = h.ground.spawnCount;
         h.PlaceTrigger(Values.LayerGroundTrigger, 3);
         h.SafeFrames(12);

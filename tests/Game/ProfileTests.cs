@@ -1,3 +1,4 @@
+using FizzDash.Game.Profile;
 using FizzDash.Game.Progression;
 using FizzDash.Platform;
 

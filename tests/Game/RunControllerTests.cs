@@ -1,3 +1,5 @@
+using FizzDash.Game.Profile;
+using FizzDash.Game.Shared;
 using FizzDash.Game.Ads;
 using FizzDash.Game.Content;
 using FizzDash.Game.Progression;
@@ -187,7 +189,7 @@ public class RunControllerTests
         var h = new GameHarness(prepareStore: s => { s.SetInt("hasPlayed", 3); s.SetInt("cloches", 3); s.SetInt("coins", 5); });
         h.Frames(1);
         bool opened = false;
-        h.gm.rewardManager!.openClocheScreen = () => opened = true;
+        ((FizzDash.Game.Progression.RewardManager)h.gm.rewardManager!).openClocheScreen = () => opened = true;
         h.gm.gameOver(4);
         h.gm.restartLevel();
         Assert.True(opened);

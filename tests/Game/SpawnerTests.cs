@@ -1,3 +1,5 @@
+using FizzDash.Game.Profile;
+using FizzDash.Game.Shared;
 using FizzDash.Game.Content;
 using FizzDash.Game.Progression;
 using FizzDash.Game.Track;

@@ -1,4 +1,4 @@
-using FizzDash.Game.Progression;
+using FizzDash.Game.Profile;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Audio;

@@ -1,4 +1,4 @@
-using FizzDash.Game.Progression;
+using FizzDash.Game.Profile;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Audio;
@@ -64,6 +64,9 @@ public sealed class SoundtrackManager : Behaviour
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    /// <summary>Game over: the playing track fades out in real time.</summary>
+    public void FadeOut() => fade = true;
 
     /// <summary>The continue countdown: the intro starts again, both tracks at the continue volume.</summary>
     public void restartSound()

@@ -1,3 +1,4 @@
+using FizzDash.Game.Shared;
 using System.Numerics;
 using FizzDash.Game.Audio;
 using FizzDash.Game.Content.Screens;
@@ -11,7 +12,7 @@ namespace FizzDash.Game.Content;
 /// <summary>Builds the one game scene: camera, character, controllers, pools, sweepers and screens.</summary>
 public static class GameScene
 {
-    public static void Register(Engine engine) => engine.RegisterScene(GameSession.SceneName, Build);
+    public static void Register(Engine engine) => engine.RegisterScene(Names.Scene, Build);
 
     /// <summary>The templates are made once per process and shared by every load of the scene.</summary>
     private sealed class Library
@@ -26,7 +27,7 @@ public static class GameScene
 
         scene.renderSettings.fog = false;
 
-        var gameScene = scene.CreateObject("GameScene");
+        var gameScene = scene.CreateObject(Names.GameSceneObject);
         var process = scene.engine.process;
 
         // The camera starts on the home screen, close in front of the bottle; the launch flies it to the run.
@@ -44,6 +45,8 @@ public static class GameScene
 
         // Controllers. The run controller, the track and the music player share one object.
         var managers = scene.CreateObject("Managers");
+        // The freeze owner first: a fresh scene starts with the time running and the audio on.
+        var freeze = managers.AddComponent<Freeze>();
         var ui = managers.AddComponent<UIManager>();
         var rewards = managers.AddComponent<RewardManager>();
         var music = managers.AddComponent<SoundtrackManager>();
@@ -54,7 +57,7 @@ public static class GameScene
         var menu = managers.AddComponent<MenuManager>();
         var tutorial = managers.AddComponent<TutorialManager>();
         var container = managers.AddComponent<GameobjectContainer>();
-        var skin = managers.AddComponent(new EquippedSkin { container = container });
+        var skin = managers.AddComponent(new EquippedSkin { container = container, skins = process.Get<SkinTemplates>() });
 
         // Sounds: the catalogue of effects and the two music tracks, made once per process.
         var sounds = process.Get<SoundLibrary>();
@@ -119,6 +122,8 @@ public static class GameScene
         ui.tutorialManager = tutorial;
         ui.rewardManager = rewards;
         ui.container = container;
+        ui.pauseButton = screens.pauseButton;
+        ui.gameManager = gm;
 
         tutorial.blackFade = home.blackFade; tutorial.blackFade2 = home.blackFade2;
         tutorial.holdText = home.holdText; tutorial.leftRightArrow = home.leftRightArrow;
@@ -166,14 +171,12 @@ public static class GameScene
         gm.gameOverCoins = screens.gameOverCoins;
         gm.rewardManager = rewards;
         gm.soundtrackManager = music;
-        gm.uiManager = ui;
-
         ground.gameScene = gameScene;
 
         container.runHud = managers.AddComponent(new RunHud
         {
-            gameManager = gm, uiManager = ui, scoreText = screens.scoreText,
-            distanceText = screens.distanceText, multiplierText = screens.multiplierText, pauseButton = screens.pauseButton,
+            gameManager = gm, scoreText = screens.scoreText,
+            distanceText = screens.distanceText, multiplierText = screens.multiplierText,
         });
         screens.hud.SetActive(false);
         scene.SetInstance(screens);

@@ -1,4 +1,5 @@
-using FizzDash.Game.Content;
+using FizzDash.Game.Profile;
+using FizzDash.Game.Shared;
 using FizzDash.Game.Run;
 using FizzDash.Platform;
 
@@ -13,6 +14,8 @@ public sealed class EquippedSkin : Behaviour
     public const float CompileDelay = 0.05f;
 
     public GameobjectContainer? container;
+    /// <summary>Where the skins' bottles and characters come from.</summary>
+    public ISkinCatalog? skins;
     /// <summary>Parents of the home bottle and of the run character (the scene root when unset).</summary>
     public Transform? menu, game;
     public GameObject? player, menuPlayer;
@@ -24,9 +27,11 @@ public sealed class EquippedSkin : Behaviour
     {
         var store = new ProfileStore(Process.settings, Process.log);
         activeSkin = store.activeSkin;
-        var templates = Process.Get<SkinTemplates>();
-        menuPlayer = Make(templates.Menu(activeSkin), menu);
-        player = Make(templates.Player(activeSkin), game);
+        if (skins != null)
+        {
+            menuPlayer = Make(skins.Menu(activeSkin), menu);
+            player = Make(skins.Player(activeSkin), game);
+        }
         if (container != null)
         {
             _compile ??= container.compile;

@@ -1,5 +1,7 @@
+using FizzDash.Game.Profile;
 using FizzDash.Game.Audio;
 using FizzDash.Game.Run;
+using FizzDash.Game.Shared;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Progression;
@@ -10,8 +12,8 @@ namespace FizzDash.Game.Progression;
 /// labels, the four upgrades, the power-up offer, the settings panel with the sound switches,
 /// credits, the warning box, the run's pause switch and the cloche icons.
 /// </summary>
-[ExecutionOrder(-1000)]
-public sealed class UIManager : Behaviour
+[ExecutionOrder(UpdateOrder.Home)]
+public sealed class UIManager : Behaviour, IClocheSlots
 {
     /// <summary>Where the panel rests when closed, and where the closing slide aims (just past it, so it arrives).</summary>
     public const float SettingsClosedY = 397f, SettingsClosingTarget = 398f;
@@ -41,6 +43,9 @@ public sealed class UIManager : Behaviour
     public TutorialManager? tutorialManager;
     public RewardManager? rewardManager;
     public GameobjectContainer? container;
+    /// <summary>The run's pause button and run controller: Escape works like the button while a run goes on.</summary>
+    public GameObject? pauseButton;
+    public GameManager? gameManager;
 
     /// <summary>The settings panel is open or opening.</summary>
     public bool settingsOpened;
@@ -54,6 +59,8 @@ public sealed class UIManager : Behaviour
 
     public PlayerProfile profile => Process.Get<PlayerProfile>();
     public ProfileStore store => _store ??= new ProfileStore(Process.settings, Process.log);
+    private Freeze? _freeze;
+    private Freeze? freeze => _freeze ??= Scene.GetInstance<Freeze>();
     private SoundManager sounds => Process.Get<SoundManager>();
 
     /// <summary>Cloches held (process-wide).</summary>
@@ -64,7 +71,7 @@ public sealed class UIManager : Behaviour
     {
         get
         {
-            if (_menuPlayer == null || _menuPlayer.isDestroyed || _menuPlayer.Scene != Scene) _menuPlayer = Scene.FindWithTag(GameobjectContainer.MenuPlayerTag);
+            if (_menuPlayer == null || _menuPlayer.isDestroyed || _menuPlayer.Scene != Scene) _menuPlayer = Scene.FindWithTag(Names.MenuPlayerTag);
             return _menuPlayer;
         }
     }
@@ -113,6 +120,12 @@ public sealed class UIManager : Behaviour
         Affordable(coinButton, coinIcon, p.capPrice, coinOn, coinOff);
         Affordable(afkButton, afkIcon, p.afkPrice, afkOn, afkOff);
         coinText?.SetNumber(p.playerCoins);
+
+        // Escape pauses and resumes a running run, like its pause button; not while something else
+        // holds the run frozen (a tutorial lesson or the game-over panel).
+        if (Input.GetKeyDown(Key.Escape) && gameManager != null && gameManager.inGame && !gameManager.isGameOver
+            && (inPause || (!(freeze?.frozen ?? false) && (pauseButton?.activeInHierarchy ?? false))))
+            pause();
     }
 
     /// <summary>An upgrade the purse cannot pay for is switched off; at exactly its price it keeps its last state.</summary>
@@ -145,7 +158,7 @@ public sealed class UIManager : Behaviour
     private void ShowTutorialPrompt()
     {
         tutorialTextMenu?.SetActive(true);
-        if (tutorialManager != null) tutorialManager.shouldEnable = true;
+        tutorialManager?.Arm();
     }
 
     /// <summary>The labels the home screen shows from the profile.</summary>
@@ -333,9 +346,8 @@ public sealed class UIManager : Behaviour
     {
         Engine.ReloadActiveScene();
         sounds.ReplacePool();
-        Time.timeScale = 1;
-        // Leaving from the pause menu: the paused audio must not stay paused in the new scene.
-        Audio.pause = false;
+        // Leaving from the pause menu: time and audio run again at once, not only in the new scene.
+        freeze?.ReleaseAll();
     }
 
     /// <summary>The cloche screen's way out: a fresh scene, audio resumed, the ad flag cleared.</summary>
@@ -344,7 +356,7 @@ public sealed class UIManager : Behaviour
         if (!profile.canInteract) return;
         Engine.ReloadActiveScene();
         sounds.ReplacePool();
-        Audio.pause = false;
+        freeze?.ReleaseAll();
         ad = false;
         clocheContinue?.SetActive(false);
     }
@@ -353,7 +365,7 @@ public sealed class UIManager : Behaviour
     public GameObject instantiatePowerUp(GameObject template)
     {
         var copy = Scene.Instantiate(template);
-        var root = Scene.Find("GameScene");
+        var root = Scene.Find(Names.GameSceneObject);
         if (root != null) copy.transform.SetParent(root.transform, true);
         return copy;
     }
@@ -363,15 +375,13 @@ public sealed class UIManager : Behaviour
     {
         if (pauseMenu != null && pauseMenu.activeSelf)
         {
-            Time.timeScale = 1;
-            Audio.pause = false;
+            freeze?.Release(FreezeReason.Pause);
             pauseMenu.SetActive(false);
             inPause = false;
         }
         else
         {
-            Time.timeScale = 0;
-            Audio.pause = true;
+            freeze?.Hold(FreezeReason.Pause);
             pauseMenu?.SetActive(true);
             inPause = true;
         }

@@ -1,7 +1,9 @@
+using FizzDash.Game.Shared;
+using FizzDash.Game.Track;
+using FizzDash.Game.Profile;
 using System.Collections;
 using FizzDash.Game.Ads;
 using FizzDash.Game.Audio;
-using FizzDash.Game.Progression;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
 
@@ -10,9 +12,9 @@ namespace FizzDash.Game.Run;
 /// <summary>
 /// The run controller: game clock, spacing ramp, score, game over, the continue countdown and
 /// the end of the run. The section spawner is the other half of this class (SectionSpawner.cs).
-/// Runs before the track controller in every frame, which the 8000-metre reset relies on.
+/// It alone detects the 8000-metre reset, and moves the character and the track back together.
 /// </summary>
-[ExecutionOrder(-100)]
+[ExecutionOrder(UpdateOrder.RunController)]
 public sealed partial class GameManager : Behaviour
 {
     public GameObject? player;
@@ -26,7 +28,7 @@ public sealed partial class GameManager : Behaviour
     public int offsetDistance;
     public int distanceTrigger;
     public PlayerManager? playerScript;
-    public RewardManager? rewardManager;
+    public IClocheScreen? rewardManager;
     public bool spawned, spawnedFly, isReset, canSpawn, clocheSpawned;
     public float powerUpMeters;
     public float clocheTime;
@@ -39,7 +41,6 @@ public sealed partial class GameManager : Behaviour
     public int initialSpeed;
     public bool inGame;
     public SoundtrackManager? soundtrackManager;
-    public UIManager? uiManager;
 
     /// <summary>Whether this game over has already paid its coins into the purse.</summary>
     private bool _credited;
@@ -50,6 +51,10 @@ public sealed partial class GameManager : Behaviour
 
     private SoundManager sounds => Process.Get<SoundManager>();
     private AdState ads => Process.Get<AdState>();
+    private ProfileStore store => _store ??= new ProfileStore(Process.settings, Process.log);
+    private ProfileStore? _store;
+    private Freeze? _freeze;
+    private Freeze? freeze => _freeze ??= Scene.GetInstance<Freeze>();
 
     protected override void Awake()
     {
@@ -67,9 +72,9 @@ public sealed partial class GameManager : Behaviour
         gameTime = 0;
         inGame = true;
         initialSpeed = playerScript?.movementSpeed ?? 25;
-        uiManager ??= Scene.GetInstance<UIManager>();
         stats.Reset();
         CachePools();
+        _ground = Scene.GetInstance<GroundSpawnManager>();
     }
 
     protected override void Update()
@@ -102,6 +107,8 @@ public sealed partial class GameManager : Behaviour
             obstacleSpawn();
             score = GameMath.Round((GameMath.Round(ps.meters) + ps.coins * 10) * 10);
         }
+        // The whole frame of the run controller has seen 8000 m; now the track and the distance follow.
+        if (_resetDue) FinishReset();
     }
 
     /// <summary>N, the spacing in whole world units between two spawns.</summary>
@@ -110,8 +117,8 @@ public sealed partial class GameManager : Behaviour
     /// <summary>A fatal contact: the run freezes and the game-over panel comes up.</summary>
     public void gameOver(float coins)
     {
-        Time.timeScale = 0;
-        if (soundtrackManager != null) soundtrackManager.fade = true;
+        freeze?.Hold(FreezeReason.GameOver);
+        soundtrackManager?.FadeOut();
         ads.loadBanner = true;
         gameCoins = (int)MathF.Floor(coins);
         gameOverUI?.SetActive(true);
@@ -154,9 +161,9 @@ public sealed partial class GameManager : Behaviour
         go?.SetActive(true);
         sounds.PlaySound(Sound.RaceStart);
         yield return new WaitForSecondsRealtime(1f);
-        Time.timeScale = 1;
+        freeze?.Release(FreezeReason.GameOver);
         pauseButton?.SetActive(true);
-        if (playerScript != null) playerScript.isDead = false;
+        playerScript?.Revive();
         go?.SetActive(false);
         var capsule = player?.GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.isTrigger = true;
@@ -175,31 +182,30 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The game-over panel's home control: pays the run into the purse and leaves the run.</summary>
     public void restartLevel()
     {
-        var store = Process.settings;
-        var profileStore = uiManager?.store ?? new ProfileStore(store, Process.log);
+        var settings = Process.settings;
         if (!_credited)
         {
             // However often the control is pressed, a game over pays its coins once.
             _credited = true;
-            int purse = profileStore.coins;
-            int best = profileStore.score;
-            store.SetInt(ProfileKeys.Coins, purse + gameCoins);
-            if (score > best) store.SetInt(ProfileKeys.Score, (int)score);
+            int purse = store.coins;
+            int best = store.score;
+            settings.SetInt(ProfileKeys.Coins, purse + gameCoins);
+            if (score > best) settings.SetInt(ProfileKeys.Score, (int)score);
         }
         ads.loadBanner = false;
-        store.Flush();
+        settings.Flush();
 
         int held = Process.Get<PlayerProfile>().cloches;
         if (held >= 3 && rewardManager != null && rewardManager.showClocheReward())
         {
-            Time.timeScale = 1;
+            freeze?.Release(FreezeReason.GameOver);
             return;
         }
         var adState = ads;
         if (!(adState.interstitialLoaded && adState.showInterstitial != null && adState.showInterstitial()))
         {
             // No interstitial could be shown: leave the run with a plain reload.
-            Time.timeScale = 1;
+            freeze?.ReleaseAll();
             Engine.ReloadActiveScene();
             sounds.ReplacePool();
         }
@@ -213,10 +219,15 @@ public sealed partial class GameManager : Behaviour
         });
     }
 
+    /// <summary>A speed or flight power-up holds the pickup and cloche counters while it lasts.</summary>
+    public void PauseCounters() => canCount = false;
+
+    public void ResumeCounters() => canCount = true;
+
     /// <summary>Resumes after a pause: time runs again and the pause button comes back.</summary>
     public void resumeGame()
     {
-        Time.timeScale = 1;
+        freeze?.Release(FreezeReason.Pause);
         pauseMenuUI?.SetActive(false);
         pauseButton?.SetActive(true);
     }

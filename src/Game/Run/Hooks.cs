@@ -1,3 +1,4 @@
+using FizzDash.Game.Shared;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Run;
@@ -8,7 +9,7 @@ namespace FizzDash.Game.Run;
 /// </summary>
 public sealed class ObstacleManager : Behaviour
 {
-    public int sweeperLayer = Content.Values.LayerSweeper;
+    public int sweeperLayer = Values.LayerSweeper;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -31,7 +32,7 @@ public sealed class AnimationEvents : Behaviour
 /// Keeps a sweeper volume a fixed distance behind the character, so that what the character has
 /// passed is switched off and returns to its pool.
 /// </summary>
-[ExecutionOrder(50)]
+[ExecutionOrder(UpdateOrder.Sweepers)]
 public sealed class Sweeper : Behaviour
 {
     public Transform? target;

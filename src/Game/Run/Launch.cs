@@ -1,7 +1,8 @@
+using FizzDash.Game.Profile;
 using System.Collections;
 using System.Numerics;
 using FizzDash.Game.Audio;
-using FizzDash.Game.Progression;
+using FizzDash.Game.Shared;
 using FizzDash.Game.Track;
 using FizzDash.Platform;
 
@@ -13,18 +14,37 @@ namespace FizzDash.Game.Run;
 /// </summary>
 public sealed class MenuPlayerManager : Behaviour
 {
+    /// <summary>Where a launch stands. Each phase follows the one before it, once per scene.</summary>
+    public enum Phase
+    {
+        /// <summary>On the home screen, waiting for the tap.</summary>
+        Home,
+        /// <summary>Tapped: five seconds of shaking build the pressure.</summary>
+        Shaking,
+        /// <summary>Popped: the multiplier is fixed and the bottle leaves.</summary>
+        Popped,
+        /// <summary>Gone: the countdown has been asked for (or the run started without a launch).</summary>
+        Launched,
+    }
+
     public const float Low = 2.7f, High = 4.6f;
-    public const float ShakeSeconds = 5f;
-    public const float ExitSeconds = 3f;
+    public const float ShakeSeconds = Values.ShakeSeconds;
+    public const float ExitSeconds = Values.LaunchExitSeconds;
     /// <summary>Pressure gained per arrival at either end of the bottle's travel.</summary>
-    public const float PressurePerCount = 9f;
+    public const float PressurePerCount = Values.PressurePerCount;
     /// <summary>Where the popped bottle heads for: down past the end of the table.</summary>
     public static readonly Vector3 ExitPoint = new(0, -15, 176);
 
     public Animator? animator;
     public Touch touch;
-    public bool counted, startCount, canShake, started;
-    public float time, timePassed, shakeValue;
+    public Phase phase { get; private set; }
+    /// <summary>The current arrival has been counted (the bottle is resting at that end).</summary>
+    public bool counted;
+    public float time, timePassed;
+    /// <summary>The pressure built by shaking, in steps of 9.</summary>
+    public float pressure { get; private set; }
+    /// <summary>The coin multiplier the pressure became at the pop (1 until then).</summary>
+    public float multiplier { get; private set; } = 1;
     public float speedModifier = 0.01f;
     public MenuManager? menuManager;
     public PlayerManager? playerManager;
@@ -37,8 +57,14 @@ public sealed class MenuPlayerManager : Behaviour
 
     /// <summary>Arrivals counted since the tap (for the report).</summary>
     public int counts { get; private set; }
-    /// <summary>The pressure at the pop, before it became the multiplier.</summary>
-    public float pressureAtPop { get; private set; } = -1;
+    /// <summary>The launch is under way (tapped, or spent).</summary>
+    public bool started => phase != Phase.Home;
+    /// <summary>The shaking phase or its aftermath is running.</summary>
+    public bool startCount => phase is Phase.Shaking or Phase.Popped;
+    /// <summary>Shaking input is accepted.</summary>
+    public bool canShake => phase == Phase.Shaking;
+    /// <summary>What the home screen's bar and the run's badge show: the pressure, and from the pop on the multiplier.</summary>
+    public float shakeValue => phase is Phase.Home or Phase.Shaking ? pressure : multiplier;
 
     private float _countedAt = float.NaN;
 
@@ -49,7 +75,7 @@ public sealed class MenuPlayerManager : Behaviour
     protected override void Start()
     {
         animator ??= gameObject.GetComponentInChildren<Animator>();
-        shakeValue = 0;
+        pressure = 0;
     }
 
     protected override void Update()
@@ -58,10 +84,10 @@ public sealed class MenuPlayerManager : Behaviour
         var t = transform;
 
         // The tap on the bottle, once per scene.
-        if (input.pointerDown && !started && profile.canInteract && !Engine.ui.pointerOverUi && HitsBottle(input.pointerPosition))
+        if (input.pointerDown && phase == Phase.Home && profile.canInteract && !Engine.ui.pointerOverUi && HitsBottle(input.pointerPosition))
         {
             if (animator != null) animator.enabled = false;
-            startCount = canShake = started = true;
+            phase = Phase.Shaking;
             HUD?.SetActive(false);
             InGame?.SetActive(true);
             StopAllRoutines();
@@ -76,18 +102,18 @@ public sealed class MenuPlayerManager : Behaviour
             {
                 time += Time.deltaTime;
                 if (timeUI != null) timeUI.fillAmount = (ShakeSeconds - time) / ShakeSeconds;
-                if (shakeUI != null) shakeUI.fillAmount = shakeValue / 500f;
+                if (shakeUI != null) shakeUI.fillAmount = pressure / Values.PressureBarFull;
             }
             else
             {
-                if (canShake) Pop();
+                if (phase == Phase.Shaking) Pop();
                 // At or past the end: frame times can add up to exactly 3 s, where the exit routine stops counting.
                 if (timePassed >= ExitSeconds)
                 {
-                    if (menuManager != null) menuManager.startGame = true;
-                    if (playerManager != null) playerManager.moltiplicator = shakeValue;
-                    MultiplierBadge.Pick(shakeValue, zeroStepGame, firstStepGame, secondStepGame, thirdStepGame, fourthStepGame, fifthStepGame)?.SetActive(true);
-                    startCount = false;
+                    menuManager?.RequestStart();
+                    playerManager?.SetMultiplier(multiplier);
+                    MultiplierBadge.Pick(multiplier, zeroStepGame, firstStepGame, secondStepGame, thirdStepGame, fourthStepGame, fifthStepGame)?.SetActive(true);
+                    phase = Phase.Launched;
                 }
             }
         }
@@ -130,7 +156,7 @@ public sealed class MenuPlayerManager : Behaviour
         // in between: arriving at the other end still counts. Resting at the same end counts once.
         if (height == bound && (!counted || _countedAt != bound) && time < ShakeSeconds)
         {
-            shakeValue += PressurePerCount;
+            pressure += PressurePerCount;
             counts++;
             checkShake();
             counted = true;
@@ -143,12 +169,18 @@ public sealed class MenuPlayerManager : Behaviour
     {
         if (shakeUI == null) return;
         float f = shakeUI.fillAmount;
-        if (f >= 0.28f && f < 0.29f) Mark(firstStep, Sound.Molt15x2);
-        else if (f >= 0.48f && f < 0.49f) Mark(secondStep, Sound.Molt15x2);
-        else if (f >= 0.68f && f < 0.69f) Mark(thirdStep, Sound.Molt35);
-        else if (f >= 0.84f && f < 0.85f) Mark(fourthStep, Sound.Molt35);
-        else if (f >= 1f) Mark(fifthStep, Sound.Molt10);
+        var from = Values.ShakeMarkFrom;
+        for (int i = 0; i < from.Length; i++)
+        {
+            if (f < from[i] || f >= Values.ShakeMarkBelow[i]) continue;
+            Mark(StepImage(i), MarkSounds[i]);
+            return;
+        }
     }
+
+    private static readonly Sound[] MarkSounds = { Sound.Molt15x2, Sound.Molt15x2, Sound.Molt35, Sound.Molt35, Sound.Molt10 };
+
+    private Image? StepImage(int i) => i switch { 0 => firstStep, 1 => secondStep, 2 => thirdStep, 3 => fourthStep, _ => fifthStep };
 
     private void Mark(Image? step, Sound sound)
     {
@@ -158,19 +190,18 @@ public sealed class MenuPlayerManager : Behaviour
 
     private void Pop()
     {
-        canShake = false;
+        phase = Phase.Popped;
         var go = gameObject;
         if (go.name != "Estintore(Clone)" && go.name != "Razzo(Clone)" && tappo != null) tappo.enabled = true;
         schiuma?.SetActive(true);
         switch (go.layer)
         {
-            case 15: case 18: sounds.PlaySound(Sound.BottlePop); break;
-            case 16: sounds.PlaySound(Sound.CanPop); break;
-            case 17: sounds.PlaySound(Sound.ChampagnePop); break;
+            case Values.LayerMenuGlass: case Values.LayerMenuSpecial: sounds.PlaySound(Sound.BottlePop); break;
+            case Values.LayerMenuCan: sounds.PlaySound(Sound.CanPop); break;
+            case Values.LayerMenuChampagne: sounds.PlaySound(Sound.ChampagnePop); break;
         }
-        pressureAtPop = shakeValue;
-        shakeValue = Multiplier(shakeValue);
-        stats.Popped(counts, pressureAtPop, shakeValue);
+        multiplier = Multiplier(pressure);
+        stats.Popped(counts, pressure, multiplier);
         StopAllRoutines();
         StartRoutine("goAway", goAway());
     }
@@ -185,6 +216,9 @@ public sealed class MenuPlayerManager : Behaviour
         <= 500 => 5f,
         _ => 10f,
     };
+
+    /// <summary>The run starts without a launch: the bottle is spent and cannot be tapped during the run.</summary>
+    public void Spend() => phase = Phase.Launched;
 
     /// <summary>Tips the bottle over while it is shaken.</summary>
     public IEnumerator rotate()
@@ -254,7 +288,7 @@ public sealed class MenuManager : Behaviour
     protected override void Update()
     {
         if (!startGame) return;
-        var root = Scene.Find("GameScene");
+        var root = Scene.Find(Names.GameSceneObject);
         if (menuCamera != null && root != null) menuCamera.transform.SetParent(root.transform, true);
         StopAllRoutines();
         StartRoutine("letsGo", letsGo());
@@ -308,6 +342,9 @@ public sealed class MenuManager : Behaviour
         go?.SetActive(false);
     }
 
+    /// <summary>The popped bottle has left: the countdown starts in this controller's next update.</summary>
+    public void RequestStart() => startGame = true;
+
     private void Once(ref bool played, Sound sound)
     {
         if (played) return;
@@ -321,11 +358,7 @@ public sealed class MenuManager : Behaviour
         if (handedOver) return;
         handedOver = true;
         if (menuCamera != null && player != null) menuCamera.transform.SetParent(player.transform, true);
-        if (cameraFollow != null)
-        {
-            cameraFollow.target = player?.transform;
-            cameraFollow.enabled = true;
-        }
+        cameraFollow?.Follow(player?.transform);
         if (gameManager != null)
         {
             var gm = gameManager.GetComponent<GameManager>();
@@ -348,7 +381,7 @@ public sealed class MenuManager : Behaviour
         // The home bottle is spent as if it had been popped: it must not be tapped during the run.
         if (container?.menuPlayer is { } bottle)
         {
-            bottle.started = true;
+            bottle.Spend();
             bottle.gameObject.SetActive(false);
         }
         if (menuCamera != null)
@@ -362,7 +395,7 @@ public sealed class MenuManager : Behaviour
     /// <summary>Asks the tutorial for its first lesson.</summary>
     public void startTutorial()
     {
-        if (tutorialManager != null) tutorialManager.startTutorial = true;
+        tutorialManager?.RequestFirstLesson();
     }
 }
 
@@ -372,14 +405,14 @@ public sealed class MenuManager : Behaviour
 /// </summary>
 public sealed class GameobjectContainer : Behaviour
 {
-    public const string PlayerTag = "Player", MenuPlayerTag = "MenuPlayer";
+    public const string PlayerTag = Names.PlayerTag, MenuPlayerTag = Names.MenuPlayerTag;
 
     public GameObject? pauseMenuUI, HUD, InGame;
     public GameObject? zeroStepGame, firstStepGame, secondStepGame, thirdStepGame, fourthStepGame, fifthStepGame;
     public GameManager? gameManager;
     public MenuManager? menuManager;
     public GroundSpawnManager? groundSpawn;
-    public UIManager? uiManager;
+    public IClocheSlots? uiManager;
     public TutorialManager? tutorialManager;
     public Text? coinsText;
     public Image? timeUI, shakeUI;
@@ -439,14 +472,10 @@ public sealed class GameobjectContainer : Behaviour
             gameManager.player = player;
             gameManager.playerScript = ps;
         }
-        if (groundSpawn != null)
-        {
-            groundSpawn.playerManager = ps;
-            groundSpawn.player = player;
-        }
+        if (groundSpawn != null) groundSpawn.player = player;
         if (tutorialManager != null) tutorialManager.playerManager = ps;
         if (runHud != null) runHud.playerManager = ps;
-        if (cameraFollow != null && player != null && cameraFollow.enabled) cameraFollow.target = player.transform;
+        if (cameraFollow != null && player != null && cameraFollow.enabled) cameraFollow.Follow(player.transform);
         compiles++;
     }
 

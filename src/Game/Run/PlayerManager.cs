@@ -1,7 +1,8 @@
+using FizzDash.Game.Profile;
+using FizzDash.Game.Shared;
 using System.Collections;
 using System.Numerics;
 using FizzDash.Game.Audio;
-using FizzDash.Game.Progression;
 using FizzDash.Game.Track;
 using FizzDash.Platform;
 
@@ -11,7 +12,7 @@ namespace FizzDash.Game.Run;
 /// The character during a run: forward motion and distance, speed ramp, drag and key steering,
 /// jumps and its own gravity, pickups, ground triggers and the fatal contact.
 /// </summary>
-[ExecutionOrder(-90)]
+[ExecutionOrder(UpdateOrder.Character)]
 public sealed class PlayerManager : Behaviour
 {
     public const float SteerLimit = 4f;
@@ -34,11 +35,12 @@ public sealed class PlayerManager : Behaviour
     public int metersPerUnit = 10;
     public float coins;
     public int jumpForce = 20;
-    public float maxSwipeTime = Content.Values.MaxSwipeTime;
+    public float maxSwipeTime = Values.MaxSwipeTime;
     public GameManager? gameManager;
     public Animator? animator;
     public Text? coinsText;
-    public UIManager? uiManager;
+    /// <summary>The home controller, which keeps the run's cloche slots.</summary>
+    public IClocheSlots? uiManager;
     public ParticleEffect? shield;
     public Renderer? particleRenderer;
     public bool canFly;
@@ -48,23 +50,24 @@ public sealed class PlayerManager : Behaviour
     public GameObject? wall;
     public GroundSpawnManager? ground;
 
-    private const int SurfaceMask = 1 << Content.Values.LayerSurface;
+    private const int SurfaceMask = 1 << Values.LayerSurface;
     // The delayed calls, made once so that scheduling them allocates nothing.
     private Action? _stopSprint, _stopFly, _stopShield;
 
     private SoundManager sounds => Process.Get<SoundManager>();
     private RunStats stats => Process.Get<RunStats>();
+    private Freeze? _freeze;
+    private Freeze? freeze => _freeze ??= Scene.GetInstance<Freeze>();
 
     protected override void Start()
     {
         rb = GetComponent<Rigidbody>();
         meters = 0;
         var store = new ProfileStore(Process.settings, Process.log);
-        lvlInv = store.lvlInv + 9;
-        lvlWings = store.lvlWings + 9;
+        lvlInv = store.lvlInv + Values.PowerUpBaseSeconds;
+        lvlWings = store.lvlWings + Values.PowerUpBaseSeconds;
         lvlCap = store.lvlCap;
         if (animator != null) animator.enabled = true;
-        uiManager ??= Scene.GetInstance<UIManager>();
         ground ??= Scene.GetInstance<GroundSpawnManager>();
     }
 
@@ -77,7 +80,7 @@ public sealed class PlayerManager : Behaviour
         if (wall != null)
         {
             var wp = wall.transform.position;
-            wall.transform.position = new Vector3(0, 17, wp.Z);
+            wall.transform.position = new Vector3(0, Values.WallHeight, wp.Z);
         }
 
         var gm = gameManager;
@@ -95,7 +98,7 @@ public sealed class PlayerManager : Behaviour
             }
         }
 
-        if (isDead || (uiManager != null && uiManager.inPause)) return;
+        if (isDead || (freeze?.IsHeld(FreezeReason.Pause) ?? false)) return;
 
         var input = Input;
         if (input.touchCount > 0)
@@ -134,10 +137,10 @@ public sealed class PlayerManager : Behaviour
     protected override void FixedUpdate()
     {
         var t = transform;
-        if (Physics.Raycast(t.position, -Vector3.UnitY, out var hit, 1.5f, SurfaceMask))
+        if (Physics.Raycast(t.position, -Vector3.UnitY, out var hit, Values.StandHeight, SurfaceMask))
         {
             var p = t.position;
-            t.position = new Vector3(p.X, hit.point.Y + 1.5f, p.Z);
+            t.position = new Vector3(p.X, hit.point.Y + Values.StandHeight, p.Z);
             velocity.Y = 0;
         }
         else if (!canFly && !isFlying)
@@ -190,13 +193,13 @@ public sealed class PlayerManager : Behaviour
         else if (m == shieldLayer)
         {
             go.SetActive(false);
-            movementSpeed = (int)GameMath.Round(movementSpeed * 1.5f);
+            movementSpeed = (int)GameMath.Round(movementSpeed * Values.PowerUpSpeedFactor);
             isShielded = true;
             SetCapsuleTrigger(true);
             shield?.Play();
             sounds.PlaySound(Sound.InvPowerUp);
             Invoke(_stopSprint ??= stopSprint, lvlInv);
-            if (gameManager != null) gameManager.canCount = false;
+            gameManager?.PauseCounters();
             StopAllRoutines();
             StartRoutine(nameof(ToggleRenderer), ToggleRenderer(lvlInv - 2));
             stats.CountPowerUp("speed");
@@ -217,7 +220,7 @@ public sealed class PlayerManager : Behaviour
             isFlying = true;
             velocity.Y = 0;
             Invoke(_stopFly ??= stopFly, lvlWings);
-            if (gameManager != null) gameManager.canCount = false;
+            gameManager?.PauseCounters();
             sounds.PlaySound(Sound.FlyPowerUp);
             stats.CountPowerUp("fly");
         }
@@ -254,27 +257,47 @@ public sealed class PlayerManager : Behaviour
 
     public void stopSprint()
     {
-        movementSpeed = (int)GameMath.Round(movementSpeed / 1.5f);
+        movementSpeed = (int)GameMath.Round(movementSpeed / Values.PowerUpSpeedFactor);
         SetCapsuleTrigger(false);
         isShielded = false;
         shield?.Stop(withChildren: true, clear: true);
-        if (gameManager != null) gameManager.canCount = true;
+        gameManager?.ResumeCounters();
     }
 
     public void stopFly()
     {
-        movementSpeed = (int)GameMath.Round(movementSpeed / 1.5f);
+        movementSpeed = (int)GameMath.Round(movementSpeed / Values.PowerUpSpeedFactor);
         isFlying = false;
-        Invoke(_stopShield ??= stopShield, 1.5f);
-        if (gameManager != null) gameManager.canCount = true;
+        Invoke(_stopShield ??= stopShield, Values.LandingShieldSeconds);
+        gameManager?.ResumeCounters();
     }
 
     public void stopShield() => isShielded = false;
 
+    /// <summary>The run goes on after a continue.</summary>
+    public void Revive() => isDead = false;
+
+    /// <summary>The launch's multiplier, credited on every coin of the run.</summary>
+    public void SetMultiplier(float multiplier) => moltiplicator = multiplier;
+
+    /// <summary>The 8000-metre reset: back to the start of the table, keeping x, with gravity held off while it lasts.</summary>
+    public void BeginReset()
+    {
+        var p = transform.position;
+        transform.position = new Vector3(p.X, Values.ResetHeight, Values.StartZ);
+        canFly = true;
+    }
+
+    /// <summary>The rounded distance has left 8000: gravity applies again.</summary>
+    public void EndReset() => canFly = false;
+
+    /// <summary>After the reset the distance, and with it the score, counts from 1 again.</summary>
+    public void RestartDistance() => meters = 1;
+
     public IEnumerator GoUp()
     {
         isShielded = true;
-        movementSpeed = (int)GameMath.Round(movementSpeed * 1.5f);
+        movementSpeed = (int)GameMath.Round(movementSpeed * Values.PowerUpSpeedFactor);
         while (transform.position.Y < 25)
         {
             transform.position += new Vector3(0, 0.3f, 0);

@@ -1,17 +1,15 @@
-using FizzDash.Game.Progression;
+using FizzDash.Game.Shared;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Run;
 
-/// <summary>Keeps the run's score, distance and multiplier on screen, and maps Escape to the pause switch.</summary>
-[ExecutionOrder(100)]
+/// <summary>Keeps the run's score, distance and multiplier on screen.</summary>
+[ExecutionOrder(UpdateOrder.Hud)]
 public sealed class RunHud : Behaviour
 {
     public GameManager? gameManager;
     public PlayerManager? playerManager;
-    public UIManager? uiManager;
     public Text? scoreText, distanceText, multiplierText;
-    public GameObject? pauseButton;
 
     private float _shownMultiplier = -1;
 
@@ -27,11 +25,6 @@ public sealed class RunHud : Behaviour
             _shownMultiplier = pm.moltiplicator;
             multiplierText.text = "×" + NumberText.Format(pm.moltiplicator);
         }
-        // Escape pauses and resumes a running run, like its pause button; not while something else
-        // holds the run frozen (a tutorial lesson), which resuming would let run on under it.
-        if (Input.GetKeyDown(Key.Escape) && !gm.isGameOver && uiManager != null
-            && (uiManager.inPause || (Time.timeScale > 0 && (pauseButton?.activeInHierarchy ?? false))))
-            uiManager.pause();
     }
 }
 
@@ -40,7 +33,7 @@ public sealed class RunHud : Behaviour
 /// side and rises with it, so that a character at the table's edge or flying high stays in view
 /// (the portrait view is narrow: about 2.5 units either side at the character's distance).
 /// </summary>
-[ExecutionOrder(800)]
+[ExecutionOrder(UpdateOrder.Camera)]
 public sealed class CameraFollow : Behaviour
 {
     public Transform? target;
@@ -49,11 +42,18 @@ public sealed class CameraFollow : Behaviour
     public float followX = 0.75f;
     /// <summary>Share of the character's height above its standing height the camera follows.</summary>
     public float followY = 0.85f;
-    public float standHeight = Content.Values.StandHeight;
+    public float standHeight = Values.StandHeight;
     /// <summary>How quickly the camera catches up, per second.</summary>
     public float sharpness = 10f;
 
     private float _baseY = float.NaN;
+
+    /// <summary>The run takes over the camera: it follows this character from now on.</summary>
+    public void Follow(Transform? character)
+    {
+        target = character;
+        enabled = true;
+    }
 
     protected override void LateUpdate()
     {

@@ -1,5 +1,6 @@
+using FizzDash.Game.Profile;
 using System.Numerics;
-using FizzDash.Game.Progression;
+using FizzDash.Game.Shared;
 using FizzDash.Game.Track;
 using FizzDash.Platform;
 
@@ -17,7 +18,10 @@ public sealed partial class GameManager
     private PrefabCoinPooler? _prefabCoins;
     private PrefabObstaclePooler? _prefabObstacles;
     private PickupsPooler? _pickups;
+    private GroundSpawnManager? _ground;
     private int _section;
+    /// <summary>The reset was made in this frame; the track and the distance follow at the end of it.</summary>
+    private bool _resetDue;
 
     private void CachePools()
     {
@@ -39,19 +43,15 @@ public sealed partial class GameManager
         if (GameMath.IsMultiple(r, 8000) && !isReset)
         {
             isReset = true;
-            if (player != null)
-            {
-                var p = player.transform.position;
-                player.transform.position = new Vector3(p.X, 3, -28.8f);
-            }
+            ps.BeginReset();
             canSpawn = true;
-            ps.canFly = true;
+            _resetDue = true;
             stats.resets++;
         }
         else if (!GameMath.IsMultiple(r, 8000))
         {
             isReset = false;
-            ps.canFly = false;
+            ps.EndReset();
         }
 
         float d = GameMath.Round(ps.meters * ps.metersPerUnit);
@@ -85,21 +85,32 @@ public sealed partial class GameManager
         if (ps.isFlying && !GameMath.IsMultiple(d, 20)) spawnedFly = false;
     }
 
+    /// <summary>
+    /// The track's side of the reset, made once by the one controller that detected it: the tiles
+    /// go back to the start, and the distance counts again from 1.
+    /// </summary>
+    private void FinishReset()
+    {
+        _resetDue = false;
+        _ground?.ResetTrack();
+        playerScript?.RestartDistance();
+    }
+
     public void SpawnSection1() => SpawnSection(1);
     public void SpawnSection2() => SpawnSection(2);
     public void SpawnSection3() => SpawnSection(3);
     public void SpawnSection4() => SpawnSection(4);
 
-    private enum Content { Nothing, CoinPattern, ObstacleCoins, Obstacles, PrefabCoins, PrefabObstacles }
+    private enum Pick { Nothing, CoinPattern, ObstacleCoins, Obstacles, PrefabCoins, PrefabObstacles }
 
     // Bands of the content draw, by section: the upper bound of each band and what it brings.
-    private static readonly (int upTo, Content what)[][] Bands =
+    private static readonly (int upTo, Pick what)[][] Bands =
     {
-        new (int, Content)[0],
-        new[] { (5, Content.Nothing), (15, Content.CoinPattern), (20, Content.ObstacleCoins), (45, Content.Obstacles), (55, Content.PrefabCoins), (100, Content.PrefabObstacles) },
-        new[] { (10, Content.CoinPattern), (20, Content.ObstacleCoins), (40, Content.Obstacles), (55, Content.PrefabCoins), (100, Content.PrefabObstacles) },
-        new[] { (5, Content.CoinPattern), (10, Content.ObstacleCoins), (20, Content.Obstacles), (45, Content.PrefabCoins), (100, Content.PrefabObstacles) },
-        new[] { (5, Content.CoinPattern), (10, Content.Obstacles), (45, Content.PrefabCoins), (100, Content.PrefabObstacles) },
+        new (int, Pick)[0],
+        new[] { (5, Pick.Nothing), (15, Pick.CoinPattern), (20, Pick.ObstacleCoins), (45, Pick.Obstacles), (55, Pick.PrefabCoins), (100, Pick.PrefabObstacles) },
+        new[] { (10, Pick.CoinPattern), (20, Pick.ObstacleCoins), (40, Pick.Obstacles), (55, Pick.PrefabCoins), (100, Pick.PrefabObstacles) },
+        new[] { (5, Pick.CoinPattern), (10, Pick.ObstacleCoins), (20, Pick.Obstacles), (45, Pick.PrefabCoins), (100, Pick.PrefabObstacles) },
+        new[] { (5, Pick.CoinPattern), (10, Pick.Obstacles), (45, Pick.PrefabCoins), (100, Pick.PrefabObstacles) },
     };
 
     private void SpawnSection(int section)
@@ -132,18 +143,18 @@ public sealed partial class GameManager
 
         int draw = Random.Range(1, 100);
         var bands = Bands[section];
-        var what = Content.Nothing;
+        var what = Pick.Nothing;
         for (int i = 0; i < bands.Length; i++)
         {
             if (draw <= bands[i].upTo) { what = bands[i].what; break; }
         }
         switch (what)
         {
-            case Content.CoinPattern: PlaceOwnX(_coins?.GetObstacle()); break;
-            case Content.ObstacleCoins: LaneGroup(_obstacleCoins); break;
-            case Content.Obstacles: LaneGroup(_obstacles); break;
-            case Content.PrefabCoins: PlaceOwnX(_prefabCoins?.GetObstacle()); break;
-            case Content.PrefabObstacles: PlaceOwnX(_prefabObstacles?.GetObstacle()); break;
+            case Pick.CoinPattern: PlaceOwnX(_coins?.GetObstacle()); break;
+            case Pick.ObstacleCoins: LaneGroup(_obstacleCoins); break;
+            case Pick.Obstacles: LaneGroup(_obstacles); break;
+            case Pick.PrefabCoins: PlaceOwnX(_prefabCoins?.GetObstacle()); break;
+            case Pick.PrefabObstacles: PlaceOwnX(_prefabObstacles?.GetObstacle()); break;
         }
     }
 

@@ -1,3 +1,4 @@
+using FizzDash.Game.Shared;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Run;
@@ -22,7 +23,16 @@ public sealed class TutorialManager : Behaviour
     /// <summary>Lessons shown in this scene (for the report and tests).</summary>
     public int shown { get; private set; }
 
+    private Freeze? _freeze;
+    private Freeze? freeze => _freeze ??= Scene.GetInstance<Freeze>();
+
     protected override void Awake() => Scene.SetInstance(this);
+
+    /// <summary>The home screen arms the lessons for this scene (a first run after installing).</summary>
+    public void Arm() => shouldEnable = true;
+
+    /// <summary>The run has begun: show the steering lesson at the next update.</summary>
+    public void RequestFirstLesson() => startTutorial = true;
 
     protected override void Update()
     {
@@ -49,13 +59,13 @@ public sealed class TutorialManager : Behaviour
 
     private void Freeze()
     {
-        Time.timeScale = 0;
+        freeze?.Hold(FreezeReason.Lesson);
         if (playerManager != null) playerManager.enabled = false;
     }
 
     private void Resume()
     {
-        Time.timeScale = 1;
+        freeze?.Release(FreezeReason.Lesson);
         if (playerManager != null) playerManager.enabled = true;
     }
 

@@ -1,23 +1,22 @@
 using System.Numerics;
-using FizzDash.Game.Run;
+using FizzDash.Game.Shared;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Track;
 
 /// <summary>
 /// The endless table: five table tiles and five wall tiles recycled front to back as the
-/// character passes the ground triggers, furniture and lamps placed beside it, and the
-/// long-distance reset back to the origin. Updates after the run controller.
+/// character passes the ground triggers, furniture and lamps placed beside it, and the tiles'
+/// side of the 8000-metre reset, which the run controller asks for.
 /// </summary>
-[ExecutionOrder(-50)]
+[ExecutionOrder(UpdateOrder.Track)]
 public sealed class GroundSpawnManager : Behaviour
 {
     public const int Tiles = 5;
-    public const float TileLength = 65f;
-    public const float WallY = 17f;
+    public const float TileLength = Values.TileLength;
+    public const float WallY = Values.WallHeight;
     public const float FurnitureAhead = 190f;
 
-    public PlayerManager? playerManager;
     public GameObject? player;
     public GameObject? table;
     public GameObject? wall;
@@ -25,7 +24,6 @@ public sealed class GroundSpawnManager : Behaviour
     public List<GameObject> activeTables = new();
     public List<GameObject> activeWalls = new();
     public int spawnCount;
-    public bool isReset;
 
     private static readonly Quaternion Turned = Euler.FromEuler(0, 180, 0);
 
@@ -57,21 +55,12 @@ public sealed class GroundSpawnManager : Behaviour
         if (gameScene != null) tile.transform.SetParent(gameScene.transform, true);
     }
 
-    /// <summary>The long-distance reset, once per frame, after the run controller saw the same distance.</summary>
-    protected override void Update()
+    /// <summary>The 8000-metre reset: the tiles go back to the start, in list order, and count on from there.</summary>
+    public void ResetTrack()
     {
-        var pm = playerManager;
-        if (pm == null || pm.meters <= 1) return;
-        float rounded = GameMath.Round(pm.meters);
-        if (GameMath.IsMultiple(rounded, 8000) && !isReset)
-        {
-            isReset = true;
-            for (int i = 0; i < activeTables.Count; i++) activeTables[i].transform.position = new Vector3(0, 0, TileLength * i);
-            for (int i = 0; i < activeWalls.Count; i++) activeWalls[i].transform.position = new Vector3(0, WallY, TileLength * i);
-            spawnCount = 4;
-            pm.meters = 1;
-        }
-        else if (!GameMath.IsMultiple(rounded, 8000)) isReset = false;
+        for (int i = 0; i < activeTables.Count; i++) activeTables[i].transform.position = new Vector3(0, 0, TileLength * i);
+        for (int i = 0; i < activeWalls.Count; i++) activeWalls[i].transform.position = new Vector3(0, WallY, TileLength * i);
+        spawnCount = 4;
     }
 
     /// <summary>Advances the track by one tile: the rearmost table and wall tiles move to the front.</summary>
@@ -79,7 +68,7 @@ public sealed class GroundSpawnManager : Behaviour
     {
         if (activeTables.Count < Tiles || activeWalls.Count < Tiles) return;
         spawnCount++;
-        int z = 65 * spawnCount;
+        float z = TileLength * spawnCount;
         activeTables[0].transform.position = new Vector3(0, 0, z);
         shiftList(activeTables);
         activeWalls[0].transform.position = new Vector3(0, WallY, z);

@@ -1,10 +1,11 @@
+using FizzDash.Game.Shared;
 using System.Numerics;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Track;
 
 /// <summary>The lamps hung over the table: one kind, whose hand-out also turns the lamp to face its side.</summary>
-[ExecutionOrder(-500)]
+[ExecutionOrder(UpdateOrder.Pools)]
 public sealed class LampsPooler : Behaviour
 {
     public GameObject? lamp;
@@ -36,7 +37,7 @@ public sealed class LampsPooler : Behaviour
         made.SetActive(false);
         made.AddComponent(new PooledObject { kind = lamp.name });
         lampList.Add(made);
-        Process.Get<Run.RunStats>().copiesMade++;
+        Process.Get<RunStats>().copiesMade++;
         return made;
     }
 

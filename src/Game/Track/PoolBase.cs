@@ -1,3 +1,4 @@
+using FizzDash.Game.Shared;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Track;
@@ -13,7 +14,7 @@ public sealed class PooledObject : Component
 /// scene), or a new copy while the kind may grow. Restoring pools switch the direct children of a
 /// reused copy back on, so collected coins come back. A pool never places, parents or enables a copy.
 /// </summary>
-[ExecutionOrder(-500)]
+[ExecutionOrder(UpdateOrder.Pools)]
 public abstract class PoolBase : Behaviour
 {
     /// <summary>The object the last draw handed out, or null.</summary>
@@ -63,7 +64,7 @@ public abstract class PoolBase : Behaviour
         made.SetActive(false);
         made.AddComponent(new PooledObject { kind = kind });
         list.Add(made);
-        Process.Get<Run.RunStats>().copiesMade++;
+        Process.Get<RunStats>().copiesMade++;
         return made;
     }
 

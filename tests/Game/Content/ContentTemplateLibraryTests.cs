@@ -1,3 +1,4 @@
+using FizzDash.Game.Shared;
 using FizzDash.Game.Content;
 using FizzDash.Game.Track;
 using FizzDash.Platform;

@@ -1,3 +1,4 @@
+using FizzDash.Game.Shared;
 using System.Numerics;
 using FizzDash.Game.Content;
 using FizzDash.Game.Track;

@@ -1,3 +1,4 @@
+using FizzDash.Game.Shared;
 using System.Numerics;
 using FizzDash.Platform;
 
@@ -45,7 +46,7 @@ public sealed class HomeScreens
     public Button step1Button = null!, step2Button = null!;
 
     /// <summary>Where the step marks sit along the pressure bar, as shares of a full bar.</summary>
-    public static readonly float[] StepMarks = { 0.28f, 0.48f, 0.68f, 0.84f, 1f };
+    public static readonly float[] StepMarks = Values.ShakeMarkFrom;
     public static readonly string[] StepLabels = { "×1.5", "×2", "×3", "×5", "×10" };
     public static readonly Color StepUnlit = Color.Hex("#52606D");
 

@@ -1,3 +1,4 @@
+using FizzDash.Game.Shared;
 using System.Numerics;
 using FizzDash.Platform;
 using static FizzDash.Game.Content.Kit;

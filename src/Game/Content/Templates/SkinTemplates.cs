@@ -1,3 +1,5 @@
+using FizzDash.Game.Profile;
+using FizzDash.Game.Shared;
 using System.Numerics;
 using FizzDash.Game.Progression;
 using FizzDash.Game.Run;
@@ -10,7 +12,7 @@ namespace FizzDash.Game.Content;
 /// The two objects of each skin: the bottle standing on the home screen and the run's character.
 /// Templates are built on first use and kept for the process.
 /// </summary>
-public sealed class SkinTemplates
+public sealed class SkinTemplates : ISkinCatalog
 {
     /// <summary>The home bottle is drawn smaller than the run character: the home camera is close.</summary>
     public const float MenuScale = 0.5f;
@@ -31,8 +33,8 @@ public sealed class SkinTemplates
     public static int MenuLayer(int skin)
     {
         var key = ProfileKeys.Skins[skin];
-        if (key is "estintore" or "razzo" or "fiaschetta") return 18;
-        return Models.Skin(skin).kind switch { BottleKind.Can => 16, BottleKind.Champagne => 17, _ => 15 };
+        if (key is "estintore" or "razzo" or "fiaschetta") return Values.LayerMenuSpecial;
+        return Models.Skin(skin).kind switch { BottleKind.Can => Values.LayerMenuCan, BottleKind.Champagne => Values.LayerMenuChampagne, _ => Values.LayerMenuGlass };
     }
 
     public GameObject Menu(int skin) => _menu[skin] ??= BuildMenu(skin);
@@ -113,7 +115,7 @@ public sealed class SkinTemplates
         bubble.SetActive(false);
 
         // The far end of the kitchen, carried ahead of the character and kept centred.
-        var backdrop = Node(player, "Wall", new Vector3(0, 17 - Values.StandHeight, 420));
+        var backdrop = Node(player, "Wall", new Vector3(0, Values.WallHeight - Values.StandHeight, 420));
         backdrop.AddComponent(new MeshRenderer { size = new Vector3(200, 120, 2), color = Values.FarWallColor, unlit = true });
 
         var pm = player.AddComponent(new PlayerManager { maxSwipeTime = Values.MaxSwipeTime, enabled = false });

@@ -1,7 +1,7 @@
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
 
-namespace FizzDash.Game.Progression;
+namespace FizzDash.Game.Profile;
 
 /// <summary>
 /// Reads the profile out of the settings store. The store is a file a player can edit, so every

@@ -1,4 +1,4 @@
-namespace FizzDash.Game.Progression;
+namespace FizzDash.Game.Profile;
 
 /// <summary>
 /// The in-memory profile: the most used stored values plus a few that are never stored.

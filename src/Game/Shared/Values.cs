@@ -1,4 +1,4 @@
-namespace FizzDash.Game.Content;
+namespace FizzDash.Game.Shared;
 
 /// <summary>
 /// The tunable numbers of the scene in one place, each with why it has its value.
@@ -46,7 +46,15 @@ public static class Values
     public const float CharacterHeight = 3.0f;
     /// <summary>The character stands 1.5 units above the surface it is on.</summary>
     public const float StandHeight = 1.5f;
+    /// <summary>Where the 8000-metre reset puts the character: the start of the table, at the height it starts a run at.</summary>
     public const float StartZ = -28.8f;
+    public const float ResetHeight = 3f;
+
+    /// <summary>
+    /// Seconds a speed or flight power-up lasts at upgrade level 0; the stored levels add to it
+    /// (so the home screen shows 10 s at the first level of 1).
+    /// </summary>
+    public const float PowerUpBaseSeconds = 9f;
 
     // Sweepers: volumes on layer 13 that trail the character and switch off what it has passed.
     public const float SweeperBehind = 30f;
@@ -61,4 +69,32 @@ public static class Values
     /// <summary>The home camera: close in front of the home bottle (z 176), so that z 171 is behind it.</summary>
     public static readonly System.Numerics.Vector3 HomeCameraPosition = new(0, 3.4f, 172.4f);
     public static readonly System.Numerics.Vector3 HomeCameraAngles = new(3, 0, 0);
+
+    // Layers of the home bottles: the layer chooses the pop sound.
+    public const int LayerMenuGlass = 15;
+    public const int LayerMenuCan = 16;
+    public const int LayerMenuChampagne = 17;
+    /// <summary>The fire extinguisher, the rocket and the flask: they pop like glass bottles.</summary>
+    public const int LayerMenuSpecial = 18;
+
+    // The launch. Five seconds of shaking, each arrival at an end of the bottle's travel adds 9.
+    public const float ShakeSeconds = 5f;
+    /// <summary>The popped bottle's exit, and the tipping over while it is shaken, each take 3 s.</summary>
+    public const float LaunchExitSeconds = 3f;
+    public const float PressurePerCount = 9f;
+    /// <summary>The pressure that fills the bar: x10 needs more than this (56 counts, 504).</summary>
+    public const float PressureBarFull = 500f;
+    /// <summary>
+    /// The step marks along the pressure bar, as fill fractions: each lights (with its sound) when a
+    /// count lands the fill inside its band. The bands are a hundredth wide, which the fills of
+    /// 16, 27, 38 and 47 counts hit (0.288, 0.486, 0.684, 0.846); the last lights at a full bar.
+    /// </summary>
+    public static readonly float[] ShakeMarkFrom = { 0.28f, 0.48f, 0.68f, 0.84f, 1f };
+    public static readonly float[] ShakeMarkBelow = { 0.29f, 0.49f, 0.69f, 0.85f, float.PositiveInfinity };
+
+    // Power-ups.
+    /// <summary>The speed and flight power-ups run at one and a half times the speed.</summary>
+    public const float PowerUpSpeedFactor = 1.5f;
+    /// <summary>After flight the shield stays a moment, so that landing on something is not fatal.</summary>
+    public const float LandingShieldSeconds = 1.5f;
 }

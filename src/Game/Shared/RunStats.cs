@@ -1,4 +1,4 @@
-namespace FizzDash.Game.Run;
+namespace FizzDash.Game.Shared;
 
 /// <summary>Figures of the current run for the report; process-wide, cleared when a run starts.</summary>
 public sealed class RunStats

@@ -1,4 +1,4 @@
-namespace FizzDash.Game.Progression;
+namespace FizzDash.Game.Profile;
 
 /// <summary>Every key the game keeps in the settings store, and the skins by index.</summary>
 public static class ProfileKeys
