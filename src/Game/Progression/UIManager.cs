@@ -115,10 +115,11 @@ public sealed class UIManager : Behaviour, IClocheSlots
     {
         Scene.renderSettings.skyRotation = 3f * Time.time;
         var p = profile;
-        Affordable(invButton, invIcon, p.invPrice, invOn, invOff);
-        Affordable(wingButton, flyIcon, p.wingsPrice, flyOn, flyOff);
-        Affordable(coinButton, coinIcon, p.capPrice, coinOn, coinOff);
-        Affordable(afkButton, afkIcon, p.afkPrice, afkOn, afkOff);
+        for (int i = 0; i < Upgrades.Length; i++)
+        {
+            var w = Widgets(i);
+            Affordable(w.button, w.icon, Upgrades[i].price(p), w.on, w.off);
+        }
         coinText?.SetNumber(p.playerCoins);
 
         // Escape pauses and resumes a running run, like its pause button; not while something else
@@ -164,37 +165,18 @@ public sealed class UIManager : Behaviour, IClocheSlots
     /// <summary>The labels the home screen shows from the profile.</summary>
     public void FillLabels()
     {
-        UpgradeLabels(Upgrade.Inv);
-        UpgradeLabels(Upgrade.Wings);
-        UpgradeLabels(Upgrade.Coin);
-        UpgradeLabels(Upgrade.Afk);
+        for (int i = 0; i < Upgrades.Length; i++) UpgradeLabels(i);
         SetText(coinText, NumberText.Int(profile.playerCoins));
         buildCloches();
     }
 
     /// <summary>One upgrade's effect and price labels: 10s, 10s, 1x and 7/5m at the first level.</summary>
-    private void UpgradeLabels(Upgrade u)
+    private void UpgradeLabels(int i)
     {
-        var p = profile;
-        switch (u)
-        {
-            case Upgrade.Inv:
-                SetText(lvlInvText, NumberText.Format(p.lvlInv + 9) + "s");
-                SetText(coinInv, NumberText.Int(p.invPrice));
-                break;
-            case Upgrade.Wings:
-                SetText(lvlWingsText, NumberText.Format(p.lvlWings + 9) + "s");
-                SetText(coinWings, NumberText.Int(p.wingsPrice));
-                break;
-            case Upgrade.Coin:
-                SetText(lvlCapText, NumberText.Format(p.lvlCap) + "x");
-                SetText(coinCap, NumberText.Int(p.capPrice));
-                break;
-            default:
-                SetText(lvlAfkText, NumberText.Int(p.lvlAfk + 6) + "/5m");
-                SetText(coinAfk, NumberText.Int(p.afkPrice));
-                break;
-        }
+        var u = Upgrades[i];
+        var w = Widgets(i);
+        SetText(w.effect, u.label(u.level(profile)));
+        SetText(w.price, NumberText.Int(u.price(profile)));
     }
 
     private static void SetText(Text? t, string s)
@@ -204,55 +186,67 @@ public sealed class UIManager : Behaviour, IClocheSlots
 
     // ---- Upgrades -------------------------------------------------------------------------------
 
-    private enum Upgrade { Inv, Wings, Coin, Afk }
+    /// <summary>
+    /// One upgrade: where its level and price live, how a purchase raises them, and how the home
+    /// screen labels the level. Every upgrade's price rises by 100 a level.
+    /// </summary>
+    private sealed record Upgrade(
+        string levelKey, string priceKey, bool wholeLevels,
+        Func<PlayerProfile, float> level, Action<PlayerProfile, float> setLevel,
+        Func<PlayerProfile, int> price, Action<PlayerProfile, int> setPrice,
+        Func<float, float> next, Func<float, string> label);
 
-    public void lvlUpInv() => Buy(Upgrade.Inv);
-    public void lvlUpWings() => Buy(Upgrade.Wings);
-    public void lvlUpCoin() => Buy(Upgrade.Coin);
-    public void lvlUpAfk() => Buy(Upgrade.Afk);
+    public const int PriceStep = 100;
 
-    private void Buy(Upgrade u)
+    /// <summary>Shield time, flight time, coin multiplier and offline earnings, in the home screen's order.</summary>
+    private static readonly Upgrade[] Upgrades =
+    {
+        new(ProfileKeys.LvlInv, ProfileKeys.InvPrice, false, p => p.lvlInv, (p, v) => p.lvlInv = v, p => p.invPrice, (p, v) => p.invPrice = v,
+            l => l + 0.25f, l => NumberText.Format(l + Values.PowerUpBaseSeconds) + "s"),
+        new(ProfileKeys.LvlWings, ProfileKeys.WingsPrice, false, p => p.lvlWings, (p, v) => p.lvlWings = v, p => p.wingsPrice, (p, v) => p.wingsPrice = v,
+            l => l + 0.5f, l => NumberText.Format(l + Values.PowerUpBaseSeconds) + "s"),
+        new(ProfileKeys.LvlCap, ProfileKeys.CapPrice, false, p => p.lvlCap, (p, v) => p.lvlCap = v, p => p.capPrice, (p, v) => p.capPrice = v,
+            NextCap, l => NumberText.Format(l) + "x"),
+        new(ProfileKeys.LvlAfk, ProfileKeys.AfkPrice, true, p => p.lvlAfk, (p, v) => p.lvlAfk = (int)v, p => p.afkPrice, (p, v) => p.afkPrice = v,
+            l => l + 1, l => NumberText.Int((int)l + Values.OfflineBaseCoins) + "/5m"),
+    };
+
+    /// <summary>The widgets of one upgrade row on the home screen.</summary>
+    private readonly record struct UpgradeWidgets(Button? button, Image? icon, string on, string off, Text? effect, Text? price, GameObject? stars);
+
+    private UpgradeWidgets Widgets(int i) => i switch
+    {
+        0 => new(invButton, invIcon, invOn, invOff, lvlInvText, coinInv, starsInv),
+        1 => new(wingButton, flyIcon, flyOn, flyOff, lvlWingsText, coinWings, starsFly),
+        2 => new(coinButton, coinIcon, coinOn, coinOff, lvlCapText, coinCap, starsCoin),
+        _ => new(afkButton, afkIcon, afkOn, afkOff, lvlAfkText, coinAfk, starsAfk),
+    };
+
+    public void lvlUpInv() => Buy(0);
+    public void lvlUpWings() => Buy(1);
+    public void lvlUpCoin() => Buy(2);
+    public void lvlUpAfk() => Buy(3);
+
+    private void Buy(int i)
     {
         var p = profile;
         if (!p.canInteract) return;
-        int price = u switch { Upgrade.Inv => p.invPrice, Upgrade.Wings => p.wingsPrice, Upgrade.Coin => p.capPrice, _ => p.afkPrice };
+        var u = Upgrades[i];
+        int price = u.price(p);
         // The buttons follow the purse a frame late, and a balance equal to a price keeps the old state:
         // a purchase the purse cannot pay for does nothing, so a double press never goes below zero.
         if (p.playerCoins < price) return;
 
         p.playerCoins -= price;
-        var stars = u switch { Upgrade.Inv => starsInv, Upgrade.Wings => starsFly, Upgrade.Coin => starsCoin, _ => starsAfk };
-        stars?.SetActive(true);
+        Widgets(i).stars?.SetActive(true);
         SetText(coinText, NumberText.Int(p.playerCoins));
         var s = Process.settings;
-        switch (u)
-        {
-            case Upgrade.Inv:
-                p.invPrice += 100;
-                p.lvlInv += 0.25f;
-                s.SetFloat(ProfileKeys.LvlInv, p.lvlInv);
-                s.SetInt(ProfileKeys.InvPrice, p.invPrice);
-                break;
-            case Upgrade.Wings:
-                p.wingsPrice += 100;
-                p.lvlWings += 0.5f;
-                s.SetFloat(ProfileKeys.LvlWings, p.lvlWings);
-                s.SetInt(ProfileKeys.WingsPrice, p.wingsPrice);
-                break;
-            case Upgrade.Coin:
-                p.capPrice += 100;
-                p.lvlCap = NextCap(p.lvlCap);
-                s.SetFloat(ProfileKeys.LvlCap, p.lvlCap);
-                s.SetInt(ProfileKeys.CapPrice, p.capPrice);
-                break;
-            default:
-                p.afkPrice += 100;
-                p.lvlAfk += 1;
-                s.SetInt(ProfileKeys.LvlAfk, p.lvlAfk);
-                s.SetInt(ProfileKeys.AfkPrice, p.afkPrice);
-                break;
-        }
-        UpgradeLabels(u);
+        u.setPrice(p, price + PriceStep);
+        u.setLevel(p, u.next(u.level(p)));
+        if (u.wholeLevels) s.SetInt(u.levelKey, (int)u.level(p));
+        else s.SetFloat(u.levelKey, u.level(p));
+        s.SetInt(u.priceKey, u.price(p));
+        UpgradeLabels(i);
         sounds.PlaySound(Sound.Buy);
         s.SetInt(ProfileKeys.Coins, p.playerCoins);
         s.Flush();

@@ -92,6 +92,9 @@ public static class Values
     public static readonly float[] ShakeMarkFrom = { 0.28f, 0.48f, 0.68f, 0.84f, 1f };
     public static readonly float[] ShakeMarkBelow = { 0.29f, 0.49f, 0.69f, 0.85f, float.PositiveInfinity };
 
+    /// <summary>Offline earnings: coins per five minutes away at upgrade level 0 (the first level shows 7/5m).</summary>
+    public const int OfflineBaseCoins = 6;
+
     // Power-ups.
     /// <summary>The speed and flight power-ups run at one and a half times the speed.</summary>
     public const float PowerUpSpeedFactor = 1.5f;
