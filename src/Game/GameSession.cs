@@ -104,6 +104,7 @@ public sealed class GameSession
         foreach (var k in sortedKinds) if (stats.spawnsByKind[k] > 0) kinds[k] = stats.spawnsByKind[k];
         var sections = new JsonObject();
         for (int i = 1; i <= 4; i++) sections[i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = stats.spawnsBySection[i];
+        // Copies made per kind, under the same "<pool>/<kind>" names as the placements.
         var copies = new Dictionary<string, int>();
         var scene = _engine.scene;
         if (scene != null)

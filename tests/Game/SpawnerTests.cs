@@ -153,7 +153,7 @@ public class SpawnerTests
         var only = Assert.Single(placed);
         var kind = only.GetComponent<PooledObject>()!.kind;
         Assert.DoesNotContain("Cloche", kind);
-        Assert.Contains(kind, PickupsPooler.TemplateNames);
+        Assert.Contains(kind, PickupsPooler.Table.templateNames);
         Assert.Equal(0f, h.gm.powerUpMeters);
         Assert.Equal(65f, h.gm.clocheTime);
         Assert.False(h.gm.clocheSpawned);
@@ -229,7 +229,7 @@ public class SpawnerTests
         h.Frames(1);
         var sky = Assert.Single(Placed(h));
         Assert.Equal(25f, sky.transform.position.Y);
-        Assert.Contains(sky.GetComponent<PooledObject>()!.kind, CoinPooler.TemplateNames);
+        Assert.Contains(sky.GetComponent<PooledObject>()!.kind, CoinPooler.Table.templateNames);
         Assert.NotEqual("salto", sky.GetComponent<PooledObject>()!.kind);
         Assert.True(h.gm.spawnedFly);
     }
@@ -244,6 +244,6 @@ public class SpawnerTests
         int n = h.gm.SpawnSpacing(h.gm.distanceTrigger);
         SpawnAt(h, n / 10f, 35);
         Assert.Equal(230f, h.gm.powerUpMeters);
-        Assert.DoesNotContain(Placed(h), g => PickupsPooler.TemplateNames.Contains(g.GetComponent<PooledObject>()!.kind));
+        Assert.DoesNotContain(Placed(h), g => PickupsPooler.Table.templateNames.Contains(g.GetComponent<PooledObject>()!.kind));
     }
 }

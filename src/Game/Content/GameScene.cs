@@ -73,14 +73,14 @@ public static class GameScene
 
         // Pools, filled from the template library.
         var pools = scene.CreateObject("Pools");
-        AddPool<CoinPooler>(pools, templates, "CoinPooler", CoinPooler.TemplateNames);
-        AddPool<ObstacleCoinPooler>(pools, templates, "ObstacleCoinPooler", ObstacleCoinPooler.TemplateNames);
-        AddPool<ObstaclePooler>(pools, templates, "ObstaclePooler", ObstaclePooler.TemplateNames);
-        AddPool<PickupsPooler>(pools, templates, "PickupsPooler", PickupsPooler.TemplateNames);
-        AddPool<PrefabCoinPooler>(pools, templates, "PrefabCoinPooler", PrefabCoinPooler.TemplateNames);
-        AddPool<PrefabObstaclePooler>(pools, templates, "PrefabObstaclePooler", PrefabObstaclePooler.TemplateNames);
-        AddPool<EnvironmentPooler>(pools, templates, "EnvironmentPooler", EnvironmentPooler.TemplateNames);
-        pools.AddComponent(new LampsPooler { lamp = templates.lamp });
+        AddPool<CoinPooler>(pools, templates);
+        AddPool<ObstacleCoinPooler>(pools, templates);
+        AddPool<ObstaclePooler>(pools, templates);
+        AddPool<PickupsPooler>(pools, templates);
+        AddPool<PrefabCoinPooler>(pools, templates);
+        AddPool<PrefabObstaclePooler>(pools, templates);
+        AddPool<EnvironmentPooler>(pools, templates);
+        AddPool<LampsPooler>(pools, templates);
 
         var menuScene = HomeScenery.Build(scene, templates);
 
@@ -183,10 +183,11 @@ public static class GameScene
         scene.SetInstance(home);
     }
 
-    private static void AddPool<T>(GameObject host, TemplateLibrary templates, string poolClass, string[] names) where T : PoolBase, new()
+    /// <summary>Adds a pool and binds each kind of its table to the library's template of that name.</summary>
+    private static void AddPool<T>(GameObject host, TemplateLibrary templates) where T : PoolBase, new()
     {
         var pool = host.AddComponent<T>();
-        foreach (var n in names) pool.SetTemplate(n, templates.ForPool(poolClass, n));
+        foreach (var n in pool.table.templateNames) pool.SetTemplate(n, templates.ForPool(pool.table.pool, n));
     }
 
     private static void Sweeper(Scene scene, string name, int layer, float behind, Vector3 size)

@@ -174,7 +174,7 @@ public sealed class PlayerManager : Behaviour
         for (var t = part.transform; t != null; t = t.parent)
         {
             var tag = t.gameObject.GetComponent<PooledObject>();
-            if (tag != null) return tag.kind;
+            if (tag != null) return tag.poolKind;
         }
         return part.name;
     }

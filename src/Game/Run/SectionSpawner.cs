@@ -168,7 +168,7 @@ public sealed partial class GameManager
     private void Count(GameObject go, int section)
     {
         var tag = go.GetComponent<PooledObject>();
-        stats.CountSpawn(tag?.kind ?? go.name, section == 0 ? _section : section);
+        stats.CountSpawn(tag?.poolKind ?? go.name, section == 0 ? _section : section);
     }
 
     /// <summary>One-lane placement: a random lane of the three, at the object's own height.</summary>

@@ -3,13 +3,14 @@ namespace FizzDash.Game.Shared;
 /// <summary>Figures of the current run for the report; process-wide, cleared when a run starts.</summary>
 public sealed class RunStats
 {
+    /// <summary>Placements by "&lt;pool&gt;/&lt;kind&gt;" (template names repeat across pools).</summary>
     public readonly Dictionary<string, int> spawnsByKind = new();
     public readonly int[] spawnsBySection = new int[5];
     public readonly Dictionary<string, int> powerUps = new();
     public int cloches;
     public int resets;
     public bool ended;
-    /// <summary>The pattern the character ran into, when the run ended on an obstacle.</summary>
+    /// <summary>The pattern the character ran into ("&lt;pool&gt;/&lt;kind&gt;"), when the run ended on an obstacle.</summary>
     public string? endedBy;
     public float endedAtGameTime;
     public int runsStarted;

@@ -3,73 +3,230 @@ using FizzDash.Platform;
 
 namespace FizzDash.Game.Track;
 
-/// <summary>Marks a pooled copy with the name of the template it was made from (for the report).</summary>
+/// <summary>Marks a pooled copy with the pool and the kind it was made for (for the report).</summary>
 public sealed class PooledObject : Component
 {
+    /// <summary>The pool class that made the copy, for example "ObstaclePooler".</summary>
+    public string pool = "";
+    /// <summary>The name of the template it was copied from, for example "pilaPiattiPrefab".</summary>
     public string kind = "";
+    /// <summary>"&lt;pool&gt;/&lt;kind&gt;": template names repeat across pools, so the report names both.</summary>
+    public string poolKind = "";
 }
 
 /// <summary>
-/// The hand-out every pool shares: the first free copy of a kind (one that is not active in the
-/// scene), or a new copy while the kind may grow. Restoring pools switch the direct children of a
-/// reused copy back on, so collected coins come back. A pool never places, parents or enables a copy.
+/// One row of a pool's table: the kind's template, its growth flag and its hand-out, and its number
+/// in each of the pool's draws, in the table's draw order (<see cref="PoolBase.Never"/>: that draw never picks it).
+/// </summary>
+public sealed class KindRow(string templateName, string growthFlag, string handOut, params int[] draws)
+{
+    public readonly string templateName = templateName;
+    public readonly string growthFlag = growthFlag;
+    public readonly string handOut = handOut;
+    public readonly int[] draws = draws;
+}
+
+/// <summary>
+/// A pool class's kinds as data, checked when the class is first used: names are unique and the
+/// numbers of each draw run from 1 to its number of kinds without a gap. The "&lt;pool&gt;/&lt;kind&gt;"
+/// names are made here, once, so that handing out and counting never build a string.
+/// </summary>
+public sealed class PoolTable
+{
+    public readonly string pool;
+    /// <summary>Whether a reused copy gets its direct children switched back on (collected coins come back).</summary>
+    public readonly bool restoring;
+    /// <summary>Whether the lists are made when the scene loads (else once before the first frame).</summary>
+    public readonly bool listsAtLoad;
+    public readonly IReadOnlyList<string> drawNames;
+    public readonly IReadOnlyList<KindRow> kinds;
+    public readonly IReadOnlyList<string> templateNames;
+    public readonly IReadOnlyList<string> poolKinds;
+
+    // For each draw, the kind index of each number (number 1 at index 0).
+    private readonly int[][] _byNumber;
+    private readonly Dictionary<string, int> _byHandOut = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _byTemplate = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _byGrowth = new(StringComparer.Ordinal);
+
+    public PoolTable(string pool, bool restoring, bool listsAtLoad, IReadOnlyList<string> drawNames, IReadOnlyList<KindRow> kinds)
+    {
+        this.pool = pool;
+        this.restoring = restoring;
+        this.listsAtLoad = listsAtLoad;
+        this.drawNames = drawNames;
+        this.kinds = kinds;
+        var templates = new string[kinds.Count];
+        var names = new string[kinds.Count];
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var row = kinds[i];
+            if (row.draws.Length != drawNames.Count)
+                throw new ArgumentException($"{pool}: '{row.templateName}' has {row.draws.Length} draw numbers for {drawNames.Count} draws");
+            Unique(_byHandOut, row.handOut, i);
+            Unique(_byTemplate, row.templateName, i);
+            Unique(_byGrowth, row.growthFlag, i);
+            templates[i] = row.templateName;
+            names[i] = pool + "/" + row.templateName;
+        }
+        templateNames = templates;
+        poolKinds = names;
+
+        _byNumber = new int[drawNames.Count][];
+        for (int d = 0; d < drawNames.Count; d++)
+        {
+            int count = 0;
+            foreach (var row in kinds) if (row.draws[d] != PoolBase.Never) count++;
+            var byNumber = new int[count];
+            Array.Fill(byNumber, -1);
+            for (int i = 0; i < kinds.Count; i++)
+            {
+                int n = kinds[i].draws[d];
+                if (n == PoolBase.Never) continue;
+                if (n < 1 || n > count || byNumber[n - 1] >= 0)
+                    throw new ArgumentException($"{pool}.{drawNames[d]}: number {n} of '{kinds[i].templateName}' is out of 1..{count} or taken");
+                byNumber[n - 1] = i;
+            }
+            _byNumber[d] = byNumber;
+        }
+    }
+
+    private void Unique(Dictionary<string, int> index, string name, int kind)
+    {
+        if (!index.TryAdd(name, kind)) throw new ArgumentException($"{pool}: '{name}' names two kinds");
+    }
+
+    /// <summary>How many kinds the draw picks from.</summary>
+    public int DrawCount(int draw) => _byNumber[draw].Length;
+
+    /// <summary>The index of the kind that carries the number in the draw.</summary>
+    public int KindAt(int draw, int number) => _byNumber[draw][number - 1];
+
+    public int ByHandOut(string handOut) => Find(_byHandOut, handOut, "hand-out");
+    public int ByTemplate(string templateName) => Find(_byTemplate, templateName, "template");
+    public int ByGrowth(string growthFlag) => Find(_byGrowth, growthFlag, "growth flag");
+
+    private int Find(Dictionary<string, int> index, string name, string what) =>
+        index.TryGetValue(name, out int i) ? i : throw new ArgumentException($"{pool} has no {what} '{name}'", nameof(name));
+}
+
+/// <summary>One kind of a pool in the scene: its template, its growth flag and the copies made so far.</summary>
+public sealed class PoolKind(KindRow row, string poolKind)
+{
+    public readonly KindRow row = row;
+    public readonly string poolKind = poolKind;
+    public GameObject? template;
+    public bool grow = true;
+    /// <summary>The copies in the order they were made; only ever appended to.</summary>
+    public List<GameObject> copies = new();
+}
+
+/// <summary>
+/// The one mechanism behind every pool, driven by the pool's table: the first free copy of a kind
+/// (one that is not active in the scene), or a new copy while the kind may grow. Restoring pools
+/// switch the direct children of a reused copy back on, so collected coins come back. A draw picks a
+/// number uniformly and hands out the kind that carries it. A pool never places, parents or enables a copy.
 /// </summary>
 [ExecutionOrder(UpdateOrder.Pools)]
 public abstract class PoolBase : Behaviour
 {
+    /// <summary>The draw number of a kind that a draw never picks.</summary>
+    public const int Never = 0;
+
     /// <summary>The object the last draw handed out, or null.</summary>
     public GameObject? go;
 
-    protected abstract bool restoring { get; }
-    /// <summary>Whether the lists are made when the scene loads (else once before the first frame).</summary>
-    protected abstract bool listsAtLoad { get; }
+    public readonly PoolTable table;
+    private readonly PoolKind[] _kinds;
 
-    public abstract void SetTemplate(string templateName, GameObject template);
-    public abstract void SetGrowth(bool grow);
-    public abstract void CountCopies(Dictionary<string, int> copies);
-    protected abstract void ClearLists();
+    protected PoolBase(PoolTable table)
+    {
+        this.table = table;
+        _kinds = new PoolKind[table.kinds.Count];
+        for (int i = 0; i < _kinds.Length; i++) _kinds[i] = new PoolKind(table.kinds[i], table.poolKinds[i]);
+    }
+
+    /// <summary>The kinds in table order.</summary>
+    public IReadOnlyList<PoolKind> kinds => _kinds;
+
+    /// <summary>The kind whose hand-out has this name, for example "SpawnPilaPiatti".</summary>
+    public PoolKind Kind(string handOut) => _kinds[table.ByHandOut(handOut)];
+
+    /// <summary>The hand-out of one kind by its name: a free copy switched off, or null.</summary>
+    public GameObject? Spawn(string handOut) => HandOut(Kind(handOut));
+
+    public void SetTemplate(string templateName, GameObject template) => _kinds[table.ByTemplate(templateName)].template = template;
+
+    /// <summary>Sets the growth flag of every kind.</summary>
+    public void SetGrowth(bool grow)
+    {
+        foreach (var k in _kinds) k.grow = grow;
+    }
+
+    /// <summary>Sets one growth flag by its name, for example "spawnBicchiere".</summary>
+    public void SetGrowth(string growthFlag, bool grow) => _kinds[table.ByGrowth(growthFlag)].grow = grow;
+
+    /// <summary>Adds the number of copies of each kind that has any, under "&lt;pool&gt;/&lt;kind&gt;".</summary>
+    public void CountCopies(Dictionary<string, int> copies)
+    {
+        foreach (var k in _kinds)
+            if (k.copies.Count > 0) copies[k.poolKind] = (copies.TryGetValue(k.poolKind, out var n) ? n : 0) + k.copies.Count;
+    }
 
     protected override void Awake()
     {
         // The scene's one pool of this class: every caller reaches it through the scene.
         RegisterAs();
-        if (listsAtLoad) ClearLists();
+        if (table.listsAtLoad) ClearLists();
     }
 
     protected override void Start()
     {
-        if (!listsAtLoad) ClearLists();
+        if (!table.listsAtLoad) ClearLists();
     }
 
     /// <summary>Registers the pool as the scene's instance of its own class.</summary>
     protected abstract void RegisterAs();
 
-    protected int Draw(int min, int max) => Random.Range(min, max);
-
-    protected GameObject? HandOut(List<GameObject> list, GameObject? template, bool grow, string kind)
+    private void ClearLists()
     {
+        foreach (var k in _kinds) k.copies = new List<GameObject>();
+    }
+
+    /// <summary>The draw of the table's draw column: a number from 1 to its count, the kind carrying it, kept in <see cref="go"/>.</summary>
+    protected GameObject? Draw(int draw)
+    {
+        int number = Random.Range(1, table.DrawCount(draw));
+        go = HandOut(_kinds[table.KindAt(draw, number)]);
+        return go;
+    }
+
+    protected GameObject? HandOut(PoolKind kind) => HandOut(kind, out _);
+
+    /// <summary>The hand-out; <paramref name="made"/> tells whether the copy is new.</summary>
+    protected GameObject? HandOut(PoolKind kind, out bool made)
+    {
+        made = false;
+        var list = kind.copies;
         for (int i = 0; i < list.Count; i++)
         {
             var copy = list[i];
             if (copy.activeInHierarchy) continue;
-            if (restoring)
+            if (table.restoring)
             {
                 var t = copy.transform;
                 for (int c = 0; c < t.childCount; c++) t.GetChild(c).gameObject.SetActive(true);
             }
             return copy;
         }
-        if (!grow || template == null) return null;
-        var made = Scene.Instantiate(template, template.transform.localPosition, template.transform.localRotation);
-        made.SetActive(false);
-        made.AddComponent(new PooledObject { kind = kind });
-        list.Add(made);
+        var template = kind.template;
+        if (!kind.grow || template == null) return null;
+        var fresh = Scene.Instantiate(template, template.transform.localPosition, template.transform.localRotation);
+        fresh.SetActive(false);
+        fresh.AddComponent(new PooledObject { pool = table.pool, kind = kind.row.templateName, poolKind = kind.poolKind });
+        list.Add(fresh);
         Process.Get<RunStats>().copiesMade++;
-        return made;
-    }
-
-    protected static void Add(Dictionary<string, int> copies, string name, List<GameObject> list)
-    {
-        if (list.Count > 0) copies[name] = (copies.TryGetValue(name, out var n) ? n : 0) + list.Count;
+        made = true;
+        return fresh;
     }
 }

@@ -78,7 +78,7 @@ public class ContentSceneryTemplateTests
     }
 
     public static IEnumerable<object[]> FurnitureSides() =>
-        EnvironmentPooler.TemplateNames.SelectMany(n => new[] { new object[] { n, 1 }, new object[] { n, -1 } });
+        EnvironmentPooler.Table.templateNames.SelectMany(n => new[] { new object[] { n, 1 }, new object[] { n, -1 } });
 
     [Theory]
     [MemberData(nameof(FurnitureSides))]
@@ -102,7 +102,7 @@ public class ContentSceneryTemplateTests
     {
         // Drawer fronts, knobs, seats and screens are what the player sees: they are toward -x.
         var fronts = new[] { "Knob", "Handle", "Pull", "Seat", "Screen" };
-        foreach (var name in EnvironmentPooler.TemplateNames)
+        foreach (var name in EnvironmentPooler.Table.templateNames)
         {
             var copy = Copy(nameof(EnvironmentPooler), name, new Vector3(20, -9, 0));
             var parts = All<MeshRenderer>(copy).Where(r => fronts.Contains(r.gameObject.name)).ToList();

@@ -50,7 +50,7 @@ public class ContentTemplateLibraryTests
         int Coins(string pool, string name) => All<Collider>(Template(pool, name)).Count(c => c.gameObject.layer == Values.LayerCoin);
         int Stacks(string pool) => All<Collider>(Template(pool, "pilaPiattiPrefab")).Count(c => c.gameObject.name == "Plates");
 
-        foreach (var name in ObstaclePooler.TemplateNames)
+        foreach (var name in ObstaclePooler.Table.templateNames)
         {
             Assert.NotSame(Template(nameof(ObstaclePooler), name), Template(nameof(ObstacleCoinPooler), name));
             Assert.Equal(0, Coins(nameof(ObstaclePooler), name));

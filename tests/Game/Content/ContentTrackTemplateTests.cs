@@ -50,10 +50,10 @@ public class ContentTrackTemplateTests
     public void Obstacle_pools_carry_coins_only_where_they_should()
     {
         int Coins(string pool, string name) => All<Collider>(Template(pool, name)).Count(c => c.gameObject.layer == Values.LayerCoin);
-        foreach (var n in CoinPooler.TemplateNames) Assert.InRange(Coins(nameof(CoinPooler), n), 5, 30);
-        foreach (var n in PrefabCoinPooler.TemplateNames) Assert.True(Coins(nameof(PrefabCoinPooler), n) >= 3, n);
-        foreach (var n in PrefabObstaclePooler.TemplateNames) Assert.Equal(0, Coins(nameof(PrefabObstaclePooler), n));
-        foreach (var n in PickupsPooler.TemplateNames) Assert.Equal(0, Coins(nameof(PickupsPooler), n));
+        foreach (var n in CoinPooler.Table.templateNames) Assert.InRange(Coins(nameof(CoinPooler), n), 5, 30);
+        foreach (var n in PrefabCoinPooler.Table.templateNames) Assert.True(Coins(nameof(PrefabCoinPooler), n) >= 3, n);
+        foreach (var n in PrefabObstaclePooler.Table.templateNames) Assert.Equal(0, Coins(nameof(PrefabObstaclePooler), n));
+        foreach (var n in PickupsPooler.Table.templateNames) Assert.Equal(0, Coins(nameof(PickupsPooler), n));
     }
 
     [Theory]
@@ -143,7 +143,7 @@ public class ContentTrackTemplateTests
     [MemberData(nameof(LanePools))]
     public void Any_three_single_obstacles_side_by_side_can_be_jumped(string pool)
     {
-        var names = pool == nameof(ObstaclePooler) ? ObstaclePooler.TemplateNames : ObstacleCoinPooler.TemplateNames;
+        var names = pool == nameof(ObstaclePooler) ? ObstaclePooler.Table.templateNames : ObstacleCoinPooler.Table.templateNames;
         var scene = NewScene();
         var boxesOf = names.ToDictionary(n => n, n => new[] { -3f, 0f, 3f }
             .Select(x => ObstacleBoxes(Copy(Template(pool, n), new Vector3(x, 0, 0), scene: scene))).ToArray());

@@ -22,17 +22,15 @@ public static class TemplateTestKit
     private static readonly Lazy<TemplateLibrary> _library = new(TemplateLibrary.Build);
     public static TemplateLibrary Library => _library.Value;
 
-    public static readonly (string pool, string[] names)[] PoolNames =
+    /// <summary>Every pool's table of kinds, the lamps' included.</summary>
+    public static readonly PoolTable[] Tables =
     {
-        (nameof(CoinPooler), CoinPooler.TemplateNames),
-        (nameof(ObstacleCoinPooler), ObstacleCoinPooler.TemplateNames),
-        (nameof(ObstaclePooler), ObstaclePooler.TemplateNames),
-        (nameof(PickupsPooler), PickupsPooler.TemplateNames),
-        (nameof(PrefabCoinPooler), PrefabCoinPooler.TemplateNames),
-        (nameof(PrefabObstaclePooler), PrefabObstaclePooler.TemplateNames),
-        (nameof(EnvironmentPooler), EnvironmentPooler.TemplateNames),
-        (nameof(LampsPooler), new[] { "lamp" }),
+        CoinPooler.Table, ObstacleCoinPooler.Table, ObstaclePooler.Table, PickupsPooler.Table,
+        PrefabCoinPooler.Table, PrefabObstaclePooler.Table, EnvironmentPooler.Table, LampsPooler.Table,
     };
+
+    public static readonly (string pool, IReadOnlyList<string> names)[] PoolNames =
+        Tables.Select(t => (t.pool, t.templateNames)).ToArray();
 
     /// <summary>Pools whose content runs along the table.</summary>
     public static readonly string[] TrackPools =
