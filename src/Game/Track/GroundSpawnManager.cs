@@ -117,8 +117,8 @@ public sealed class GroundSpawnManager : Behaviour
         }
         var lampPool = lamps;
         if (lampPool == null) return;
-        var lamp = lampPool.SpawnLamp(side == 1);
-        lampPool.go = lamp;
+        // The lamp hangs on the side opposite the furniture, turned to face the table.
+        var lamp = side == 1 ? lampPool.GetObstacleSx() : lampPool.GetObstacle();
         if (lamp == null) return;
         lamp.SetActive(true);
         lamp.transform.position = new Vector3(side == 1 ? 10 : -10, 31, z);
