@@ -57,7 +57,8 @@ public static class GameScene
         var menu = managers.AddComponent<MenuManager>();
         var tutorial = managers.AddComponent<TutorialManager>();
         var container = managers.AddComponent<GameobjectContainer>();
-        var skin = managers.AddComponent(new EquippedSkin { container = container, skins = process.Get<SkinTemplates>() });
+        var skinCatalog = process.Get<SkinTemplates>();
+        var fridge = managers.AddComponent(new FridgeManager { container = container, skins = skinCatalog, skinValues = (int[])Values.SkinPrices.Clone() });
 
         // Sounds: the catalogue of effects and the two music tracks, made once per process.
         var sounds = process.Get<SoundLibrary>();
@@ -93,7 +94,7 @@ public static class GameScene
         var home = HomeScreens.Build(scene, new HomeActions
         {
             lvlUpInv = ui.lvlUpInv, lvlUpWings = ui.lvlUpWings, lvlUpCoin = ui.lvlUpCoin, lvlUpAfk = ui.lvlUpAfk,
-            manageSettings = ui.manageSettings, changeSFX = ui.changeSFX, changeMusic = ui.changeMusic,
+            openFridge = ui.openFridge, manageSettings = ui.manageSettings, changeSFX = ui.changeSFX, changeMusic = ui.changeMusic,
             showCredits = ui.showCredits, backHomeCredits = ui.backHomeCredits, closeWarning = ui.closeWarning,
             step1Finish = tutorial.step1Finish, step2Finish = tutorial.step2Finish,
         });
@@ -119,6 +120,10 @@ public static class GameScene
         ui.creditsCanvas = home.creditsCanvas;
         ui.warningCanvas = home.warningCanvas;
         ui.tutorialTextMenu = home.tutorialTextMenu;
+        ui.warningTitle = home.warningTitle;
+        ui.warningBody = home.warningBody;
+        ui.fridgeUI = FridgeScreens.Build(scene, fridge, ui, skinCatalog);
+        fridge.gameCoinsText = home.coinText;
         ui.tutorialManager = tutorial;
         ui.rewardManager = rewards;
         ui.container = container;

@@ -36,7 +36,10 @@ public sealed class UIManager : Behaviour, IClocheSlots
     public Text? coinText, textScore;
     public GameObject? powerUpCoin, powerUpFly, powerUpInv;
     public RectTransform? settings;
-    public GameObject? HUD, creditsCanvas, warningCanvas, pauseMenu;
+    public GameObject? HUD, fridgeUI, creditsCanvas, warningCanvas, pauseMenu;
+    /// <summary>The warning box's two texts: it tells why an advertisement or a request cannot be had.</summary>
+    public Text? warningTitle, warningBody;
+    public const string NoVideoTitle = "NO VIDEO", NoVideoBody = "No video is available right now.\nPlease try again in a little while.";
     public GameObject? cloche1, cloche2, cloche3;
     public GameObject? cloche1Reward, cloche2Reward, cloche3Reward, clocheAD, clocheContinue;
     public GameObject? tutorialTextMenu;
@@ -314,6 +317,35 @@ public sealed class UIManager : Behaviour, IClocheSlots
         if (mp == null) return;
         var pos = mp.transform.position;
         mp.transform.position = new System.Numerics.Vector3(pos.X, pos.Y, z);
+    }
+
+    public void openFridge()
+    {
+        if (!profile.canInteract) return;
+        fridgeUI?.SetActive(true);
+        HUD?.SetActive(false);
+        BottleTo(BottleAwayZ);
+    }
+
+    /// <summary>Back from the fridge: the bottle of the equipped skin (maybe just rebuilt) is wired to the launch and the run.</summary>
+    public void backHome()
+    {
+        if (!profile.canInteract) return;
+        fridgeUI?.SetActive(false);
+        HUD?.SetActive(true);
+        BottleTo(BottleHomeZ);
+        container?.compile();
+    }
+
+    /// <summary>The warning box: no advertisement can be shown now.</summary>
+    public void ShowNoVideo() => ShowNotice(NoVideoTitle, NoVideoBody);
+
+    /// <summary>The warning box with its own title and text (closed by its OK button).</summary>
+    public void ShowNotice(string title, string body)
+    {
+        SetText(warningTitle, title);
+        SetText(warningBody, body);
+        warningCanvas?.SetActive(true);
     }
 
     public void showCredits()

@@ -25,3 +25,16 @@ public interface ISkinCatalog
     GameObject Menu(int skin);
     GameObject Player(int skin);
 }
+
+/// <summary>The advertisements the fridge asks for: a chosen skin, or a random one of the page on show.</summary>
+public interface IFridgeAds
+{
+    void FridgeChoosenRewardedAd(int skin);
+    void FridgeRewardedAd();
+}
+
+/// <summary>An effect that plays once each time it is asked (a purchase's flourish).</summary>
+public interface IOneShot
+{
+    void Play();
+}

@@ -100,4 +100,22 @@ public static class Values
     public const float PowerUpSpeedFactor = 1.5f;
     /// <summary>After flight the shield stays a moment, so that landing on something is not fatal.</summary>
     public const float LandingShieldSeconds = 1.5f;
+
+    /// <summary>
+    /// The coin price of each skin, by skin index. A run of two to four minutes pays about 100 to 250
+    /// coins at x1 and ten times that at x10, so a skin on the first shelf costs a few good runs and a
+    /// legend many; each shelf's random purchase (1300, 3000, 3200 coins) is cheaper than choosing.
+    /// The special skins (21 to 24) come by advertisement once the purse reaches their price; skin 0 is
+    /// the starter and skin 25 the cloche's grand prize, neither sold.
+    /// </summary>
+    public static readonly int[] SkinPrices =
+    {
+        0, 1500, 1500, 1600, 1800, 2000, 2200, 2400,
+        2000, 2200, 2400, 2600, 2800, 3000,
+        3500, 3600, 3800, 4000, 4200, 4500, 5000,
+        6000, 7000, 8000, 9000,
+        10000,
+        4000, 4200, 4400, 4600, 4800, 5000, 5200, 5500, 6000,
+        6000, 6500, 7000, 7500, 8000,
+    };
 }

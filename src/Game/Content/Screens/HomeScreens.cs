@@ -8,7 +8,7 @@ namespace FizzDash.Game.Content.Screens;
 public sealed class HomeActions
 {
     public Action lvlUpInv = static () => { }, lvlUpWings = static () => { }, lvlUpCoin = static () => { }, lvlUpAfk = static () => { };
-    public Action manageSettings = static () => { }, changeSFX = static () => { }, changeMusic = static () => { };
+    public Action openFridge = static () => { }, manageSettings = static () => { }, changeSFX = static () => { }, changeMusic = static () => { };
     public Action showCredits = static () => { }, backHomeCredits = static () => { }, closeWarning = static () => { };
     public Action step1Finish = static () => { }, step2Finish = static () => { };
 }
@@ -35,7 +35,9 @@ public sealed class HomeScreens
     public Image sfx = null!, music = null!;
     public Button sfxButton = null!, musicButton = null!, creditsButton = null!, settingsClose = null!;
 
+    public Button fridgeButton = null!;
     public GameObject creditsCanvas = null!, warningCanvas = null!;
+    public Text warningTitle = null!, warningBody = null!;
     public Button creditsBack = null!, warningOk = null!;
 
     public GameObject InGame = null!;
@@ -77,6 +79,11 @@ public sealed class HomeScreens
         s.powerUpInv = Offer(s.HUD, "PowerUpInv", "shield", "SHIELD");
         s.powerUpFly = Offer(s.HUD, "PowerUpFly", "wings", "WINGS");
         s.powerUpCoin = Offer(s.HUD, "PowerUpCoin", "bag", "COIN BAG");
+
+        // The fridge, the skin shop: opposite the power-up offer.
+        s.fridgeButton = Ui.Button(s.HUD, "FridgeButton", TopRight, new Vector2(-150, 900), new Vector2(230, 280), Ui.Dim, null, act.openFridge);
+        Ui.Icon(s.fridgeButton.gameObject, "Icon", "fridge", Middle, new Vector2(0, -18), 150);
+        Ui.Label(s.fridgeButton.gameObject, "Caption", "SKINS", Bottom, new Vector2(0, -40), new Vector2(220, 50), 38, Ui.Gold);
 
         // The first-start prompt and the everyday hint.
         var prompt = Ui.Panel(s.HUD, "TutorialTextMenu", Top, new Vector2(0, 590), new Vector2(900, 150), Ui.Card, ImageShape.Rounded, 40);
@@ -261,8 +268,8 @@ public sealed class HomeScreens
 
         s.warningCanvas = Ui.Full(canvas, "Warning", Ui.Dim);
         var w = Ui.Panel(s.warningCanvas, "Card", Middle, Vector2.Zero, new Vector2(860, 620), Ui.Card, ImageShape.Rounded, 60).gameObject;
-        Ui.Label(w, "Title", "NO VIDEO", Top, new Vector2(0, 100), new Vector2(800, 120), 92, Ui.Tomato, outline: Color.clear);
-        Ui.Label(w, "Body", "No video is available right now.\nPlease try again in a little while.", Top, new Vector2(0, 270), new Vector2(800, 160), 46, Ui.Ink, outline: Color.clear);
+        s.warningTitle = Ui.Label(w, "Title", "NO VIDEO", Top, new Vector2(0, 100), new Vector2(800, 120), 92, Ui.Tomato, outline: Color.clear);
+        s.warningBody = Ui.Label(w, "Body", "No video is available right now.\nPlease try again in a little while.", Top, new Vector2(0, 270), new Vector2(800, 160), 46, Ui.Ink, outline: Color.clear);
         s.warningOk = Ui.Button(w, "OkButton", Bottom, new Vector2(0, -110), new Vector2(420, 140), Ui.Mint, "OK", act.closeWarning, "check");
         s.warningCanvas.SetActive(false);
     }
