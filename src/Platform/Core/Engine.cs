@@ -61,10 +61,20 @@ public sealed class Engine
         _fixedAccumulator = 0;
         var s = new Scene(this, sceneName) { loading = true };
         scene = s;
-        build(s);
+        // A builder that fails part-way leaves what it built: that much of the scene wakes and runs.
+        try { build(s); }
+        catch (Exception e) { LogError(e, $"building scene '{sceneName}' failed"); }
         s.FinishLoading();
         sceneLoads++;
-        SceneLoaded?.Invoke(s);
+        var loaded = SceneLoaded;
+        if (loaded != null)
+        {
+            foreach (var handler in loaded.GetInvocationList())
+            {
+                try { ((Action<Scene>)handler)(s); }
+                catch (Exception e) { LogError(e, $"scene-loaded handler {handler.Method.DeclaringType?.Name}.{handler.Method.Name} failed"); }
+            }
+        }
         return s;
     }
 

@@ -240,7 +240,7 @@ public sealed class PhysicsWorld
                     case EventKind.TriggerExit: b.OnTriggerExit(other); break;
                 }
             }
-            catch (Exception ex) { _engine.LogError(ex, $"{b.GetType().Name} contact callback failed"); }
+            catch (Exception ex) { _engine.LogError(ex, $"{b.GetType().Name}.On{kind} on '{b.gameObject.name}' failed"); }
         }
     }
 
