@@ -256,9 +256,23 @@ public class LaunchTests
     public void The_launch_reaches_the_run_when_frame_times_add_up_to_exactly_three_seconds()
     {
         var h = Tapped();
+        const double frame = 1.0 / 32;
+        double? popAt = null, countdownAt = null;
         // 1/32 s frames sum exactly: the bottle's exit lasts exactly 3 s.
-        for (int i = 0; i < 32 * 16 && !h.menu.handedOver; i++) h.engine.Frame(1f / 32);
+        for (int i = 0; i < 32 * 16 && !h.menu.handedOver; i++)
+        {
+            h.engine.Frame((float)frame);
+            double now = h.engine.time.timeAsDouble;
+            if (popAt == null && !h.menuPlayer.canShake) popAt = now;
+            if (countdownAt == null && h.menu.IsRoutineRunning("letsGo")) countdownAt = now;
+        }
         Assert.True(h.menu.handedOver);
+        Assert.NotNull(popAt);
+        Assert.NotNull(countdownAt);
+        // The countdown starts once the exit's three seconds are up, within a frame; the run takes
+        // over once the countdown's four seconds are.
+        Assert.InRange(countdownAt!.Value - popAt!.Value, 3.0, 3.0 + frame);
+        Assert.InRange(h.engine.time.timeAsDouble - countdownAt.Value, 4.0, 4.0 + frame);
     }
 
     [Fact]
