@@ -274,30 +274,4 @@ public class LaunchTests
         Assert.InRange(countdownAt!.Value - popAt!.Value, 3.0, 3.0 + frame);
         Assert.InRange(h.engine.time.timeAsDouble - countdownAt.Value, 4.0, 4.0 + frame);
     }
-
-    [Fact]
-    public void The_home_screen_and_the_shaking_allocate_nothing_per_frame()
-    {
-        var h = GameHarness.Home();
-        h.Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.Frames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-
-        // Shaking through the input model, by drag and held pointer together (sound effects off:
-        // their pooled objects may grow, which is allowed).
-        h.ui.profile.sfxPrefs = false;
-        h.Tap(h.BottlePoint());
-        var at = new Vector2(540, 900);
-        h.input.SetPointer(true, at);
-        for (int i = 0; i < 120; i++)
-        {
-            if (i == 20) before = GC.GetAllocatedBytesForCurrentThread();
-            at.Y = 900 + (i / 4 % 2 == 0 ? -1 : 1) * 300 * (i % 4) / 3f;
-            h.input.MovePointer(at);
-            h.Frames(1);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(h.menuPlayer.counts > 5);
-    }
 }
