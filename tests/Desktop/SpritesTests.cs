@@ -43,7 +43,7 @@ public class SpritesTests
             used.Add(name);
 
         Assert.Superset(new SortedSet<string> { "coin", "pause", "home", "gear", "hand", "shieldGrey", "sfxOff" }, used);
-        Assert.Empty(used.Where(name => !Sprites.IsKnown(name)));
+        Assert.Equal(Array.Empty<string>(), used.Where(name => !Sprites.IsKnown(name)).ToArray());
     }
 
     [Theory]

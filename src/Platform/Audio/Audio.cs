@@ -118,8 +118,6 @@ public sealed class AudioSystem
         }
     }
 
-    public int activeVoices => _voices.Count;
-
     internal int Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)
     {
         int id = ++_nextVoice;

@@ -115,8 +115,6 @@ public sealed class Engine
         {
             _fixedAccumulator -= step;
             steps++;
-            time.fixedTime += step;
-            time.inFixedStep = true;
             var fixedList = s.fixedUpdates.Snapshot();
             for (int i = 0; i < fixedList.Length; i++)
             {
@@ -125,7 +123,6 @@ public sealed class Engine
             }
             physics.Step(step);
             physics2D.Step();
-            time.inFixedStep = false;
             if (time.timeScale == 0) { _fixedAccumulator = 0; break; }
         }
         if (steps == 10) _fixedAccumulator = 0;

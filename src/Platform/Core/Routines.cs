@@ -15,7 +15,6 @@ public sealed class Routine
     internal long ranInFrame;
 
     public bool isRunning => body != null;
-    public string? routineName => name;
 
     public void Stop() => body = null;
 
@@ -41,16 +40,6 @@ public sealed class RoutineScheduler
     }
 
     internal RoutineScheduler(Engine engine) => _engine = engine;
-
-    public int runningCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var r in _routines) if (r.isRunning) n++;
-            return n;
-        }
-    }
 
     internal Routine Start(Behaviour owner, string? name, IEnumerator body)
     {

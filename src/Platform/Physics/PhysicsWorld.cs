@@ -55,7 +55,6 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
 
-    public int colliderCount => _colliders.Count;
     public int contactCount => _pairs.Count;
 
     internal void AddCollider(Collider c) => _colliders.Add(c);
