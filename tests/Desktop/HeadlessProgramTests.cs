@@ -55,6 +55,27 @@ public class HeadlessProgramTests
     }
 
     [Fact]
+    public void An_input_script_plays_in_a_headless_run_it_taps_and_shakes_the_home_bottle()
+    {
+        using var dir = new TempDirectory();
+        // The tap lands on the home bottle; then a finger drags up and down by 600 pixels, four frames a way.
+        var lines = new List<string> { "10 tap 540 896", "20 down 540 900" };
+        for (int frame = 21; frame < 140; frame += 4) lines.Add($"{frame} move 540 {((frame - 21) / 4 % 2 == 0 ? 600 : 1200)}");
+        lines.Add("140 up");
+        var script = dir.Write("shake.txt", string.Join('\n', lines));
+        var run = ProgramRun.Of("--headless", "--frames", "330", "--report", "-", "--data-dir", dir.Path, "--seed", "7", "--input-script", script);
+
+        Assert.Equal(0, run.ExitCode);
+        var launch = JsonNode.Parse(run.Stdout)!["launch"]!;
+        Assert.Equal(1, launch["taps"]!.GetValue<int>());
+        // Five seconds after the tap the bottle pops with what the shaking built.
+        Assert.True(launch["popped"]!.GetValue<bool>());
+        // Each of the 30 moves reaches an end of the bottle's travel: 270 pressure, multiplier 2.
+        Assert.Equal(30, launch["counts"]!.GetValue<int>());
+        Assert.Equal(2f, launch["multiplier"]!.GetValue<float>());
+    }
+
+    [Fact]
     public void Without_a_display_the_window_mode_explains_and_exits_with_1()
     {
         using var dir = new TempDirectory();

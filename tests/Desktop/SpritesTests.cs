@@ -1,4 +1,5 @@
 using FizzDash.Desktop.Window;
+using FizzDash.Platform;
 using PColor = FizzDash.Platform.Color;
 
 namespace FizzDash.Tests.Desktop;
@@ -20,6 +21,29 @@ public class SpritesTests
     {
         Assert.True(Sprites.IsKnown(name));
         Assert.True(Sprites.IsKnown(name + "Grey"));
+    }
+
+    [Fact]
+    public void Every_sprite_the_game_scene_shows_or_swaps_in_is_one_the_window_draws()
+    {
+        // Every screen is built at load, shown or not: walk all of the scene's objects.
+        var h = FizzDash.Tests.Game.GameHarness.Home();
+        var used = new SortedSet<string>(StringComparer.Ordinal);
+        var images = new List<Image>();
+        foreach (var go in h.scene.objects)
+        {
+            images.Clear();
+            go.GetComponents(images);
+            foreach (var image in images) if (image.sprite != null) used.Add(image.sprite);
+        }
+        // The names the home screen swaps in for switches and for upgrades the purse cannot pay for.
+        var ui = h.ui;
+        foreach (var name in new[] { ui.sfxOn, ui.sfxOff, ui.musicOn, ui.musicOff, ui.invOn, ui.invOff, ui.flyOn, ui.flyOff,
+                     ui.coinOn, ui.coinOff, ui.afkOn, ui.afkOff })
+            used.Add(name);
+
+        Assert.Superset(new SortedSet<string> { "coin", "pause", "home", "gear", "hand", "shieldGrey", "sfxOff" }, used);
+        Assert.Equal(Array.Empty<string>(), used.Where(name => !Sprites.IsKnown(name)).ToArray());
     }
 
     [Theory]

@@ -33,21 +33,24 @@ public class AutoplayTests
     public void Autoplay_plays_for_minutes_through_the_input_model_and_the_run_ends_on_an_obstacle()
     {
         var (h, frames) = Play(7);
+        Assert.True(h.session.isGameOver, $"no game over in {frames} frames");
         Assert.True(h.gm.gameTime > 60, $"lost after {h.gm.gameTime} s");
+        // The run's clock ran through every frame played, up to the frame of the game over.
+        Assert.InRange(h.gm.gameTime, (frames - 3) / 60f, frames / 60f);
         var report = h.session.BuildReport();
         Assert.True(report["spawnsBySection"]!["2"]!.GetValue<int>() > 0);
-        if (h.session.isGameOver)
-        {
-            Assert.True(report["ended"]!.GetValue<bool>());
-            Assert.NotNull(report["endedBy"]);
-            // Its home control leaves the run for a fresh scene on the home screen.
-            var scene = h.scene;
-            Assert.True(h.session.EndRun());
-            h.Frames(2);
-            Assert.NotSame(scene, h.scene);
-            Assert.False(h.gm.inGame);
-            Assert.True(h.home.HUD.activeInHierarchy);
-        }
-        Assert.True(frames > 0);
+        Assert.True(report["ended"]!.GetValue<bool>());
+        Assert.Equal(h.gm.gameTime, report["endedAtGameTime"]!.GetValue<float>());
+        // What ended it is a kind of obstacle the spawner placed in this run.
+        var endedBy = report["endedBy"]!.GetValue<string>();
+        Assert.True(report["spawnsByKind"]![endedBy]!.GetValue<int>() > 0, endedBy);
+
+        // Its home control leaves the run for a fresh scene on the home screen.
+        var scene = h.scene;
+        Assert.True(h.session.EndRun());
+        h.Frames(2);
+        Assert.NotSame(scene, h.scene);
+        Assert.False(h.gm.inGame);
+        Assert.True(h.home.HUD.activeInHierarchy);
     }
 }

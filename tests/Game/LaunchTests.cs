@@ -257,34 +257,22 @@ public class LaunchTests
     public void The_launch_reaches_the_run_when_frame_times_add_up_to_exactly_three_seconds()
     {
         var h = Tapped();
+        const double frame = 1.0 / 32;
+        double? popAt = null, countdownAt = null;
         // 1/32 s frames sum exactly: the bottle's exit lasts exactly 3 s.
-        for (int i = 0; i < 32 * 16 && !h.menu.handedOver; i++) h.engine.Frame(1f / 32);
-        Assert.True(h.menu.handedOver);
-    }
-
-    [Fact]
-    public void The_home_screen_and_the_shaking_allocate_nothing_per_frame()
-    {
-        var h = GameHarness.Home();
-        h.Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.Frames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-
-        // Shaking through the input model, by drag and held pointer together (sound effects off:
-        // their pooled objects may grow, which is allowed).
-        h.ui.profile.sfxPrefs = false;
-        h.Tap(h.BottlePoint());
-        var at = new Vector2(540, 900);
-        h.input.SetPointer(true, at);
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < 32 * 16 && !h.menu.handedOver; i++)
         {
-            if (i == 20) before = GC.GetAllocatedBytesForCurrentThread();
-            at.Y = 900 + (i / 4 % 2 == 0 ? -1 : 1) * 300 * (i % 4) / 3f;
-            h.input.MovePointer(at);
-            h.Frames(1);
+            h.engine.Frame((float)frame);
+            double now = h.engine.time.timeAsDouble;
+            if (popAt == null && !h.menuPlayer.canShake) popAt = now;
+            if (countdownAt == null && h.menu.IsRoutineRunning("letsGo")) countdownAt = now;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(h.menuPlayer.counts > 5);
+        Assert.True(h.menu.handedOver);
+        Assert.NotNull(popAt);
+        Assert.NotNull(countdownAt);
+        // The countdown starts once the exit's three seconds are up, within a frame; the run takes
+        // over once the countdown's four seconds are.
+        Assert.InRange(countdownAt!.Value - popAt!.Value, 3.0, 3.0 + frame);
+        Assert.InRange(h.engine.time.timeAsDouble - countdownAt.Value, 4.0, 4.0 + frame);
     }
 }

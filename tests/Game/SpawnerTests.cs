@@ -174,8 +174,10 @@ public class SpawnerTests
             h.gm.powerUpMeters = 300;
             int n = h.gm.SpawnSpacing(h.gm.distanceTrigger);
             SpawnAt(h, n / 10f, 260);
-            var placed = Placed(h);
-            Assert.True(placed.Count >= 2, $"seed {seed}: {placed.Count}");
+            var kinds = Placed(h).Select(g => g.GetComponent<PooledObject>()!.kind).ToList();
+            Assert.Single(kinds, k => PickupsPooler.TemplateNames.Contains(k));
+            Assert.Contains(kinds, k => !PickupsPooler.TemplateNames.Contains(k));
+            Assert.Equal(0f, h.gm.powerUpMeters);
         }
     }
 

@@ -158,34 +158,6 @@ public class PhysicsTests
         Assert.True(f.engine.physics.Raycast(camera.ScreenPointToRay(new Vector2(screen.X, screen.Y)), out var h2, 500, LayerMask.Of(3)));
         Assert.Equal("right", h2.collider.gameObject.name);
     }
-
-    [Fact]
-    public void A_busy_frame_allocates_nothing_once_warm()
-    {
-        var f = new EngineFixture(s =>
-        {
-            for (int i = 0; i < 1000; i++)
-            {
-                var go = s.CreateObject("o" + i);
-                go.transform.position = new Vector3(i % 9 - 4, 0, i * 0.5f);
-                if (i < 300) go.AddComponent(new BoxCollider { size = Vector3.One, isTrigger = i % 2 == 0 });
-            }
-            var mover = s.CreateObject("mover");
-            mover.AddComponent(new Rigidbody { velocity = new Vector3(0, 0, 30) });
-            mover.AddComponent(new CapsuleCollider());
-            mover.AddComponent<Spinner>();
-        });
-        f.Frames(400);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Frames(300);
-        long per = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
-        Assert.Equal(0, per);
-    }
-
-    private sealed class Spinner : Behaviour
-    {
-        protected override void Update() => transform.localEulerAngles = new Vector3(0, Time.time * 10, 0);
-    }
 }
 
 public class Physics2DTests

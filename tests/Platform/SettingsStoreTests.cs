@@ -124,29 +124,6 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(0, s.FlushCount);
     }
 
-    [Theory, MemberData(nameof(StoreKinds))]
-    public void FlushIfDue_allocates_nothing_when_clean_or_not_due(string kind)
-    {
-        var s = Make(kind);
-        s.SetInt("a", 1);
-        s.FlushIfDue(0);          // flushes (allocation allowed), starts the one-second window
-        s.SetInt("a", 2);         // dirty but not due until t = 1
-
-        // Warm up so the measurement is not the JIT's.
-        for (int i = 0; i < 100; i++) s.FlushIfDue(0.5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++) s.FlushIfDue(0.5 + i * 1e-6);
-        long dirtyWait = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        s.Flush();
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++) s.FlushIfDue(5 + i);
-        long clean = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, dirtyWait);
-        Assert.Equal(0, clean);
-    }
-
     // ---- file store ----
 
     [Fact]

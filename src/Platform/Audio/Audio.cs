@@ -118,15 +118,16 @@ public sealed class AudioSystem
         }
     }
 
-    public int activeVoices => _voices.Count;
-
     internal int Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)
     {
         int id = ++_nextVoice;
         _voices.Add(new Voice { id = id, source = source, clip = clip, loop = loop, oneShot = oneShot });
         playCounts[clip.name] = playCounts.TryGetValue(clip.name, out var n) ? n + 1 : 1;
         totalPlays++;
-        backend.Play(id, clip, volume, loop);
+        // The device side (and a clip rendered on first play) must not break the caller's frame;
+        // the voice stays, so that "is playing" reads the same with or without a device.
+        try { backend.Play(id, clip, volume, loop); }
+        catch (Exception e) { _engine.LogError(e, $"sound {clip.name} could not be played"); }
         return id;
     }
 

@@ -86,13 +86,11 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(string routineName, IEnumerator body) => Scene.engine.routines.Start(this, routineName, body);
 
     public void StopRoutine(string routineName) => ownerScene?.engine.routines.StopByName(this, routineName);
-    public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => ownerScene?.engine.routines.StopAll(this);
     public bool IsRoutineRunning(string routineName) => ownerScene?.engine.routines.IsRunning(this, routineName) ?? false;
 
     /// <summary>Calls <paramref name="operation"/> after <paramref name="delay"/> seconds of scaled game time.</summary>
     public void Invoke(Action operation, float delay) => Scene.engine.routines.Invoke(this, operation, delay);
-    public void CancelInvoke() => ownerScene?.engine.routines.CancelInvokes(this);
     public void CancelInvoke(Action operation) => ownerScene?.engine.routines.CancelInvokes(this, operation);
     public bool IsInvoking(Action operation) => ownerScene?.engine.routines.IsInvoking(this, operation) ?? false;
 

@@ -61,10 +61,20 @@ public sealed class Engine
         _fixedAccumulator = 0;
         var s = new Scene(this, sceneName) { loading = true };
         scene = s;
-        build(s);
+        // A builder that fails part-way leaves what it built: that much of the scene wakes and runs.
+        try { build(s); }
+        catch (Exception e) { LogError(e, $"building scene '{sceneName}' failed"); }
         s.FinishLoading();
         sceneLoads++;
-        SceneLoaded?.Invoke(s);
+        var loaded = SceneLoaded;
+        if (loaded != null)
+        {
+            foreach (var handler in loaded.GetInvocationList())
+            {
+                try { ((Action<Scene>)handler)(s); }
+                catch (Exception e) { LogError(e, $"scene-loaded handler {handler.Method.DeclaringType?.Name}.{handler.Method.Name} failed"); }
+            }
+        }
         return s;
     }
 
@@ -105,8 +115,6 @@ public sealed class Engine
         {
             _fixedAccumulator -= step;
             steps++;
-            time.fixedTime += step;
-            time.inFixedStep = true;
             var fixedList = s.fixedUpdates.Snapshot();
             for (int i = 0; i < fixedList.Length; i++)
             {
@@ -115,7 +123,6 @@ public sealed class Engine
             }
             physics.Step(step);
             physics2D.Step();
-            time.inFixedStep = false;
             if (time.timeScale == 0) { _fixedAccumulator = 0; break; }
         }
         if (steps == 10) _fixedAccumulator = 0;

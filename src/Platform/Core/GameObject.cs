@@ -81,9 +81,6 @@ public sealed class GameObject
         return null;
     }
 
-    public T GetRequiredComponent<T>() where T : class =>
-        GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}");
-
     public void GetComponents<T>(List<T> results) where T : class
     {
         for (int i = 0; i < _components.Count; i++)

@@ -16,14 +16,10 @@ public sealed class GameTime
     /// <summary>Scaled seconds since the engine started.</summary>
     public float time => (float)timeAsDouble;
     public double timeAsDouble { get; internal set; }
-    /// <summary>Unscaled seconds since the engine started.</summary>
-    public float unscaledTime => (float)realtimeAsDouble;
     /// <summary>Real seconds since the engine started (headless: 1/60 s per frame).</summary>
     public float realtimeSinceStartup => (float)realtimeAsDouble;
     public double realtimeAsDouble { get; internal set; }
-    public double fixedTime { get; internal set; }
     public long frameCount { get; internal set; }
-    public bool inFixedStep { get; internal set; }
 
     public float timeScale
     {

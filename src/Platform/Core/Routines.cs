@@ -15,7 +15,6 @@ public sealed class Routine
     internal long ranInFrame;
 
     public bool isRunning => body != null;
-    public string? routineName => name;
 
     public void Stop() => body = null;
 
@@ -29,6 +28,8 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _routines = new();
     private readonly List<Delayed> _invokes = new();
     private readonly List<Delayed> _invokesAdded = new();
+    // The calls that fell due this frame, taken off the queue before any of them runs.
+    private readonly List<Delayed> _due = new();
 
     private struct Delayed
     {
@@ -39,16 +40,6 @@ public sealed class RoutineScheduler
     }
 
     internal RoutineScheduler(Engine engine) => _engine = engine;
-
-    public int runningCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var r in _routines) if (r.isRunning) n++;
-            return n;
-        }
-    }
 
     internal Routine Start(Behaviour owner, string? name, IEnumerator body)
     {
@@ -84,12 +75,15 @@ public sealed class RoutineScheduler
     {
         Cancel(_invokes, owner, operation);
         Cancel(_invokesAdded, owner, operation);
+        Cancel(_due, owner, operation);
     }
 
-    internal bool IsInvoking(Behaviour owner, Action operation)
+    internal bool IsInvoking(Behaviour owner, Action operation) =>
+        Pending(_invokes, owner, operation) || Pending(_invokesAdded, owner, operation) || Pending(_due, owner, operation);
+
+    private static bool Pending(List<Delayed> list, Behaviour owner, Action operation)
     {
-        foreach (var d in _invokes) if (!d.cancelled && d.owner == owner && d.operation.Equals(operation)) return true;
-        foreach (var d in _invokesAdded) if (!d.cancelled && d.owner == owner && d.operation.Equals(operation)) return true;
+        foreach (var d in list) if (!d.cancelled && d.owner == owner && d.operation.Equals(operation)) return true;
         return false;
     }
 
@@ -112,9 +106,13 @@ public sealed class RoutineScheduler
         _routines.Clear();
         _invokes.Clear();
         _invokesAdded.Clear();
+        _due.Clear();
     }
 
-    /// <summary>Delayed calls whose scaled time has come, in the order they were scheduled.</summary>
+    /// <summary>
+    /// Delayed calls whose scaled time has come, in the order they were scheduled. Each leaves the
+    /// queue before any of them runs, so one that throws runs once and the others still run.
+    /// </summary>
     internal void RunInvokes()
     {
         if (_invokesAdded.Count > 0)
@@ -128,14 +126,22 @@ public sealed class RoutineScheduler
         {
             var d = _invokes[i];
             if (d.cancelled) continue;
-            if (d.due <= now + 1e-9)
-            {
-                if (d.owner.attached && !d.owner.gameObject.destroyed) d.operation();
-                continue;
-            }
-            _invokes[write++] = d;
+            if (d.due <= now + 1e-9) _due.Add(d);
+            else _invokes[write++] = d;
         }
         _invokes.RemoveRange(write, _invokes.Count - write);
+        // A call may cancel a later one of this frame (marked in _due) or load a scene (which clears it).
+        for (int i = 0; i < _due.Count; i++)
+        {
+            var d = _due[i];
+            if (d.cancelled || !d.owner.attached || d.owner.gameObject.destroyed) continue;
+            try { d.operation(); }
+            catch (Exception e)
+            {
+                _engine.LogError(e, $"delayed call {d.operation.Method.Name} of {d.owner.GetType().Name} on '{d.owner.gameObject.name}' failed");
+            }
+        }
+        _due.Clear();
     }
 
     /// <summary>Resumes every routine whose wait is over; one that already ran this frame waits for the next.</summary>
@@ -143,7 +149,7 @@ public sealed class RoutineScheduler
     {
         long frame = _engine.time.frameCount;
         int count = _routines.Count; // routines started while this runs begin next frame
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count && i < _routines.Count; i++)
         {
             var r = _routines[i];
             if (!r.isRunning || r.ranInFrame == frame) continue;

@@ -234,14 +234,14 @@ public sealed class Scene
     /// <summary>Ends the scene: every object is destroyed.</summary>
     internal void Unload()
     {
-        foreach (var go in _objects)
-        {
-            if (go.transform.parent != null) continue;
-            MarkDestroyed(go);
-        }
+        // The roots are taken first: OnDisable and OnDestroy may make or move objects meanwhile.
         var roots = new List<GameObject>();
         foreach (var go in _objects) if (go.transform.parent == null) roots.Add(go);
+        foreach (var r in roots) MarkDestroyed(r);
         foreach (var r in roots) Teardown(r);
+        // Whatever those callbacks made goes too (once: what that makes in turn is left behind).
+        for (int i = 0, n = _objects.Count; i < n; i++)
+            if (_objects[i].scene == this && _objects[i].transform.parent == null) { MarkDestroyed(_objects[i]); Teardown(_objects[i]); }
         _objects.Clear();
         _instances.Clear();
     }

@@ -59,15 +59,9 @@ public sealed class Transform : Component
     public Vector3 lossyScale => _parent == null ? _localScale : _localScale * _parent.lossyScale;
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, Inverse(localToWorldMatrix));
-
-    public void Translate(Vector3 delta) => position += delta;
-
-    public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { rotation = rot; position = pos; }
 
     /// <summary>Re-parents the transform; with <paramref name="worldPositionStays"/> the object keeps its world pose.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -98,12 +92,6 @@ public sealed class Transform : Component
     {
         foreach (var c in children) if (c.gameObject.name == childName) return c;
         return null;
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var p = this; p != null; p = p._parent) if (p == other) return true;
-        return false;
     }
 
     /// <summary>Links a child while a copy is being assembled, before either is in a scene.</summary>

@@ -39,11 +39,6 @@ public sealed class InputState
     public void SetKey(Key key, bool down) => _keyRaw[(int)key] = down;
     public void SetPointer(bool down, Vector2 position) { _pointerRaw = down; _pointerRawPos = position; }
     public void MovePointer(Vector2 position) => _pointerRawPos = position;
-    public void ReleaseAll()
-    {
-        Array.Clear(_keyRaw);
-        _pointerRaw = false;
-    }
 
     /// <summary>Turns the raw state into this frame's edges; called by the engine at the start of a frame.</summary>
     internal void BeginFrame()

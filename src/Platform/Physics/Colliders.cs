@@ -182,7 +182,6 @@ public sealed class Collision
     public Collider collider { get; internal set; } = null!;
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
 }
 
 /// <summary>What a 2D contact reports (the wheel's pointer against its segments).</summary>

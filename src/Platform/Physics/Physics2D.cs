@@ -132,7 +132,7 @@ public sealed class PhysicsWorld2D
         {
             if (!r.isActiveAndEnabled) continue;
             try { r.OnCollisionEnter2D(contact); }
-            catch (Exception e) { _engine.LogError(e, $"{r.GetType().Name} 2D contact callback failed"); }
+            catch (Exception e) { _engine.LogError(e, $"{r.GetType().Name}.OnCollisionEnter2D on '{r.gameObject.name}' failed"); }
         }
     }
 

@@ -55,7 +55,6 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
 
-    public int colliderCount => _colliders.Count;
     public int contactCount => _pairs.Count;
 
     internal void AddCollider(Collider c) => _colliders.Add(c);
@@ -240,7 +239,7 @@ public sealed class PhysicsWorld
                     case EventKind.TriggerExit: b.OnTriggerExit(other); break;
                 }
             }
-            catch (Exception ex) { _engine.LogError(ex, $"{b.GetType().Name} contact callback failed"); }
+            catch (Exception ex) { _engine.LogError(ex, $"{b.GetType().Name}.On{kind} on '{b.gameObject.name}' failed"); }
         }
     }
 

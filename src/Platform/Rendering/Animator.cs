@@ -89,7 +89,12 @@ public sealed class Animator : Behaviour
             _eventFired = true;
             var go = gameObject;
             for (int i = 0; i < go.componentCount; i++)
-                if (go.ComponentAt(i) is Behaviour b && b != this && b.isActiveAndEnabled) b.OnAnimationEvent(eventName);
+            {
+                if (go.ComponentAt(i) is not Behaviour b || b == this || !b.isActiveAndEnabled) continue;
+                // Each receiver on its own: one that throws does not keep the event from the others.
+                try { b.OnAnimationEvent(eventName); }
+                catch (Exception e) { Engine.LogError(e, $"{b.GetType().Name}.OnAnimationEvent({eventName}) on '{go.name}' failed"); }
+            }
         }
     }
 

@@ -40,7 +40,6 @@ public sealed class Camera : Component
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
     public bool enabled = true;
-    public Color backgroundColor = new(0.5f, 0.6f, 0.7f);
 
     public float aspect => InputState.ReferenceResolution.X / InputState.ReferenceResolution.Y;
 

@@ -8,12 +8,7 @@ public sealed class MemorySettingsStore : TableSettingsStore
     /// <summary>How many flushes actually happened (flushes with nothing dirty are not counted).</summary>
     public int FlushCount { get; private set; }
 
-    private string? _warning;
-
-    public override string? Warning => _warning;
-
-    /// <summary>Sets the warning a store would report (tests of what the game shows).</summary>
-    public void SetWarning(string? warning) => _warning = warning;
+    public override string? Warning => null;
 
 
     public override void Flush()

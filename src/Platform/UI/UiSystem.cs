@@ -21,8 +21,6 @@ public sealed class UiSystem
 
     /// <summary>True from a press that landed on UI until its release.</summary>
     public bool pointerOverUi { get; private set; }
-    /// <summary>The UI element the current press landed on, if any.</summary>
-    public GameObject? pressedObject { get; private set; }
 
     public IReadOnlyList<Canvas> canvases
     {
@@ -41,7 +39,6 @@ public sealed class UiSystem
 
     internal void AddCanvas(Canvas c) { _canvases.Add(c); _sortDirty = true; }
     internal void RemoveCanvas(Canvas c) { _canvases.Remove(c); _sortDirty = true; }
-    public void MarkOrderChanged() => _sortDirty = true;
 
     internal void ProcessInput(Scene scene)
     {
@@ -50,7 +47,6 @@ public sealed class UiSystem
         {
             _pressPos = input.pointerPosition;
             var hit = HitTest(input.pointerPosition);
-            pressedObject = hit;
             pointerOverUi = hit != null;
             _pressed = hit == null ? null : FindUp<Button>(hit);
             if (_pressed != null && (!_pressed.interactable || !_pressed.enabled)) _pressed = null;
@@ -77,21 +73,14 @@ public sealed class UiSystem
                 if (!swiped && button.attached && button.gameObject.activeInHierarchy)
                 {
                     var hit = HitTest(input.pointerPosition);
-                    if (hit != null && FindUp<Button>(hit) == button) Invoke(button);
+                    if (hit != null && FindUp<Button>(hit) == button) button.Click();
                 }
             }
         }
         else if (!input.pointerHeld)
         {
             pointerOverUi = false;
-            pressedObject = null;
         }
-    }
-
-    private void Invoke(Button b)
-    {
-        try { b.Click(); }
-        catch (Exception e) { _engine.LogError(e, $"button '{b.gameObject.name}' failed"); }
     }
 
     /// <summary>The topmost active graphic under a screen point that catches presses.</summary>
@@ -141,7 +130,7 @@ public sealed class UiSystem
         var hit = HitTest(point);
         var b = hit == null ? null : FindUp<Button>(hit);
         if (b == null || !b.interactable || !b.enabled) return false;
-        Invoke(b);
+        b.Click();
         return true;
     }
 }

@@ -119,11 +119,22 @@ public sealed class Button : Component
     public bool isPressed => pressed;
     public void AddListener(Action a) => onClick.Add(a);
 
-    /// <summary>What a press does; tests and scripts call it to press the button in code.</summary>
+    /// <summary>
+    /// What a press does; tests and scripts call it to press the button in code. A handler that
+    /// throws is logged and the button's other handlers still run.
+    /// </summary>
     public void Click()
     {
         if (!interactable || !enabled) return;
-        for (int i = 0; i < onClick.Count; i++) onClick[i]();
+        for (int i = 0; i < onClick.Count; i++)
+        {
+            var handler = onClick[i];
+            try { handler(); }
+            catch (Exception e) when (attached && gameObject.Scene != null)
+            {
+                gameObject.Scene.engine.LogError(e, $"click handler {handler.Method.Name} of button '{gameObject.name}' failed");
+            }
+        }
     }
 
     protected internal override void OnCloned()
@@ -160,7 +171,16 @@ public sealed class ScrollSnap : Behaviour
         page = Math.Clamp(page, 0, pageCount - 1);
         if (page == _page) return;
         _page = page;
-        for (int i = 0; i < onPageChanged.Count; i++) onPageChanged[i](_page);
+        // A listener that throws is logged; the page has changed and the other listeners still hear of it.
+        for (int i = 0; i < onPageChanged.Count; i++)
+        {
+            var listener = onPageChanged[i];
+            try { listener(_page); }
+            catch (Exception e) when (ownerScene != null)
+            {
+                ownerScene.engine.LogError(e, $"page listener {listener.Method.Name} of {GetType().Name} on '{gameObject.name}' failed");
+            }
+        }
     }
 
     /// <summary>Jumps to a page without sliding.</summary>
@@ -209,10 +229,11 @@ public sealed class ScrollSnap : Behaviour
     internal void EndDrag()
     {
         if (!dragging) return;
+        float distance = dragDistance;
         dragging = false;
-        if (dragDistance <= -swipeThreshold) NextPage();
-        else if (dragDistance >= swipeThreshold) PreviousPage();
         dragDistance = 0;
+        if (distance <= -swipeThreshold) NextPage();
+        else if (distance >= swipeThreshold) PreviousPage();
     }
 
     protected internal override void OnCloned()

@@ -1,0 +1,120 @@
+using System.Numerics;
+using FizzDash.Platform;
+using FizzDash.Tests.Game;
+using FizzDash.Tests.Platform;
+
+namespace FizzDash.Tests;
+
+/// <summary>
+/// Tests that count allocated bytes run on their own, after all other tests and never beside them,
+/// so nothing another test does lands in a count. Each counts this thread only, and only once the
+/// path it measures has run once already (first calls, tiering and caches are then behind it).
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCollection
+{
+    public const string Name = "Allocation";
+}
+
+[Collection(AllocationCollection.Name)]
+public class AllocationTests
+{
+    /// <summary>Bytes this thread allocates while <paramref name="measured"/> runs.</summary>
+    private static long BytesOf(Action measured)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        measured();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void The_home_screen_and_the_shaking_allocate_nothing_per_frame()
+    {
+        // The same frames once on a process of their own, then measured on a fresh one.
+        HomeAndShaking();
+        var (home, shaking, counts) = HomeAndShaking();
+        Assert.Equal(0, home);
+        Assert.Equal(0, shaking);
+        Assert.True(counts > 5);
+    }
+
+    private static (long home, long shaking, int counts) HomeAndShaking()
+    {
+        var h = GameHarness.Home();
+        h.Frames(120);
+        long home = BytesOf(() => h.Frames(120));
+
+        // Shaking through the input model, by drag and held pointer together (sound effects off:
+        // their pooled objects may grow, which is allowed).
+        h.ui.profile.sfxPrefs = false;
+        h.Tap(h.BottlePoint());
+        h.input.SetPointer(true, new Vector2(540, 900));
+        Shake(h, 0, 20);
+        long shaking = BytesOf(() => Shake(h, 20, 120));
+        return (home, shaking, h.menuPlayer.counts);
+    }
+
+    /// <summary>A finger going up and down by about a third of the screen, a few frames each way.</summary>
+    private static void Shake(GameHarness h, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            h.input.MovePointer(new Vector2(540, 900 + (i / 4 % 2 == 0 ? -1 : 1) * 300 * (i % 4) / 3f));
+            h.Frames(1);
+        }
+    }
+
+    private sealed class Spinner : Behaviour
+    {
+        protected override void Update() => transform.localEulerAngles = new Vector3(0, Time.time * 10, 0);
+    }
+
+    [Fact]
+    public void A_busy_physics_frame_allocates_nothing_once_warm()
+    {
+        GameObject mover = null!;
+        var f = new EngineFixture(s =>
+        {
+            for (int i = 0; i < 1000; i++)
+            {
+                var go = s.CreateObject("o" + i);
+                go.transform.position = new Vector3(i % 9 - 4, 0, i * 0.5f);
+                if (i < 300) go.AddComponent(new BoxCollider { size = Vector3.One, isTrigger = i % 2 == 0 });
+            }
+            mover = s.CreateObject("mover");
+            mover.AddComponent(new Rigidbody { velocity = new Vector3(0, 0, 30) });
+            mover.AddComponent(new CapsuleCollider());
+            mover.AddComponent<Spinner>();
+        });
+        // Five and a half seconds carry the mover past all 300 colliders; then the same pass again, measured.
+        f.Frames(330);
+        mover.transform.position = Vector3.Zero;
+        long bytes = BytesOf(() => f.Frames(330));
+        Assert.True(mover.transform.position.Z > 150);
+        Assert.Equal(0, bytes);
+    }
+
+    public static TheoryData<string> StoreKinds => new() { "memory", "file" };
+
+    [Theory, MemberData(nameof(StoreKinds))]
+    public void FlushIfDue_allocates_nothing_when_clean_or_not_due(string kind)
+    {
+        using var dir = new TempDirectory();
+        Flushes(kind, dir.File("first"));
+        var (dirtyWait, clean) = Flushes(kind, dir.File("second"));
+        Assert.Equal(0, dirtyWait);
+        Assert.Equal(0, clean);
+    }
+
+    private static (long dirtyWait, long clean) Flushes(string kind, string directory)
+    {
+        ISettingsStore s = kind == "memory" ? new MemorySettingsStore() : new FileSettingsStore(directory, new ListLogger());
+        s.SetInt("a", 1);
+        s.FlushIfDue(0);          // flushes (allocation allowed), starts the one-second window
+        s.SetInt("a", 2);         // dirty but not due until t = 1
+        long dirtyWait = BytesOf(() => { for (int i = 0; i < 10_000; i++) s.FlushIfDue(0.5 + i * 1e-6); });
+        s.Flush();
+        long clean = BytesOf(() => { for (int i = 0; i < 10_000; i++) s.FlushIfDue(5 + i); });
+        return (dirtyWait, clean);
+    }
+}
