@@ -175,8 +175,8 @@ public class SpawnerTests
             int n = h.gm.SpawnSpacing(h.gm.distanceTrigger);
             SpawnAt(h, n / 10f, 260);
             var kinds = Placed(h).Select(g => g.GetComponent<PooledObject>()!.kind).ToList();
-            Assert.Single(kinds, k => PickupsPooler.TemplateNames.Contains(k));
-            Assert.Contains(kinds, k => !PickupsPooler.TemplateNames.Contains(k));
+            Assert.Single(kinds, k => PickupsPooler.Table.templateNames.Contains(k));
+            Assert.Contains(kinds, k => !PickupsPooler.Table.templateNames.Contains(k));
             Assert.Equal(0f, h.gm.powerUpMeters);
         }
     }
