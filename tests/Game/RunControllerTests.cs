@@ -176,6 +176,8 @@ public class RunControllerTests
         var h = new GameHarness(prepareStore: s => { s.SetInt("hasPlayed", 3); s.SetInt("cloches", 3); });
         h.Frames(1);
         Assert.Equal(3, h.process.Get<PlayerProfile>().cloches);
+        // A scene without the cloche screen: leaving the run must not strand the player.
+        h.gm.rewardManager = null;
         h.gm.gameOver(0);
         var before = h.scene;
         h.gm.restartLevel();
@@ -188,11 +190,11 @@ public class RunControllerTests
     {
         var h = new GameHarness(prepareStore: s => { s.SetInt("hasPlayed", 3); s.SetInt("cloches", 3); s.SetInt("coins", 5); });
         h.Frames(1);
-        bool opened = false;
-        ((FizzDash.Game.Progression.RewardManager)h.gm.rewardManager!).openClocheScreen = () => opened = true;
+        var rewards = (FizzDash.Game.Progression.RewardManager)h.gm.rewardManager!;
         h.gm.gameOver(4);
         h.gm.restartLevel();
-        Assert.True(opened);
+        Assert.True(rewards.clocheCanvas!.activeSelf);
+        Assert.False(rewards.gameScene!.activeSelf);
         Assert.Equal(1f, h.engine.time.timeScale);
         Assert.Equal(9, h.process.settings.GetInt("coins"));
         Assert.DoesNotContain(((MemoryAnalytics)h.process.analytics).Events, e => e.Name == "EndGame");

@@ -124,6 +124,15 @@ public static class GameScene
         ui.warningBody = home.warningBody;
         ui.fridgeUI = FridgeScreens.Build(scene, fridge, ui, skinCatalog);
         fridge.gameCoinsText = home.coinText;
+
+        // No advertisement network yet: every placement tells the player that no video is available.
+        var ads = new UnavailableAds(ui.ShowNoVideo);
+        fridge.adsManager = ads;
+        rewards.adsManager = ads;
+        rewards.gameScene = gameScene;
+        rewards.mainCamera = camera.GetComponent<Camera>();
+        var rewardScreens = RewardScreens.Build(scene, rewards, ui, fridge, skinCatalog, rewards.closeWheelCanvas);
+        scene.SetInstance(rewardScreens);
         ui.tutorialManager = tutorial;
         ui.rewardManager = rewards;
         ui.container = container;

@@ -85,7 +85,7 @@ public sealed class FridgeManager : Behaviour
     public GameObject? dorvik;
     public Transform? menu, game;
     public ScrollSnap? scrollSnap;
-    public IFridgeAds? adsManager;
+    public IAdPlacements? adsManager;
     public GameobjectContainer? container;
     public UIManager? uiManager;
 
@@ -245,8 +245,7 @@ public sealed class FridgeManager : Behaviour
         }
         if (p.playerCoins < skinValues[skin] || onSpecialPage)
         {
-            if (adsManager != null) adsManager.FridgeChoosenRewardedAd(skin);
-            else uiManager?.ShowNoVideo();
+            adsManager?.FridgeChoosenRewardedAd(skin);
             return;
         }
         Buy(skin);
@@ -299,8 +298,7 @@ public sealed class FridgeManager : Behaviour
             uiManager?.ShowNotice("ALL YOURS!", "You already own every skin\non this shelf. Try another page!");
             return;
         }
-        if (adsManager != null) adsManager.FridgeRewardedAd();
-        else uiManager?.ShowNoVideo();
+        adsManager?.FridgeRewardedAd();
     }
 
     /// <summary>Shows the owned icons of the skins held, the prize object, and the purse.</summary>

@@ -36,7 +36,7 @@ public sealed class UIManager : Behaviour, IClocheSlots
     public Text? coinText, textScore;
     public GameObject? powerUpCoin, powerUpFly, powerUpInv;
     public RectTransform? settings;
-    public GameObject? HUD, fridgeUI, creditsCanvas, warningCanvas, pauseMenu;
+    public GameObject? HUD, fridgeUI, wheelUI, creditsCanvas, warningCanvas, pauseMenu;
     /// <summary>The warning box's two texts: it tells why an advertisement or a request cannot be had.</summary>
     public Text? warningTitle, warningBody;
     public const string NoVideoTitle = "NO VIDEO", NoVideoBody = "No video is available right now.\nPlease try again in a little while.";

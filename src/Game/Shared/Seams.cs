@@ -26,11 +26,24 @@ public interface ISkinCatalog
     GameObject Player(int skin);
 }
 
-/// <summary>The advertisements the fridge asks for: a chosen skin, or a random one of the page on show.</summary>
-public interface IFridgeAds
+/// <summary>
+/// The rewarded advertisements the screens ask for, one entry point per placement. Each shows an
+/// advertisement whose reward comes later, or tells the player that none can be shown.
+/// </summary>
+public interface IAdPlacements
 {
-    void FridgeChoosenRewardedAd(int skin);
+    void PowerUpRewardedAd();
+    void GameOverRewardedAd();
+    /// <summary>A random skin of the fridge page on show.</summary>
     void FridgeRewardedAd();
+    /// <summary>The skin the player chose in the fridge.</summary>
+    void FridgeChoosenRewardedAd(int skin);
+    /// <summary>More cloches on the cloche screen.</summary>
+    void ClocheRewardedAd();
+    /// <summary>Double the offline earnings.</summary>
+    void DoubleRewardedAd();
+    /// <summary>Spin the wheel once more.</summary>
+    void WheelRewardedAd();
 }
 
 /// <summary>An effect that plays once each time it is asked (a purchase's flourish).</summary>

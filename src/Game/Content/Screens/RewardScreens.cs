@@ -1,0 +1,173 @@
+using System.Numerics;
+using FizzDash.Game.Profile;
+using FizzDash.Game.Progression;
+using FizzDash.Game.Shared;
+using FizzDash.Platform;
+using static FizzDash.Game.Content.Kit;
+
+namespace FizzDash.Game.Content.Screens;
+
+/// <summary>
+/// The reward screens: the common reward panel (wheel prizes, offline earnings, advertisement
+/// rewards) and the cloche screen with its grand prize and three cloches to lift.
+/// </summary>
+public sealed class RewardScreens
+{
+    /// <summary>The common panel's prize amount and the new balance under it.</summary>
+    public Text rewardText = null!, totalCoins = null!;
+    /// <summary>The common panel's coin-prize display (the grand prize's coins are the cloche screen's own).</summary>
+    public GameObject coinPrize = null!;
+    public Button continueButton = null!, continueWheelButton = null!, doubleButton = null!, respinButton = null!;
+    public GameObject clocheCanvas = null!;
+    public ClocheManager[] cloches = new ClocheManager[3];
+    public Button clocheMoreKeys = null!, clocheNoThanks = null!, clocheContinue = null!;
+
+    private static readonly Vector2 Top = new(0.5f, 0), Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 1), Left = new(0, 0.5f);
+    private static readonly Color Velvet = Color.Hex("#5B1F2E");
+
+    /// <summary>The lid every cloche of the screen shows: the same silver dome the run's pickups carry.</summary>
+    private static readonly GameObject ClocheModel = BuildClocheModel();
+
+    private static GameObject BuildClocheModel()
+    {
+        var root = Root("ClocheLid");
+        Models.Cloche(root);
+        return root;
+    }
+
+    public static RewardScreens Build(Scene scene, RewardManager rm, UIManager ui, FridgeManager fridge, ISkinCatalog skins, Action closeWheel)
+    {
+        var s = new RewardScreens();
+        BuildPanel(s, scene, rm, skins, closeWheel);
+        BuildClocheScreen(s, scene, rm, ui, fridge, skins);
+        rm.uiManager = ui;
+        return s;
+    }
+
+    private static void BuildPanel(RewardScreens s, Scene scene, RewardManager rm, ISkinCatalog skins, Action closeWheel)
+    {
+        var canvas = Ui.Canvas(scene, "Reward Canvas", 25);
+        var panel = Ui.Full(canvas, "RewardPanel", Ui.Dim);
+        rm.rewardCanvas = panel;
+        var card = Ui.Panel(panel, "Card", Middle, new Vector2(0, -40), new Vector2(900, 1160), Ui.Card, ImageShape.Rounded, 64).gameObject;
+        Ui.Label(card, "Title", "YOU GOT!", Top, new Vector2(0, 110), new Vector2(800, 130), 104, Ui.Tomato, outline: Color.clear);
+        var rays = Ui.Panel(card, "Glow", Middle, new Vector2(0, -70), new Vector2(520, 520), new Color(1f, 0.85f, 0.35f, 0.35f), ImageShape.Circle);
+        rays.raycastTarget = false;
+        rays.gameObject.AddComponent<UiPulse>();
+
+        // Coins: the prize, and the purse it makes.
+        var coins = Ui.Node(card, "CoinPrize", Middle, new Vector2(0, -70), new Vector2(800, 520));
+        Ui.Icon(coins, "Coin", "coin", Middle, new Vector2(0, -60), 300);
+        s.rewardText = Ui.Label(coins, "Amount", "0", Middle, new Vector2(0, 170), new Vector2(700, 140), 120, Ui.Gold, outline: Ui.Ink);
+        var total = Ui.Panel(card, "TotalPlate", Middle, new Vector2(0, 300), new Vector2(520, 90), Ui.Ink, ImageShape.Rounded, 45);
+        total.raycastTarget = false;
+        Ui.Label(total.gameObject, "Caption", "TOTAL", Left, new Vector2(110, 0), new Vector2(180, 70), 44, Ui.Cream);
+        Ui.Icon(total.gameObject, "Coin", "coin", Left, new Vector2(240, 0), 60);
+        s.totalCoins = Ui.Label(total.gameObject, "Value", "0", Left, new Vector2(390, 0), new Vector2(230, 80), 54, Ui.Gold, TextAlign.Left);
+        coins.SetActive(false);
+        s.coinPrize = coins;
+
+        // Skins: one display per skin, shown by the prize.
+        for (int i = 0; i < ProfileKeys.SkinCount; i++)
+        {
+            var d = Ui.Node(card, "RewardSkin_" + ProfileKeys.Skins[i], Middle, new Vector2(0, -70), new Vector2(800, 560));
+            Ui.Node(d, "Model", Middle, new Vector2(0, -40), new Vector2(300, 420)).AddComponent(new ModelView { model = skins.Player(i), raycastTarget = false })
+                .gameObject.AddComponent<Turntable>();
+            Ui.Label(d, "Name", "NEW SKIN: " + FridgeScreens.DisplayName(i), Bottom, new Vector2(0, -30), new Vector2(800, 70), 50, Ui.Ink, outline: Color.clear);
+            d.SetActive(false);
+            rm.rewards[i] = d;
+        }
+
+        s.doubleButton = Ui.Button(card, "RewardDouble", Bottom, new Vector2(0, -250), new Vector2(620, 150), Ui.Gold, "DOUBLE IT", () => rm.OnDoubleRequested(), "adVideo", 60);
+        rm.getAdReward = s.doubleButton.gameObject;
+        s.respinButton = Ui.Button(card, "RewardRespin", Bottom, new Vector2(0, -250), new Vector2(620, 150), Ui.Gold, "SPIN AGAIN", () => rm.OnRespinRequested(), "adVideo", 60);
+        rm.getAdWheel = s.respinButton.gameObject;
+        s.continueButton = Ui.Button(card, "RewardContinue", Bottom, new Vector2(0, -90), new Vector2(520, 130), Ui.Mint, "CONTINUE", rm.closeCanvas, "check", 56);
+        rm.continueButton = s.continueButton.gameObject;
+        s.continueWheelButton = Ui.Button(card, "RewardContinueWheel", Bottom, new Vector2(0, -90), new Vector2(520, 130), Ui.Mint, "CONTINUE", closeWheel, "check", 56);
+        rm.continueWheelButton = s.continueWheelButton.gameObject;
+        s.doubleButton.gameObject.SetActive(false);
+        s.respinButton.gameObject.SetActive(false);
+        s.continueWheelButton.gameObject.SetActive(false);
+        panel.SetActive(false);
+    }
+
+    private static void BuildClocheScreen(RewardScreens s, Scene scene, RewardManager rm, UIManager ui, FridgeManager fridge, ISkinCatalog skins)
+    {
+        var canvas = Ui.Canvas(scene, "Cloche Canvas", 15);
+        var root = Ui.Full(canvas, "ClocheScreen", Velvet);
+        s.clocheCanvas = root;
+        rm.clocheCanvas = root;
+        var title = Ui.Label(root, "Title", "LIFT A CLOCHE!", Top, new Vector2(0, 150), new Vector2(1000, 150), 110, Ui.Gold);
+        title.outline = Ui.Ink;
+
+        // The grand prize on show, one display per skin or the coin prize.
+        var prizeCard = Ui.Panel(root, "GrandPrize", Top, new Vector2(0, 560), new Vector2(640, 560), Ui.Dim, ImageShape.Rounded, 60);
+        prizeCard.raycastTarget = false;
+        Ui.Label(prizeCard.gameObject, "Caption", "GRAND PRIZE", Top, new Vector2(0, 60), new Vector2(600, 80), 64, Ui.Cream);
+        for (int i = 0; i < ProfileKeys.SkinCount; i++)
+        {
+            var d = Ui.Node(prizeCard.gameObject, "GrandSkin_" + ProfileKeys.Skins[i], Middle, new Vector2(0, 30), new Vector2(600, 440));
+            Ui.Node(d, "Model", Middle, new Vector2(0, -20), new Vector2(260, 360)).AddComponent(new ModelView { model = skins.Player(i), raycastTarget = false })
+                .gameObject.AddComponent<Turntable>();
+            Ui.Label(d, "Name", FridgeScreens.DisplayName(i), Bottom, new Vector2(0, -20), new Vector2(600, 60), 46, Ui.Gold);
+            d.SetActive(false);
+            rm.clocheRewards[i] = d;
+        }
+        var coinPrize = Ui.Node(prizeCard.gameObject, "GrandCoins", Middle, new Vector2(0, 30), new Vector2(600, 440));
+        Ui.Icon(coinPrize, "Coin", "coin", Middle, new Vector2(0, -30), 260);
+        Ui.Label(coinPrize, "Amount", NumberText.Int(RewardManager.CoinPrize), Bottom, new Vector2(0, -20), new Vector2(600, 80), 72, Ui.Gold);
+        coinPrize.SetActive(false);
+        // The cloche screen's own coin display, not the common panel's.
+        var grandCoins = coinPrize;
+
+        // The three cloches, each over its prize holder.
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 330;
+            const float y = 1230;
+            var block = Ui.Node(root, "ClochePrize" + (i + 1), Top, new Vector2(x, y), new Vector2(280, 280));
+            var blockRect = block.GetComponent<RectTransform>()!;
+            blockRect.localScale = Vector2.Zero;
+            var coinHud = Ui.Icon(block, "Coin", "coin", Middle, new Vector2(0, -40), 150).gameObject;
+            coinHud.SetActive(false);
+            var amount = Ui.Label(block, "Amount", "", Middle, new Vector2(0, 90), new Vector2(280, 90), 76, Ui.Gold, outline: Ui.Ink);
+            var stars = Ui.Node(root, "ClocheStars" + (i + 1), Top, new Vector2(x, y), new Vector2(10, 10));
+            for (int k = 0; k < 8; k++) Ui.Icon(stars, "Star" + k, "star", Middle, Vector2.Zero, 60).raycastTarget = false;
+            stars.AddComponent(new StarBurst { distance = 190 });
+            stars.SetActive(false);
+
+            var lid = Ui.Node(root, "ClocheLid" + (i + 1), Top, new Vector2(x, y), new Vector2(300, 300));
+            lid.AddComponent(new Image { color = Color.clear });
+            Ui.Node(lid, "Model", Middle, Vector2.Zero, new Vector2(300, 280)).AddComponent(new ModelView { model = ClocheModel, raycastTarget = false, pitch = 14 });
+            var cm = lid.AddComponent(new ClocheManager { block = blockRect, coinText = amount, coinHUD = coinHud, stars = stars, rewardManager = rm, fridgeManager = fridge });
+            s.cloches[i] = cm;
+        }
+        Ui.Label(root, "Hint", "Each cloche takes one of your keys", Top, new Vector2(0, 1460), new Vector2(900, 60), 44, Ui.Cream);
+
+        // One key icon per cloche held, greyed as each is spent (the last one first).
+        var keys = Ui.Node(root, "Keys", Top, new Vector2(0, 1560), new Vector2(400, 110));
+        var spent = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector2((i - 1) * 130, 0);
+            Ui.Icon(keys, "Key" + (i + 1), "key", Middle, at, 100);
+            spent[i] = Ui.Icon(keys, "KeySpent" + (i + 1), "keyGrey", Middle, at, 100).gameObject;
+            spent[i].SetActive(false);
+        }
+        (ui.cloche1Reward, ui.cloche2Reward, ui.cloche3Reward) = (spent[0], spent[1], spent[2]);
+
+        // After the last cloche: more keys by advertisement (once per screen), or the way home.
+        var offer = Ui.Node(root, "ClocheOffer", Top, new Vector2(0, 1780), new Vector2(1000, 180));
+        s.clocheMoreKeys = Ui.Button(offer, "ClocheMoreKeys", Middle, new Vector2(-230, 0), new Vector2(500, 160), Ui.Gold, "MORE KEYS", () => rm.OnMoreKeysRequested(), "adVideo", 54);
+        s.clocheNoThanks = Ui.Button(offer, "ClocheNoThanks", Middle, new Vector2(270, 0), new Vector2(400, 160), Ui.Mint, "HOME", ui.restartCloche, "home", 54);
+        offer.SetActive(false);
+        ui.clocheAD = offer;
+        s.clocheContinue = Ui.Button(root, "ClocheContinue", Top, new Vector2(0, 1780), new Vector2(560, 160), Ui.Mint, "CONTINUE", ui.restartCloche, "home", 60);
+        s.clocheContinue.gameObject.SetActive(false);
+        ui.clocheContinue = s.clocheContinue.gameObject;
+
+        root.SetActive(false);
+        rm.highReward = grandCoins;
+    }
+}

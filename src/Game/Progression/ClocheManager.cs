@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Numerics;
+using FizzDash.Game.Profile;
+using FizzDash.Game.Shared;
+using FizzDash.Platform;
+
+namespace FizzDash.Game.Progression;
+
+/// <summary>
+/// One cloche of the cloche screen: a tap on it (matched by the cloche's name) spends a cloche,
+/// lifts the lid and reveals the prize drawn from the reward table under it.
+/// </summary>
+public sealed class ClocheManager : Behaviour
+{
+    public bool clicked;
+    public float coinLevel = 1f;
+    /// <summary>The prize holder under the lid, which grows in as the lid shrinks away.</summary>
+    public RectTransform? block;
+    public Text? coinText;
+    public GameObject? coinHUD, stars;
+    public RewardManager? rewardManager;
+    public FridgeManager? fridgeManager;
+
+    /// <summary>The entry of the reward table this cloche gave, once opened (for tests and the report).</summary>
+    public int wonEntry { get; private set; } = -1;
+
+    private RectTransform? _rect;
+    private PlayerProfile profile => Process.Get<PlayerProfile>();
+
+    protected override void Start()
+    {
+        _rect = GetComponent<RectTransform>();
+        coinLevel = new ProfileStore(Process.settings, Process.log).lvlCap;
+    }
+
+    protected override void Update()
+    {
+        var input = Input;
+        if (!input.pointerDown || !profile.canInteract) return;
+        if (clicked || profile.cloches < 1 || !Hits(Engine.ui.HitTest(input.pointerPosition))) return;
+        StopAllRoutines();
+        StartRoutine("openCloche", openCloche());
+        clicked = true;
+        var rm = rewardManager;
+        if (rm == null) return;
+        int entry = rm.DrawEntry();
+        wonEntry = entry;
+        var prize = rm.rewardsList[entry];
+        var s = Process.settings;
+        int value = prize.getReward();
+        if (entry != 0 || value == RewardManager.CoinPrize) PayCoins(value);
+        else GiveSkin(value);
+        if (prize.getProbability() > 0) prize.reduceProbability();
+        profile.cloches -= 1;
+        s.SetInt(ProfileKeys.Cloches, profile.cloches);
+        s.Flush();
+        rm.callBuildCloche();
+    }
+
+    /// <summary>Whether the tapped UI object is this cloche or part of it.</summary>
+    private bool Hits(GameObject? hit)
+    {
+        for (var t = hit?.transform; t != null; t = t.parent)
+            if (t.gameObject.name == gameObject.name) return true;
+        return false;
+    }
+
+    private void PayCoins(int value)
+    {
+        // The in-memory purse catches up at the next home-screen load.
+        var s = Process.settings;
+        coinText?.SetNumber((long)GameMath.Round(coinLevel * value));
+        coinHUD?.SetActive(true);
+        int stored = new ProfileStore(s, Process.log).coins;
+        s.SetInt(ProfileKeys.Coins, (int)GameMath.Round(coinLevel * value + stored));
+    }
+
+    private void GiveSkin(int skin)
+    {
+        var icon = fridgeManager != null && skin >= 1 && skin - 1 < fridgeManager.bottleIcons.Length ? fridgeManager.bottleIcons[skin - 1] : null;
+        if (icon != null && block != null)
+        {
+            var copy = Scene.Instantiate(icon, Vector3.Zero, Quaternion.Identity, block.transform);
+            copy.SetActive(true);
+            var rt = copy.GetComponent<RectTransform>();
+            if (rt != null)
+            {
+                rt.anchoredPosition = Vector2.Zero;
+                // The tall special bottle is drawn a little smaller so it fits under the lid like the others.
+                float k = copy.name == "Vellaro(Clone)" ? 0.9f : 1f;
+                rt.localScale = new Vector2(k, k);
+            }
+        }
+        string key = fridgeManager?.previews[skin]?.name ?? ProfileKeys.Skins[skin];
+        Process.settings.SetInt(key, 1);
+        profile.skinObtained[skin] = 1;
+    }
+
+    /// <summary>The lid lifts and tips away, then shrinks while the prize grows in; stars at the end.</summary>
+    public IEnumerator openCloche()
+    {
+        var rect = _rect;
+        if (rect == null) yield break;
+        var target = rect.anchoredPosition + new Vector2(44, 51);
+        const float targetRotation = -37f;
+        float t = 0, s = 0;
+        while (t < 0.5f)
+        {
+            t += Time.deltaTime;
+            float k = MathF.Min(1, t);
+            rect.anchoredPosition += (target - rect.anchoredPosition) * k;
+            rect.rotation += (targetRotation - rect.rotation) * k;
+            yield return null;
+        }
+        while (s < 0.5f)
+        {
+            s += Time.deltaTime;
+            float k = MathF.Min(1, s);
+            rect.localScale += (Vector2.Zero - rect.localScale) * k;
+            if (block != null) block.localScale += (Vector2.One - block.localScale) * k;
+            yield return null;
+        }
+        stars?.SetActive(true);
+    }
+}
