@@ -94,9 +94,11 @@ public sealed class RewardManager : Behaviour, IClocheScreen
     }
 
     /// <summary>A skin not owned yet (the later shelves or the first ones, by a coin flip), the prize skin, or 500 coins.</summary>
-    public int ChooseBigPrize()
+    public int ChooseBigPrize() => BigPrizeFor(Random.Range(0, 1));
+
+    /// <summary>The big prize for one side of the coin flip.</summary>
+    public int BigPrizeFor(int side)
     {
-        int side = Random.Range(0, 1);
         if (side == 1)
         {
             if (DrawUnowned(26, 39, out int b)) return b;
