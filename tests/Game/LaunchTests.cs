@@ -5,6 +5,7 @@ using FizzDash.Platform;
 
 namespace FizzDash.Tests.Game;
 
+[Collection(nameof(AllocationCollection))]
 public class LaunchTests
 {
     private const float Low = MenuPlayerManager.Low, High = MenuPlayerManager.High;
