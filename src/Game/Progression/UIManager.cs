@@ -51,6 +51,8 @@ public sealed class UIManager : Behaviour
 
     private GameObject? _menuPlayer;
     private ProfileStore? _store;
+    private Shared.GameTrace? _trace;
+    private Shared.GameTrace trace => _trace ??= Process.Get<Shared.GameTrace>();
 
     public PlayerProfile profile => Process.Get<PlayerProfile>();
     public ProfileStore store => _store ??= new ProfileStore(Process.settings, Process.log);
@@ -102,6 +104,7 @@ public sealed class UIManager : Behaviour
         powerUpInv?.SetActive(p.powerUpAd == 3);
         powerUpFly?.SetActive(p.powerUpAd == 2);
         powerUpCoin?.SetActive(p.powerUpAd == 1);
+        trace.sink?.Panel(Shared.TracePanel.Home);
     }
 
     protected override void Update()
@@ -284,6 +287,7 @@ public sealed class UIManager : Behaviour
         {
             StopRoutine(CloseRoutine);
             StartRoutine(OpenRoutine, SlideSettings(0f, opening: true));
+            trace.sink?.Panel(Shared.TracePanel.Settings);
         }
         settingsOpened = !settingsOpened;
     }
@@ -314,6 +318,7 @@ public sealed class UIManager : Behaviour
         if (!profile.canInteract) return;
         creditsCanvas?.SetActive(true);
         BottleTo(BottleAwayZ);
+        trace.sink?.Panel(Shared.TracePanel.Credits);
     }
 
     public void backHomeCredits()
@@ -374,6 +379,7 @@ public sealed class UIManager : Behaviour
             Audio.pause = true;
             pauseMenu?.SetActive(true);
             inPause = true;
+            trace.sink?.Panel(Shared.TracePanel.Pause);
         }
     }
 

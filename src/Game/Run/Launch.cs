@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using FizzDash.Game.Audio;
 using FizzDash.Game.Progression;
+using FizzDash.Game.Shared;
 using FizzDash.Game.Track;
 using FizzDash.Platform;
 
@@ -45,6 +46,8 @@ public sealed class MenuPlayerManager : Behaviour
     private LaunchStats stats => Process.Get<LaunchStats>();
     private SoundManager sounds => Process.Get<SoundManager>();
     private PlayerProfile profile => Process.Get<PlayerProfile>();
+    private GameTrace trace => _trace ??= Process.Get<GameTrace>();
+    private GameTrace? _trace;
 
     protected override void Start()
     {
@@ -68,6 +71,7 @@ public sealed class MenuPlayerManager : Behaviour
             StartRoutine("rotate", rotate());
             Scene.renderSettings.fog = true;
             stats.Tapped();
+            trace.sink?.Launch(TraceLaunch.Tap, 0, 0, 0);
         }
 
         if (startCount)
@@ -132,6 +136,7 @@ public sealed class MenuPlayerManager : Behaviour
         {
             shakeValue += PressurePerCount;
             counts++;
+            trace.sink?.Launch(TraceLaunch.Count, counts, shakeValue, 0);
             checkShake();
             counted = true;
             _countedAt = bound;
@@ -171,6 +176,7 @@ public sealed class MenuPlayerManager : Behaviour
         pressureAtPop = shakeValue;
         shakeValue = Multiplier(shakeValue);
         stats.Popped(counts, pressureAtPop, shakeValue);
+        trace.sink?.Launch(TraceLaunch.Pop, counts, pressureAtPop, shakeValue);
         StopAllRoutines();
         StartRoutine("goAway", goAway());
     }
@@ -248,6 +254,9 @@ public sealed class MenuManager : Behaviour
 
     private SoundManager sounds => Process.Get<SoundManager>();
     private Action? _startTutorial;
+    private LaunchStats launch => Process.Get<LaunchStats>();
+    private GameTrace trace => _trace ??= Process.Get<GameTrace>();
+    private GameTrace? _trace;
 
     protected override void Awake() => Scene.SetInstance(this);
 
@@ -267,6 +276,7 @@ public sealed class MenuManager : Behaviour
         var music = gameManager?.GetComponent<SoundtrackManager>();
         if (music != null) music.enabled = true;
         var camRot = Euler.FromEuler(RunCameraAngles);
+        trace.sink?.Panel(TracePanel.Countdown);
         while (elapsed < CountdownSeconds)
         {
             float dt = Time.deltaTime;
@@ -338,6 +348,7 @@ public sealed class MenuManager : Behaviour
         menuScene?.SetActive(false);
         _startTutorial ??= startTutorial;
         Invoke(_startTutorial, 1f);
+        trace.sink?.Launch(TraceLaunch.HandOver, launch.counts, launch.shakeValue, playerScript?.moltiplicator ?? 1);
     }
 
     /// <summary>Starts the run at once, without tap, shaking or countdown (multiplier 1): for tests and tools.</summary>

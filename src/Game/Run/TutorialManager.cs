@@ -22,6 +22,9 @@ public sealed class TutorialManager : Behaviour
     /// <summary>Lessons shown in this scene (for the report and tests).</summary>
     public int shown { get; private set; }
 
+    private Shared.GameTrace trace => _trace ??= Process.Get<Shared.GameTrace>();
+    private Shared.GameTrace? _trace;
+
     protected override void Awake() => Scene.SetInstance(this);
 
     protected override void Update()
@@ -33,6 +36,7 @@ public sealed class TutorialManager : Behaviour
             Show(blackFade, holdText, leftRightArrow, tap, true);
             startTutorial = false;
             shown++;
+            trace.sink?.Lesson(1, true);
         }
         if (startTutorial2)
         {
@@ -43,6 +47,7 @@ public sealed class TutorialManager : Behaviour
                 Show(blackFade2, jumpText, arrowUp, tap, true);
                 startTutorial2 = false;
                 shown++;
+                trace.sink?.Lesson(2, true);
             }
         }
     }
@@ -73,6 +78,7 @@ public sealed class TutorialManager : Behaviour
         Show(blackFade, holdText, leftRightArrow, tap, false);
         Resume();
         startTutorial2 = true;
+        trace.sink?.Lesson(1, false);
     }
 
     /// <summary>The jumping overlay's control.</summary>
@@ -81,5 +87,6 @@ public sealed class TutorialManager : Behaviour
         Show(blackFade2, jumpText, arrowUp, tap, false);
         Resume();
         startTutorial2 = false;
+        trace.sink?.Lesson(2, false);
     }
 }
