@@ -33,6 +33,12 @@ public sealed record DesktopOptions
     public int? AutoplayShakes { get; init; }
     /// <summary>Write every sound clip as a WAV file into this directory, then stop.</summary>
     public string? ExportSounds { get; init; }
+    /// <summary>Every run begins at this distance in metres.</summary>
+    public float? StartMeters { get; init; }
+    /// <summary>File that gets one JSON line per traced frame and per game event.</summary>
+    public string? Trace { get; init; }
+    /// <summary>Trace every Nth frame (events are always traced).</summary>
+    public int TraceEvery { get; init; } = 1;
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a usage error, or help to print.</summary>
@@ -140,11 +146,30 @@ internal static class CommandLine
             HelpName = "DIR",
         };
 
+        public readonly Option<float?> StartMeters = new("--start-meters")
+        {
+            Description = "Begin every run at M metres, with the game time, speed, spawn spacing and score a run has there.",
+            HelpName = "M",
+            CustomParser = Distance,
+        };
+        public readonly Option<string?> Trace = new("--trace")
+        {
+            Description = "Write one JSON line per frame and per game event (spawns, pickups, sounds, launch, lessons, panels) to FILE.",
+            HelpName = "FILE",
+        };
+        public readonly Option<int?> TraceEvery = new("--trace-every")
+        {
+            Description = "Trace only every Nth frame (default 1); events are always traced.",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--trace-every"),
+        };
+
         public RootCommand Root() => new(
             "Fizz Dash: run a drink bottle down a kitchen table, dodge what is in the way, collect coins.\n" +
             "Exit codes: 0 done, 1 could not run (no display, failure), 2 bad command line or input script.")
         {
             Headless, Window, Fullscreen, Msaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay, AutoplayShakes, ExportSounds,
+            StartMeters, Trace, TraceEvery,
         };
     }
 
@@ -175,8 +200,11 @@ internal static class CommandLine
             Autoplay = parse.GetValue(sym.Autoplay),
             AutoplayShakes = parse.GetValue(sym.AutoplayShakes),
             ExportSounds = parse.GetValue(sym.ExportSounds),
+            StartMeters = parse.GetValue(sym.StartMeters),
+            Trace = parse.GetValue(sym.Trace),
+            TraceEvery = parse.GetValue(sym.TraceEvery) ?? 1,
         };
-        var error = Check(options);
+        var error = parse.GetValue(sym.TraceEvery) != null && options.Trace == null ? "--trace-every needs --trace FILE" : Check(options);
         return error == null ? CommandLineResult.Ok(options) : CommandLineResult.Fail(error);
     }
 
@@ -196,6 +224,10 @@ internal static class CommandLine
         if (o.Screenshot != null && !ParentExists(o.Screenshot)) return $"--screenshot: no such directory for '{o.Screenshot}'";
         if (o.Report != null && o.Report != "-" && !ParentExists(o.Report)) return $"--report: no such directory for '{o.Report}'";
         if (o.InputScript != null && !File.Exists(o.InputScript)) return $"--input-script: no such file '{o.InputScript}'";
+        if (o.StartMeters is < 0) return "--start-meters must be 0 or more";
+        if (o.TraceEvery < 1) return "--trace-every must be 1 or more";
+        if (o.Trace is "") return "--trace needs a file";
+        if (o.Trace != null && !ParentExists(o.Trace)) return $"--trace: no such directory for '{o.Trace}'";
         return null;
     }
 
@@ -210,6 +242,14 @@ internal static class CommandLine
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
         result.AddError($"{option}: '{text}' is not a whole number");
+        return null;
+    }
+
+    private static float? Distance(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)) return value;
+        result.AddError($"--start-meters: '{text}' is not a distance in metres (a number such as 7900 or 12.5)");
         return null;
     }
 

@@ -1,4 +1,5 @@
 using FizzDash.Game;
+using FizzDash.Game.Shared;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
 
@@ -20,9 +21,11 @@ internal sealed class GameHost : IDisposable
     public readonly GameSession session;
     public readonly ulong seed;
     public readonly string dataDirectory;
+    /// <summary>The trace file's writer, when the program was asked for one.</summary>
+    public readonly TraceWriter? trace;
     private bool _quit;
 
-    private GameHost(DesktopOptions options, ILoggerFactory loggerFactory, GameProcess process, ulong seed, string dataDirectory)
+    private GameHost(DesktopOptions options, ILoggerFactory loggerFactory, GameProcess process, ulong seed, string dataDirectory, TraceWriter? trace)
     {
         this.options = options;
         this.loggerFactory = loggerFactory;
@@ -30,11 +33,14 @@ internal sealed class GameHost : IDisposable
         this.process = process;
         this.seed = seed;
         this.dataDirectory = dataDirectory;
+        this.trace = trace;
+        process.Get<GameTrace>().sink = trace;
         engine = new Engine(process);
-        session = new GameSession(engine);
+        session = new GameSession(engine) { startMeters = options.StartMeters };
     }
 
-    public static GameHost Create(DesktopOptions options)
+    /// <summary>The game's services for <paramref name="options"/>; <paramref name="trace"/> becomes the game's trace sink and is the host's to close.</summary>
+    public static GameHost Create(DesktopOptions options, TraceWriter? trace = null)
     {
         var dir = DataDirectory.Resolve(options.DataDir);
         // An unusable data directory must not stop the game: the store then keeps progress in memory
@@ -52,22 +58,43 @@ internal sealed class GameHost : IDisposable
             new GameRandom(seed),
             loggerFactory,
             dir);
-        var host = new GameHost(options, loggerFactory, process, seed, dir);
+        var host = new GameHost(options, loggerFactory, process, seed, dir, trace);
         host.log.LogInformation("Fizz Dash: seed {Seed}{Source}, data in {Dir}", seed, options.Seed == null ? " (from the clock)" : "", dir);
         return host;
     }
 
-    /// <summary>Tells the game the program is ending (saves, last analytics); safe to call twice.</summary>
+    /// <summary>Loads the game scene; a script's named controls must all be on some screen of it.</summary>
+    public void StartSession(InputScriptPlayer? script)
+    {
+        session.Start();
+        if (script == null) return;
+        script.script.CheckControls(engine.scene!);
+        script.log = log;
+    }
+
+    /// <summary>Before each frame, numbered from 1.</summary>
+    public void BeforeFrame(long frame) => trace?.BeginFrame(frame);
+
+    /// <summary>After each frame: the session's run records and the trace's frame line.</summary>
+    public void AfterFrame(long frame)
+    {
+        session.AfterFrame();
+        trace?.Frame(frame, engine, session);
+    }
+
+    /// <summary>Tells the game the program is ending (saves, last analytics, the trace); safe to call twice.</summary>
     public void Quit()
     {
         if (_quit) return;
         _quit = true;
         engine.Quit();
+        trace?.Flush();
     }
 
     public void Dispose()
     {
         Quit();
+        trace?.Dispose();
         process.Dispose();
         loggerFactory.Dispose();
     }

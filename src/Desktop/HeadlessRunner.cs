@@ -18,22 +18,24 @@ internal static class HeadlessRunner
         var session = host.session;
         var autoplay = o.Autoplay ? new Autoplay(session) { shakes = o.AutoplayShakes } : null;
         var runs = new RunLimiter(session, o.Runs ?? 1, stopAtLastGameOver: o.Frames == null);
-        session.Start();
+        host.StartSession(script);
 
         var stats = new FrameStats();
         long limit = o.Frames ?? SafetyFrames;
         bool stoppedByGame = false;
         for (long frame = 1; frame <= limit; frame++)
         {
+            host.BeforeFrame(frame);
             if (script != null)
             {
-                script.Advance(frame);
+                script.Advance(frame, engine.scene);
                 script.ApplyTo(engine.input);
             }
             autoplay?.BeforeFrame();
             long t0 = Stopwatch.GetTimestamp();
             engine.Frame(Engine.HeadlessFrameTime);
             stats.FrameDone(t0, Stopwatch.GetTimestamp());
+            host.AfterFrame(frame);
             if (runs.AfterFrame())
             {
                 stoppedByGame = true;

@@ -1,20 +1,26 @@
 using System.Globalization;
 using System.Numerics;
 using FizzDash.Platform;
+using Microsoft.Extensions.Logging;
 
 namespace FizzDash.Desktop;
 
 internal enum ScriptAction { Down, Move, Up, Key, Screenshot }
 
-/// <summary>One input change, applied before frame <see cref="Frame"/> runs.</summary>
-internal readonly record struct ScriptEvent(long Frame, ScriptAction Action, Vector2 Position, bool HasPosition, Key Key, bool KeyDown, int Line, string? File = null);
+/// <summary>
+/// One input change, applied before frame <see cref="Frame"/> runs. A pointer event with a
+/// <see cref="Control"/> name goes to that UI control's centre, looked up when it is applied.
+/// </summary>
+internal readonly record struct ScriptEvent(long Frame, ScriptAction Action, Vector2 Position, bool HasPosition, Key Key, bool KeyDown, int Line,
+    string? File = null, string? Control = null);
 
 public sealed class InputScriptException(string message) : Exception(message);
 
 /// <summary>
 /// A text file of input events, one a line: <c>&lt;frame&gt; down|move x y</c>, <c>&lt;frame&gt; up [x y]</c>,
 /// <c>&lt;frame&gt; key Name down|up</c>, <c>&lt;frame&gt; tap x y</c>, <c>&lt;frame&gt; screenshot FILE</c> (window only). <c>#</c> starts a comment.
-/// Coordinates are reference units of the portrait screen (1080 x 1920, origin top-left).
+/// Coordinates are reference units of the portrait screen (1080 x 1920, origin top-left); <c>@NAME</c>
+/// in their place names a UI control, whose centre is used.
 /// </summary>
 internal sealed class InputScript
 {
@@ -24,8 +30,14 @@ internal sealed class InputScript
     private static readonly string KeyNames = string.Join(", ", KeyList());
 
     public readonly ScriptEvent[] events;
+    /// <summary>The file the script came from, as its messages name it.</summary>
+    public readonly string source;
 
-    private InputScript(ScriptEvent[] events) => this.events = events;
+    private InputScript(ScriptEvent[] events, string source)
+    {
+        this.events = events;
+        this.source = source;
+    }
 
     public static InputScript Load(string path)
     {
@@ -35,7 +47,19 @@ internal sealed class InputScript
         {
             throw new InputScriptException($"input script {path}: cannot read it: {e.Message}");
         }
-        return Parse(text, path);
+        var script = Parse(text, path);
+        // Screenshots go where the script names them from the directory the program was started in,
+        // whatever the window library does with the working directory later.
+        for (int i = 0; i < script.events.Length; i++)
+        {
+            var e = script.events[i];
+            if (e.File == null) continue;
+            var full = Path.GetFullPath(e.File);
+            if (!Directory.Exists(Path.GetDirectoryName(full)))
+                throw new InputScriptException($"input script {path} line {e.Line}: no such directory for the screenshot '{e.File}'");
+            script.events[i] = e with { File = full };
+        }
+        return script;
     }
 
     public static InputScript Parse(string text, string source)
@@ -55,7 +79,7 @@ internal sealed class InputScript
         }
         // Stable by frame: a tap's release may come after lines written below it.
         var sorted = list.Select((e, index) => (e, index)).OrderBy(p => p.e.Frame).ThenBy(p => p.index).Select(p => p.e).ToArray();
-        return new InputScript(sorted);
+        return new InputScript(sorted, source);
     }
 
     private static void ParseLine(string[] t, int line, List<ScriptEvent> into)
@@ -66,26 +90,22 @@ internal sealed class InputScript
         switch (t[1].ToLowerInvariant())
         {
             case "down":
-                Expect(t, 4, "<frame> down <x> <y>");
-                into.Add(new ScriptEvent(frame, ScriptAction.Down, Point(t, 2), true, default, false, line));
+                into.Add(Pointer(t, frame, ScriptAction.Down, line, "<frame> down <x> <y>"));
                 break;
             case "move":
-                Expect(t, 4, "<frame> move <x> <y>");
-                into.Add(new ScriptEvent(frame, ScriptAction.Move, Point(t, 2), true, default, false, line));
+                into.Add(Pointer(t, frame, ScriptAction.Move, line, "<frame> move <x> <y>"));
                 break;
             case "up":
                 if (t.Length == 2) into.Add(new ScriptEvent(frame, ScriptAction.Up, default, false, default, false, line));
-                else
-                {
-                    Expect(t, 4, "<frame> up [<x> <y>]");
-                    into.Add(new ScriptEvent(frame, ScriptAction.Up, Point(t, 2), true, default, false, line));
-                }
+                else into.Add(Pointer(t, frame, ScriptAction.Up, line, "<frame> up [<x> <y>]"));
                 break;
             case "tap":
-                Expect(t, 4, "<frame> tap <x> <y>");
-                var p = Point(t, 2);
-                into.Add(new ScriptEvent(frame, ScriptAction.Down, p, true, default, false, line));
-                into.Add(new ScriptEvent(frame + TapFrames, ScriptAction.Up, p, true, default, false, line));
+                var press = Pointer(t, frame, ScriptAction.Down, line, "<frame> tap <x> <y>");
+                into.Add(press);
+                // A named tap lets go where it pressed, wherever the control has gone since.
+                into.Add(press.Control == null
+                    ? press with { Frame = frame + TapFrames, Action = ScriptAction.Up }
+                    : new ScriptEvent(frame + TapFrames, ScriptAction.Up, default, false, default, false, line));
                 break;
             case "key":
                 Expect(t, 4, "<frame> key <Name> down|up");
@@ -114,6 +134,29 @@ internal sealed class InputScript
 
     private static Vector2 Point(string[] t, int at) => new(Coordinate(t[at]), Coordinate(t[at + 1]));
 
+    /// <summary>A pointer event at <c>x y</c> or at the control <c>@NAME</c>.</summary>
+    private static ScriptEvent Pointer(string[] t, long frame, ScriptAction action, int line, string form)
+    {
+        if (t.Length == 3 && t[2].StartsWith('@'))
+        {
+            var name = t[2][1..];
+            if (name.Length == 0) throw new FormatException("'@' needs the name of a control after it, as in @HomeButton");
+            return new ScriptEvent(frame, action, default, true, default, false, line, Control: name);
+        }
+        if (t.Length != 4) throw new FormatException($"expected '{form}' or '<frame> {t[1].ToLowerInvariant()} @NAME'");
+        return new ScriptEvent(frame, action, Point(t, 2), true, default, false, line);
+    }
+
+    /// <summary>Fails on the first named control that is on no screen of <paramref name="scene"/> at all.</summary>
+    public void CheckControls(Scene scene)
+    {
+        foreach (var e in events)
+        {
+            if (e.Control != null && !UiControls.Exists(scene, e.Control))
+                throw new InputScriptException($"input script {source} line {e.Line}: no control named '@{e.Control}' on any screen (README, Input scripts, lists them)");
+        }
+    }
+
     private static float Coordinate(string s)
     {
         if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
@@ -139,6 +182,7 @@ internal sealed class InputScript
 /// </summary>
 internal sealed class InputScriptPlayer(InputScript script)
 {
+    public readonly InputScript script = script;
     private readonly ScriptEvent[] _events = script.events;
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private int _next;
@@ -153,16 +197,33 @@ internal sealed class InputScriptPlayer(InputScript script)
     /// <summary>The file a screenshot of this frame should go to, or null.</summary>
     public string? screenshot { get; private set; }
 
+    /// <summary>Where a named control that is not on screen when its event comes is reported.</summary>
+    public ILogger? log { get; set; }
+
     public bool IsKeyDown(Key key) => _keys[(int)key];
 
-    /// <summary>Applies the events of <paramref name="frame"/> (and any earlier ones not yet applied).</summary>
-    public void Advance(long frame)
+    /// <summary>
+    /// Applies the events of <paramref name="frame"/> (and any earlier ones not yet applied). Named
+    /// controls are looked up in <paramref name="scene"/>; one that is not active there is skipped with a warning.
+    /// </summary>
+    public void Advance(long frame, Scene? scene = null)
     {
         releasedThisFrame = false;
         screenshot = null;
         while (_next < _events.Length && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
+            if (e.Control != null)
+            {
+                var rect = scene == null ? null : UiControls.FindActive(scene, e.Control);
+                if (rect == null)
+                {
+                    log?.LogWarning("input script {Source} line {Line}: no active control '@{Control}' at frame {Frame}; the event is skipped",
+                        script.source, e.Line, e.Control, frame);
+                    continue;
+                }
+                e = e with { Position = rect.screenCenter };
+            }
             switch (e.Action)
             {
                 case ScriptAction.Down:
@@ -194,5 +255,33 @@ internal sealed class InputScriptPlayer(InputScript script)
     {
         input.SetPointer(pointerDown, pointerPosition);
         for (int i = 0; i < _keys.Length; i++) input.SetKey((Key)i, _keys[i]);
+    }
+}
+
+/// <summary>UI controls by the name of their object, for scripts that name what they press.</summary>
+internal static class UiControls
+{
+    /// <summary>The first object of that name that is active in the scene and has a screen rectangle.</summary>
+    public static RectTransform? FindActive(Scene scene, string name)
+    {
+        var objects = scene.objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.activeInHierarchy && go.name == name && go.GetComponent<RectTransform>() is { } rect) return rect;
+        }
+        return null;
+    }
+
+    /// <summary>Whether any screen of the scene, shown or not, has a UI object of that name.</summary>
+    public static bool Exists(Scene scene, string name)
+    {
+        var objects = scene.objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.isDestroyed && go.name == name && go.GetComponent<RectTransform>() != null) return true;
+        }
+        return false;
     }
 }

@@ -30,10 +30,25 @@ public static class Program
             return 1;
         }
 
-        using var host = GameHost.Create(options);
+        TraceWriter? trace = null;
+        if (options.Trace != null)
+        {
+            try { trace = TraceWriter.Open(options.Trace, options.TraceEvery); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"fizzdash: cannot write the trace to {options.Trace}: {e.Message}");
+                return 1;
+            }
+        }
+
+        using var host = GameHost.Create(options, trace);
         try
         {
             return options.Headless ? HeadlessRunner.Run(host, script, stdout) : WindowRunner.Run(host, script, stdout);
+        }
+        catch (InputScriptException e)
+        {
+            return Usage(stderr, e.Message);
         }
         catch (WindowException e)
         {

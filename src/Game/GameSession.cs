@@ -17,11 +17,22 @@ public sealed class GameSession
     public const string SceneName = Names.Scene;
 
     private readonly Engine _engine;
+    private readonly List<JsonObject> _endedRuns = new();
 
     public GameSession(Engine engine)
     {
         _engine = engine;
         Content.GameScene.Register(engine);
+        engine.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>When set, every run begins at this distance (see <see cref="GameManager.StartAt"/>).</summary>
+    public float? startMeters { get; set; }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        // The run controller holds the distance until its run is handed over, then starts from it.
+        if (startMeters is { } m) scene.GetInstance<GameManager>()?.StartAt(m);
     }
 
     public Engine engine => _engine;
@@ -47,10 +58,23 @@ public sealed class GameSession
         return rt != null && _engine.ui.Tap(rt.screenCenter);
     }
 
-    /// <summary>Adds the game's sections to the program's report: "run", "launch" and "home".</summary>
+    /// <summary>The host's call after every frame: keeps the record of each run that has just ended.</summary>
+    public void AfterFrame()
+    {
+        // A game over freezes the run's figures, so the record taken at its first frame is the run's last word.
+        if (runsEnded > _endedRuns.Count && isGameOver) _endedRuns.Add(BuildReport());
+    }
+
+    /// <summary>Records of the runs that ended, one each, in order (kept by <see cref="AfterFrame"/>).</summary>
+    public IReadOnlyList<JsonObject> endedRuns => _endedRuns;
+
+    /// <summary>Adds the game's sections to the program's report: "run", "runs", "launch" and "home".</summary>
     public void AddReports(JsonObject report)
     {
         report["run"] = BuildReport();
+        var runs = new JsonArray();
+        foreach (var r in _endedRuns) runs.Add(r.DeepClone());
+        report["runs"] = runs;
         report["launch"] = BuildLaunchReport();
         report["home"] = BuildHomeReport();
     }
@@ -129,6 +153,10 @@ public sealed class GameSession
             ["coins"] = pm?.coins ?? 0,
             ["gameTime"] = gm?.gameTime ?? 0,
             ["movementSpeed"] = pm?.movementSpeed ?? 0,
+            ["flying"] = pm?.isFlying ?? false,
+            ["shielded"] = pm?.isShielded ?? false,
+            ["dead"] = pm?.isDead ?? false,
+            ["position"] = Position(pm),
             ["powerUps"] = powerUps,
             ["cloches"] = stats.cloches,
             ["resets"] = stats.resets,
@@ -140,5 +168,12 @@ public sealed class GameSession
             ["spawnsBySection"] = sections,
             ["pools"] = pools,
         };
+    }
+
+    private static JsonObject? Position(PlayerManager? pm)
+    {
+        if (pm == null) return null;
+        var p = pm.transform.position;
+        return new JsonObject { ["x"] = p.X, ["y"] = p.Y, ["z"] = p.Z };
     }
 }

@@ -14,6 +14,9 @@ public class CommandLineTests
         { "--window 1080X1920", new DesktopOptions { WindowWidth = 1080, WindowHeight = 1920 } },
         { "--screenshot shot.png --at-frame 120 --frames 120", new DesktopOptions { Screenshot = "shot.png", AtFrame = 120, Frames = 120 } },
         { "--data-dir /tmp/somewhere --seed 0", new DesktopOptions { DataDir = "/tmp/somewhere", Seed = 0 } },
+        { "--start-meters 7900 --trace t.jsonl --trace-every 60", new DesktopOptions { StartMeters = 7900, Trace = "t.jsonl", TraceEvery = 60 } },
+        { "--start-meters 0 --trace t.jsonl", new DesktopOptions { StartMeters = 0, Trace = "t.jsonl" } },
+        { "--start-meters 12.5", new DesktopOptions { StartMeters = 12.5f } },
     };
 
     [Theory]
@@ -46,6 +49,13 @@ public class CommandLineTests
     [InlineData("--screenshot a.png --at-frame 50 --frames 10", "--at-frame 50 comes after the last frame (--frames 10)")]
     [InlineData("--input-script /no/such/script.txt", "no such file '/no/such/script.txt'")]
     [InlineData("--report /no/such/dir/report.json", "--report: no such directory")]
+    [InlineData("--start-meters -1", "--start-meters must be 0 or more")]
+    [InlineData("--start-meters abc", "--start-meters: 'abc' is not a distance in metres")]
+    [InlineData("--start-meters NaN", "--start-meters: 'NaN' is not a distance")]
+    [InlineData("--trace-every 5", "--trace-every needs --trace FILE")]
+    [InlineData("--trace-every 1", "--trace-every needs --trace FILE")]
+    [InlineData("--trace t.jsonl --trace-every 0", "--trace-every must be 1 or more")]
+    [InlineData("--trace /no/such/dir/t.jsonl", "--trace: no such directory")]
     public void Bad_arguments_exit_with_2_and_say_why(string args, string message)
     {
         var run = ProgramRun.Of(Split(args));
@@ -61,10 +71,24 @@ public class CommandLineTests
         var run = ProgramRun.Of("--help");
         Assert.Equal(0, run.ExitCode);
         foreach (var option in new[] { "--headless", "--window", "--fullscreen", "--msaa", "--fps", "--seed", "--data-dir", "--frames",
-                     "--runs", "--input-script", "--screenshot", "--at-frame", "--report", "--autoplay" })
+                     "--runs", "--input-script", "--screenshot", "--at-frame", "--report", "--autoplay", "--start-meters", "--trace", "--trace-every" })
             Assert.Contains(option, run.Stdout);
         Assert.Contains("Exit codes", run.Stdout);
     }
 
     private static string[] Split(string args) => args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void A_start_distance_begins_the_run_that_the_launch_hands_over_there()
+    {
+        using var dir = new FizzDash.Tests.Platform.TempDirectory();
+        var run = ProgramRun.Of("--headless", "--autoplay", "--frames", "900", "--seed", "7", "--start-meters", "500", "--report", "-", "--data-dir", dir.Path);
+        Assert.Equal(0, run.ExitCode);
+        var r = System.Text.Json.Nodes.JsonNode.Parse(run.Stdout)!["run"]!;
+
+        // The launch and the fresh profile's first lesson take most of the 900 frames; the run then goes on from 500 m at 160 s.
+        Assert.InRange(r["meters"]!.GetValue<float>(), 500.01f, 520f);
+        Assert.InRange(r["gameTime"]!.GetValue<float>(), 160.32f, 165f);
+        Assert.Equal(38, r["movementSpeed"]!.GetValue<int>());
+    }
 }

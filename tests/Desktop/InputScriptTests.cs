@@ -61,6 +61,10 @@ public class InputScriptTests
     [InlineData("7 key A sideways", "key state 'sideways' must be down or up")]
     [InlineData("7 key A", "expected '<frame> key <Name> down|up'")]
     [InlineData("7 screenshot", "expected '<frame> screenshot <file.png>'")]
+    [InlineData("7 tap @", "'@' needs the name of a control after it")]
+    [InlineData("7 tap @Home 5", "'@Home' is not a coordinate")]
+    [InlineData("7 move @", "'@' needs the name of a control")]
+    [InlineData("7 up 1 2 3", "expected '<frame> up [<x> <y>]' or '<frame> up @NAME'")]
     public void A_bad_line_is_reported_with_its_line_number(string badLine, string message)
     {
         var text = "# header\n1 tap 10 10\n\n" + badLine + "\n9 up\n";
@@ -99,5 +103,61 @@ public class InputScriptTests
         var run = ProgramRun.Of("--headless", "--frames", "5", "--data-dir", dir.Path, "--input-script", path);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("line 2: unknown key 'Shift'", run.Stderr);
+    }
+
+    [Fact]
+    public void A_control_name_stands_for_coordinates_and_a_named_tap_lets_go_where_it_pressed()
+    {
+        var e = InputScript.Parse("5 tap @HomeButton\n6 down @BlackFade\n7 move @Close\n8 up @OkButton\n", "t").events;
+
+        Assert.Equal((5L, ScriptAction.Down, "HomeButton"), (e[0].Frame, e[0].Action, e[0].Control));
+        Assert.Equal((6L, ScriptAction.Down, "BlackFade"), (e[1].Frame, e[1].Action, e[1].Control));
+        Assert.Equal((7L, ScriptAction.Up, null, false), (e[2].Frame, e[2].Action, e[2].Control, e[2].HasPosition));
+        Assert.Equal((7L, ScriptAction.Move, "Close"), (e[3].Frame, e[3].Action, e[3].Control));
+        Assert.Equal((8L, ScriptAction.Up, "OkButton"), (e[4].Frame, e[4].Action, e[4].Control));
+    }
+
+    [Fact]
+    public void A_named_control_is_pressed_at_its_centre_and_one_not_on_screen_is_skipped_with_a_warning()
+    {
+        var h = FizzDash.Tests.Game.GameHarness.Home();
+        var log = new ListLogger();
+        var player = new InputScriptPlayer(InputScript.Parse("1 tap @ResumeButton\n10 tap @SettingsButton\n", "moves.txt")) { log = log };
+        for (long frame = 1; frame <= 20; frame++)
+        {
+            player.Advance(frame, h.scene);
+            if (frame == 1) Assert.False(player.pointerDown);
+            if (frame == 10) Assert.Equal(h.home.gearButton.GetComponent<RectTransform>()!.screenCenter, player.pointerPosition);
+            player.ApplyTo(h.input);
+            h.Frames(1);
+        }
+
+        // The pause menu's control is not up on the home screen: its tap did nothing; the gear opened the settings.
+        Assert.Equal(["input script moves.txt line 1: no active control '@ResumeButton' at frame 1; the event is skipped"], log.Warnings);
+        Assert.True(h.ui.settingsOpened);
+    }
+
+    [Fact]
+    public void A_control_that_is_on_no_screen_stops_the_program_at_load_with_exit_code_2()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.Write("moves.txt", "1 tap @SettingsButton\n2 tap @HOEM\n");
+        var run = ProgramRun.Of("--headless", "--frames", "5", "--data-dir", dir.Path, "--input-script", path);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("moves.txt line 2: no control named '@HOEM' on any screen", run.Stderr);
+    }
+
+    [Fact]
+    public void A_screenshot_goes_where_the_script_names_it_from_the_current_directory()
+    {
+        using var dir = new TempDirectory();
+        Directory.CreateDirectory(dir.File("shots"));
+        string Relative(string name) => Path.GetRelativePath(Environment.CurrentDirectory, dir.File(name));
+        var path = dir.Write("moves.txt", $"5 screenshot {Relative("shots/home.png")}\n6 screenshot {Relative("missing/x.png")}\n");
+
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Load(path));
+        Assert.Contains($"line 2: no such directory for the screenshot '{Relative("missing/x.png")}'", e.Message);
+        File.WriteAllText(path, $"5 screenshot {Relative("shots/home.png")}\n");
+        Assert.Equal(dir.File("shots/home.png"), InputScript.Load(path).events[0].File);
     }
 }

@@ -81,7 +81,7 @@ internal static class WindowRunner
 
         var autoplay = o.Autoplay ? new Autoplay(session) { shakes = o.AutoplayShakes } : null;
         var runs = new RunLimiter(session, o.Runs, stopAtLastGameOver: o.Frames == null);
-        session.Start();
+        host.StartSession(script);
 
         var stats = new FrameStats();
         bool everFocused = false, paused = false;
@@ -101,7 +101,8 @@ internal static class WindowRunner
             // Only on a change: the engine's call allocates even when nothing changes.
             if (pause != paused) engine.SetApplicationPaused(paused = pause);
 
-            script?.Advance(frame);
+            host.BeforeFrame(frame);
+            script?.Advance(frame, engine.scene);
             if (autoplay == null) ApplyRealInput(engine.input, script, vp);
             else script?.ApplyTo(engine.input);
             autoplay?.BeforeFrame();
@@ -109,6 +110,7 @@ internal static class WindowRunner
             long t0 = Stopwatch.GetTimestamp();
             engine.Frame(Raylib.GetFrameTime());
             stats.FrameDone(t0, Stopwatch.GetTimestamp());
+            host.AfterFrame(frame);
             audio?.Update();
 
             Raylib.BeginDrawing();

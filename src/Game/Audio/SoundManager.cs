@@ -32,11 +32,14 @@ public sealed class SoundManager
     private readonly int[] _started = new int[SoundCount];
     private Engine? _engine;
     private SoundAssets? _assets;
+    private Shared.GameTrace? _trace;
+    private static readonly string[] Names = Enum.GetNames<Sound>();
 
     /// <summary>Resets the limiter; the home screen calls it at every scene load.</summary>
     public void Initialize(Engine engine)
     {
         _engine = engine;
+        _trace = engine.process.Get<Shared.GameTrace>();
         soundTimerDictionary = new Dictionary<Sound, float> { [Sound.Coin] = 0f };
     }
 
@@ -66,6 +69,7 @@ public sealed class SoundManager
             soundsList.Add(go);
         }
         _started[(int)audio]++;
+        _trace?.sink?.Sound(Names[(int)audio]);
         var clip = GetAudioClip(audio);
         if (clip != null) source?.PlayOneShot(clip);
     }

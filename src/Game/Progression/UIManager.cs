@@ -59,6 +59,8 @@ public sealed class UIManager : Behaviour, IClocheSlots
 
     private GameObject? _menuPlayer;
     private ProfileStore? _store;
+    private Shared.GameTrace? _trace;
+    private Shared.GameTrace trace => _trace ??= Process.Get<Shared.GameTrace>();
 
     public PlayerProfile profile => Process.Get<PlayerProfile>();
     public ProfileStore store => _store ??= new ProfileStore(Process.settings, Process.log);
@@ -112,6 +114,7 @@ public sealed class UIManager : Behaviour, IClocheSlots
         powerUpInv?.SetActive(p.powerUpAd == 3);
         powerUpFly?.SetActive(p.powerUpAd == 2);
         powerUpCoin?.SetActive(p.powerUpAd == 1);
+        trace.sink?.Panel(Shared.TracePanel.Home);
     }
 
     protected override void Update()
@@ -294,6 +297,7 @@ public sealed class UIManager : Behaviour, IClocheSlots
         {
             StopRoutine(CloseRoutine);
             StartRoutine(OpenRoutine, SlideSettings(0f, opening: true));
+            trace.sink?.Panel(Shared.TracePanel.Settings);
         }
         settingsOpened = !settingsOpened;
     }
@@ -353,6 +357,7 @@ public sealed class UIManager : Behaviour, IClocheSlots
         if (!profile.canInteract) return;
         creditsCanvas?.SetActive(true);
         BottleTo(BottleAwayZ);
+        trace.sink?.Panel(Shared.TracePanel.Credits);
     }
 
     public void backHomeCredits()
@@ -410,6 +415,7 @@ public sealed class UIManager : Behaviour, IClocheSlots
             freeze?.Hold(FreezeReason.Pause);
             pauseMenu?.SetActive(true);
             inPause = true;
+            trace.sink?.Panel(Shared.TracePanel.Pause);
         }
     }
 

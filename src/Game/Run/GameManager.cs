@@ -79,6 +79,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Update()
     {
+        if (_startAtPending) ApplyStartAt();
         float dt = Time.deltaTime;
         gameTime += dt;
 
@@ -126,6 +127,7 @@ public sealed partial class GameManager : Behaviour
         if (gameOverScore != null) gameOverScore.text = NumberText.Int((int)score);
         if (gameOverCoins != null) gameOverCoins.text = NumberText.Int(gameCoins);
         MultiplierBadge.Pick(playerScript?.moltiplicator ?? 1, zeroStepGame, firstStepGame, secondStepGame, thirdStepGame, fourthStepGame, fifthStepGame)?.SetActive(true);
+        if (!isGameOver) traceSink?.Panel(TracePanel.GameOver);
         // Several parts of one obstacle can be touched in the same physics step: count the run's end once.
         if (!isGameOver) stats.gameOversTotal++;
         isGameOver = true;
@@ -146,6 +148,7 @@ public sealed partial class GameManager : Behaviour
         yield return new WaitForSecondsRealtime(0.5f);
         gameOverUI?.SetActive(false);
         three?.SetActive(true);
+        traceSink?.Panel(TracePanel.Countdown);
         sounds.PlaySound(Sound.RaceCountdown);
         soundtrackManager?.restartSound();
         yield return new WaitForSecondsRealtime(1f);

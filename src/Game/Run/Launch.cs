@@ -71,6 +71,8 @@ public sealed class MenuPlayerManager : Behaviour
     private LaunchStats stats => Process.Get<LaunchStats>();
     private SoundManager sounds => Process.Get<SoundManager>();
     private PlayerProfile profile => Process.Get<PlayerProfile>();
+    private GameTrace trace => _trace ??= Process.Get<GameTrace>();
+    private GameTrace? _trace;
 
     protected override void Start()
     {
@@ -94,6 +96,7 @@ public sealed class MenuPlayerManager : Behaviour
             StartRoutine("rotate", rotate());
             Scene.renderSettings.fog = true;
             stats.Tapped();
+            trace.sink?.Launch(TraceLaunch.Tap, 0, 0, 0);
         }
 
         if (startCount)
@@ -158,6 +161,7 @@ public sealed class MenuPlayerManager : Behaviour
         {
             pressure += PressurePerCount;
             counts++;
+            trace.sink?.Launch(TraceLaunch.Count, counts, shakeValue, 0);
             checkShake();
             counted = true;
             _countedAt = bound;
@@ -202,6 +206,7 @@ public sealed class MenuPlayerManager : Behaviour
         }
         multiplier = Multiplier(pressure);
         stats.Popped(counts, pressure, multiplier);
+        trace.sink?.Launch(TraceLaunch.Pop, counts, pressure, multiplier);
         StopAllRoutines();
         StartRoutine("goAway", goAway());
     }
@@ -282,6 +287,9 @@ public sealed class MenuManager : Behaviour
 
     private SoundManager sounds => Process.Get<SoundManager>();
     private Action? _startTutorial;
+    private LaunchStats launch => Process.Get<LaunchStats>();
+    private GameTrace trace => _trace ??= Process.Get<GameTrace>();
+    private GameTrace? _trace;
 
     protected override void Awake() => Scene.SetInstance(this);
 
@@ -301,6 +309,7 @@ public sealed class MenuManager : Behaviour
         var music = gameManager?.GetComponent<SoundtrackManager>();
         if (music != null) music.enabled = true;
         var camRot = Euler.FromEuler(RunCameraAngles);
+        trace.sink?.Panel(TracePanel.Countdown);
         while (elapsed < CountdownSeconds)
         {
             float dt = Time.deltaTime;
@@ -371,6 +380,7 @@ public sealed class MenuManager : Behaviour
         menuScene?.SetActive(false);
         _startTutorial ??= startTutorial;
         Invoke(_startTutorial, 1f);
+        trace.sink?.Launch(TraceLaunch.HandOver, launch.counts, launch.shakeValue, playerScript?.moltiplicator ?? 1);
     }
 
     /// <summary>Starts the run at once, without tap, shaking or countdown (multiplier 1): for tests and tools.</summary>

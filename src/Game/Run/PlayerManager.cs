@@ -183,6 +183,7 @@ public sealed class PlayerManager : Behaviour
     {
         var go = other.gameObject;
         int m = Mask(go);
+        if (traceSink != null) TracePickup(m);
         if (m == coinLayer)
         {
             coins += moltiplicator;
@@ -316,5 +317,24 @@ public sealed class PlayerManager : Behaviour
             yield return new WaitForSeconds(0.2f);
         }
         if (particleRenderer != null) particleRenderer.enabled = true;
+    }
+
+    /// <summary>A run that begins part-way: the distance and speed the ramp has reached, and whether its latest step is taken.</summary>
+    public void BeginAt(float startMeters, int speed, bool rampStepTaken)
+    {
+        meters = startMeters;
+        movementSpeed = speed;
+        isIncreasing = rampStepTaken;
+    }
+
+    private Shared.GameTrace? _trace;
+    private Shared.IGameTraceSink? traceSink => (_trace ??= Process.Get<Shared.GameTrace>()).sink;
+
+    /// <summary>Reports a pickup by the layer it was on; ground triggers and anything else are not pickups.</summary>
+    private void TracePickup(int mask)
+    {
+        string? kind = mask == coinLayer ? "coin" : mask == shieldLayer ? "speed" : mask == coinsLayer ? "coinBag"
+            : mask == flyLayer ? "fly" : mask == clocheLayer ? "cloche" : null;
+        if (kind != null) traceSink?.Pickup(kind);
     }
 }

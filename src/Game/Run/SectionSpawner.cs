@@ -116,6 +116,7 @@ public sealed partial class GameManager
     private void SpawnSection(int section)
     {
         _section = section;
+        _draw = 0;
         bool placedPickup = false;
         if (powerUpMeters >= 220)
         {
@@ -142,6 +143,7 @@ public sealed partial class GameManager
         if (placedPickup && section < 4) return;
 
         int draw = Random.Range(1, 100);
+        _draw = draw;
         var bands = Bands[section];
         var what = Pick.Nothing;
         for (int i = 0; i < bands.Length; i++)
@@ -169,6 +171,7 @@ public sealed partial class GameManager
     {
         var tag = go.GetComponent<PooledObject>();
         stats.CountSpawn(tag?.poolKind ?? go.name, section == 0 ? _section : section);
+        if (traceSink != null) TraceSpawn(go, section);
     }
 
     /// <summary>One-lane placement: a random lane of the three, at the object's own height.</summary>

@@ -25,6 +25,8 @@ public sealed class TutorialManager : Behaviour
 
     private Freeze? _freeze;
     private Freeze? freeze => _freeze ??= Scene.GetInstance<Freeze>();
+    private Shared.GameTrace trace => _trace ??= Process.Get<Shared.GameTrace>();
+    private Shared.GameTrace? _trace;
 
     protected override void Awake() => Scene.SetInstance(this);
 
@@ -43,6 +45,7 @@ public sealed class TutorialManager : Behaviour
             Show(blackFade, holdText, leftRightArrow, tap, true);
             startTutorial = false;
             shown++;
+            trace.sink?.Lesson(1, true);
         }
         if (startTutorial2)
         {
@@ -53,6 +56,7 @@ public sealed class TutorialManager : Behaviour
                 Show(blackFade2, jumpText, arrowUp, tap, true);
                 startTutorial2 = false;
                 shown++;
+                trace.sink?.Lesson(2, true);
             }
         }
     }
@@ -83,6 +87,7 @@ public sealed class TutorialManager : Behaviour
         Show(blackFade, holdText, leftRightArrow, tap, false);
         Resume();
         startTutorial2 = true;
+        trace.sink?.Lesson(1, false);
     }
 
     /// <summary>The jumping overlay's control.</summary>
@@ -91,5 +96,6 @@ public sealed class TutorialManager : Behaviour
         Show(blackFade2, jumpText, arrowUp, tap, false);
         Resume();
         startTutorial2 = false;
+        trace.sink?.Lesson(2, false);
     }
 }

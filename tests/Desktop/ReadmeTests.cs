@@ -1,0 +1,81 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using FizzDash.Desktop;
+using FizzDash.Platform;
+using FizzDash.Tests.Game;
+using FizzDash.Tests.Platform;
+
+namespace FizzDash.Tests.Desktop;
+
+/// <summary>What README promises about input scripts, checked against the game.</summary>
+public partial class ReadmeTests
+{
+    private static string Readme()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "README.md");
+            if (File.Exists(path) && File.Exists(Path.Combine(dir.FullName, "FizzDash.sln"))) return File.ReadAllText(path);
+        }
+        throw new FileNotFoundException("README.md of the repository");
+    }
+
+    /// <summary>The text of a README section, from its heading to the next heading (a "#" line outside a code block).</summary>
+    private static string Section(string heading)
+    {
+        var lines = Readme().Split('\n');
+        int start = Array.IndexOf(lines, heading);
+        Assert.True(start >= 0, $"README has no '{heading}'");
+        bool code = false;
+        int end = start + 1;
+        for (; end < lines.Length; end++)
+        {
+            if (lines[end].StartsWith("```", StringComparison.Ordinal)) code = !code;
+            else if (!code && lines[end].StartsWith('#')) break;
+        }
+        return string.Join('\n', lines[start..end]);
+    }
+
+    [GeneratedRegex(@"`@([^`\s]+)`")]
+    private static partial Regex ControlName();
+
+    [Fact]
+    public void Every_control_README_names_is_in_the_scene_and_every_button_is_named_there()
+    {
+        var listed = ControlName().Matches(Section("### Named controls")).Select(m => m.Groups[1].Value).ToHashSet();
+        var h = GameHarness.Home();
+
+        Assert.NotEmpty(listed);
+        Assert.All(listed, name => Assert.True(UiControls.Exists(h.scene, name), $"README names '@{name}', which is on no screen"));
+        var buttons = h.scene.objects.Where(o => o.GetComponent<Button>() != null).Select(o => o.name).ToHashSet();
+        Assert.All(buttons, name => Assert.True(listed.Contains(name), $"the button '{name}' is missing from README's named controls"));
+    }
+
+    [Fact]
+    public void The_example_script_plays_a_fresh_profile_through_both_lessons_into_the_run()
+    {
+        var section = Section("### Example");
+        int open = section.IndexOf("```\n", StringComparison.Ordinal);
+        int close = section.IndexOf("```", open + 4, StringComparison.Ordinal);
+        Assert.True(open >= 0 && close > open, "README's example has a script");
+        using var dir = new TempDirectory();
+        // Relative to the current directory: the screenshots' directory must exist, and does.
+        var script = dir.Write("moves.txt", section[(open + 4)..close]);
+        var trace = dir.File("trace.jsonl");
+        var run = ProgramRun.Of("--headless", "--frames", "1000", "--input-script", script, "--data-dir", Path.Combine(dir.Path, "fresh"),
+            "--trace", trace, "--report", "-");
+        Assert.Equal(0, run.ExitCode);
+        Assert.DoesNotContain("the event is skipped", File.ReadAllText(Path.Combine(dir.Path, "fresh", "fizzdash.log")));
+
+        var lines = File.ReadLines(trace).Select(l => JsonNode.Parse(l)!.AsObject()).ToList();
+        var lessons = lines.Where(l => (string?)l["ev"] == "lesson").Select(l => $"{l["lesson"]} {l["action"]}");
+        Assert.Equal(["1 shown", "1 dismissed", "2 shown", "2 dismissed"], lessons);
+        var frames = lines.Where(l => (string?)l["ev"] == "frame" && l["gameTime"] != null && l["x"] != null).ToList();
+        // After the lessons the run goes on: the swipe took the bottle right and the jump lifted it.
+        Assert.Equal(1f, frames[^1]["timeScale"]!.GetValue<float>());
+        Assert.True(frames[^1]["gameTime"]!.GetValue<float>() > 3);
+        Assert.True(frames[^1]["x"]!.GetValue<float>() > 1.5f);
+        Assert.Contains(frames, f => f["frame"]!.GetValue<long>() > 960 && f["y"]!.GetValue<float>() > 3);
+        Assert.DoesNotContain(frames, f => f["frame"]!.GetValue<long>() is > 930 and < 960 && f["y"]!.GetValue<float>() > 1.6f);
+    }
+}

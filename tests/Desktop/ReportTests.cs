@@ -1,0 +1,63 @@
+using System.Text.Json.Nodes;
+using FizzDash.Tests.Platform;
+
+namespace FizzDash.Tests.Desktop;
+
+public class ReportTests
+{
+    private static JsonObject Report(params string[] args)
+    {
+        using var dir = new TempDirectory();
+        var run = ProgramRun.Of([.. args, "--headless", "--report", "-", "--data-dir", dir.Path]);
+        Assert.Equal(0, run.ExitCode);
+        return JsonNode.Parse(run.Stdout)!.AsObject();
+    }
+
+    [Fact]
+    public void A_run_that_ended_reports_the_character_dead_where_it_stopped_and_is_the_one_record_of_runs()
+    {
+        var report = Report("--autoplay", "--seed", "7");
+        var run = report["run"]!.AsObject();
+
+        Assert.True(run["dead"]!.GetValue<bool>());
+        Assert.False(run["flying"]!.GetValue<bool>());
+        Assert.False(run["shielded"]!.GetValue<bool>());
+        var p = run["position"]!.AsObject();
+        Assert.InRange(p["x"]!.GetValue<float>(), -4.05f, 4.05f);
+        // The distance counts from the start line at z -28.8, ten units a metre, until the first reset.
+        Assert.Equal(run["meters"]!.GetValue<float>() * 10 - 28.8f, p["z"]!.GetValue<float>(), 0);
+
+        var runs = report["runs"]!.AsArray();
+        Assert.Single(runs);
+        Assert.Equal(run.ToJsonString(), runs[0]!.ToJsonString());
+        // One run ends at its game over, before the purse is paid: the coins are banked only by leaving the panel.
+        Assert.True(run["coins"]!.GetValue<float>() > 0);
+        Assert.Equal(0, report["home"]!["coins"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void Several_runs_give_one_record_each_and_the_last_is_also_the_run()
+    {
+        var report = Report("--autoplay", "--seed", "7", "--runs", "2");
+        var run = report["run"]!.AsObject();
+        var runs = report["runs"]!.AsArray();
+
+        Assert.Equal(2, runs.Count);
+        Assert.Equal(run.ToJsonString(), runs[1]!.ToJsonString());
+        Assert.NotEqual(runs[0]!["gameTime"]!.GetValue<float>(), runs[1]!["gameTime"]!.GetValue<float>());
+        Assert.Equal([1, 2], runs.Select(r => r!["runs"]!.GetValue<int>()));
+        Assert.All(runs, r => Assert.True(r!["dead"]!.GetValue<bool>()));
+        // The first run was left through its home control, which banked its coins; the last was not.
+        Assert.Equal((int)MathF.Floor(runs[0]!["coins"]!.GetValue<float>()), report["home"]!["coins"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void A_run_cut_short_by_the_frame_count_is_in_run_but_not_in_runs()
+    {
+        var report = Report("--autoplay", "--seed", "7", "--frames", "900");
+        var run = report["run"]!.AsObject();
+
+        Assert.False(run["dead"]!.GetValue<bool>());
+        Assert.Empty(report["runs"]!.AsArray());
+    }
+}
