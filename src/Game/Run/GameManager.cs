@@ -84,15 +84,15 @@ public sealed partial class GameManager : Behaviour
         gameTime += dt;
 
         float t = GameMath.Round(gameTime);
-        if (t <= 300)
+        if (t <= Values.RampEndSeconds)
         {
-            if (gameTime > 1 && GameMath.IsMultiple(t, 30) && !isIncreasing)
+            if (gameTime > 1 && GameMath.IsMultiple(t, Values.SpacingStepSeconds) && !isIncreasing)
             {
                 isIncreasing = true;
                 // A step that would take the spacing below 1 would stop all spawning: skip it.
                 if (SpawnSpacing(distanceTrigger - 1) >= 1) distanceTrigger -= 1;
             }
-            else if (!GameMath.IsMultiple(t, 30)) isIncreasing = false;
+            else if (!GameMath.IsMultiple(t, Values.SpacingStepSeconds)) isIncreasing = false;
         }
 
         var ps = playerScript;

@@ -87,14 +87,14 @@ public sealed class PlayerManager : Behaviour
         if (gm != null)
         {
             float rt = GameMath.Round(gm.gameTime);
-            if (rt <= 300)
+            if (rt <= Values.RampEndSeconds)
             {
-                if (gm.gameTime > 1 && GameMath.IsMultiple(rt, 12) && !isIncreasing)
+                if (gm.gameTime > 1 && GameMath.IsMultiple(rt, Values.SpeedStepSeconds) && !isIncreasing)
                 {
                     isIncreasing = true;
                     movementSpeed += 1;
                 }
-                else if (!GameMath.IsMultiple(rt, 12)) isIncreasing = false;
+                else if (!GameMath.IsMultiple(rt, Values.SpeedStepSeconds)) isIncreasing = false;
             }
         }
 

@@ -39,8 +39,8 @@ public sealed partial class GameManager
         if (ps == null) return;
         float r = GameMath.Round(ps.meters);
 
-        if (GameMath.IsMultiple(r, 7980) && !isReset) canSpawn = false;
-        if (GameMath.IsMultiple(r, 8000) && !isReset)
+        if (GameMath.IsMultiple(r, Values.ResetPauseMeters) && !isReset) canSpawn = false;
+        if (GameMath.IsMultiple(r, Values.ResetMeters) && !isReset)
         {
             isReset = true;
             ps.BeginReset();
@@ -48,7 +48,7 @@ public sealed partial class GameManager
             _resetDue = true;
             stats.resets++;
         }
-        else if (!GameMath.IsMultiple(r, 8000))
+        else if (!GameMath.IsMultiple(r, Values.ResetMeters))
         {
             isReset = false;
             ps.EndReset();

@@ -1,3 +1,4 @@
+using FizzDash.Game.Shared;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Run;
@@ -54,12 +55,9 @@ public sealed partial class GameManager
 /// <summary>The two ramps of a run as functions of game time: the speed and the spawn spacing.</summary>
 public static class RunRamp
 {
-    /// <summary>The character gains 1 unit/s every this many seconds.</summary>
-    public const int SpeedStepSeconds = 12;
-    /// <summary>The spawn spacing loses 1 unit every this many seconds.</summary>
-    public const int SpacingStepSeconds = 30;
-    /// <summary>Neither ramp steps after this.</summary>
-    public const int EndSeconds = 300;
+    public const int SpeedStepSeconds = Values.SpeedStepSeconds;
+    public const int SpacingStepSeconds = Values.SpacingStepSeconds;
+    public const int EndSeconds = Values.RampEndSeconds;
 
     /// <summary>Steps of a ramp due by game time <paramref name="t"/>: one at each multiple of the period, up to the end.</summary>
     public static int StepsDue(double t, int period) => (int)Math.Floor(Math.Min(t, EndSeconds) / period);
@@ -94,9 +92,9 @@ public static class RunRamp
     /// <summary>Whether a run at this rounded distance is in the stretch before a reset where nothing spawns.</summary>
     public static bool InResetPause(float rounded)
     {
-        // Spawning stops at each multiple of 7980 and starts again at the next multiple of 8000.
-        float lastStop = MathF.Floor(rounded / 7980) * 7980;
-        float lastReset = MathF.Floor(rounded / 8000) * 8000;
+        // Spawning stops at each multiple of the pause distance and starts again at the next reset.
+        float lastStop = MathF.Floor(rounded / Values.ResetPauseMeters) * Values.ResetPauseMeters;
+        float lastReset = MathF.Floor(rounded / Values.ResetMeters) * Values.ResetMeters;
         return lastStop > lastReset;
     }
 }

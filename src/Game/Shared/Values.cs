@@ -37,6 +37,19 @@ public static class Values
     /// </summary>
     public const int DistanceTrigger = 34;
 
+    /// <summary>
+    /// Every 8000 m the run moves back to the start of the table, so it never strays far from the
+    /// origin; from 7980 m no new content comes up, so nothing is left half-placed across the move.
+    /// </summary>
+    public const int ResetMeters = 8000;
+    public const int ResetPauseMeters = 7980;
+
+    // The run's two ramps, in whole seconds of game time: the character gains 1 unit/s every 12 s
+    // and the spawn spacing loses a unit every 30 s, both until five minutes into the run.
+    public const int SpeedStepSeconds = 12;
+    public const int SpacingStepSeconds = 30;
+    public const int RampEndSeconds = 300;
+
     /// <summary>A touch shorter than 0.2 s is a jump tap; anything longer is a drag.</summary>
     public const float MaxSwipeTime = 0.2f;
 
