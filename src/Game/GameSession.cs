@@ -97,6 +97,10 @@ public sealed class GameSession
     public JsonObject BuildHomeReport()
     {
         var store = new Profile.ProfileStore(_engine.process.settings, _engine.log);
+        // The skins owned, by key, in skin order.
+        var owned = new JsonArray();
+        for (int i = 0; i < Profile.ProfileKeys.SkinCount; i++)
+            if (store.Skin(i) != 0) owned.Add(Profile.ProfileKeys.Skins[i]);
         return new JsonObject
         {
             ["coins"] = store.coins,
@@ -111,6 +115,8 @@ public sealed class GameSession
             ["afkPrice"] = store.Price(Profile.ProfileKeys.AfkPrice),
             ["sfx"] = store.Switch(Profile.ProfileKeys.Sfx) == 0,
             ["music"] = store.Switch(Profile.ProfileKeys.Music) == 0,
+            ["activeSkin"] = store.activeSkin,
+            ["ownedSkins"] = owned,
         };
     }
 

@@ -60,4 +60,20 @@ public class ReportTests
         Assert.False(run["dead"]!.GetValue<bool>());
         Assert.Empty(report["runs"]!.AsArray());
     }
+
+    [Fact]
+    public void The_home_section_names_the_equipped_skin_and_the_skins_owned()
+    {
+        using var dir = new TempDirectory();
+        dir.Write("settings.json", """
+            { "hasPlayed": { "type": "int", "value": 3 }, "cola": { "type": "int", "value": 1 },
+              "vornikTessel": { "type": "int", "value": 1 }, "a&s": { "type": "int", "value": 1 },
+              "activeSkin": { "type": "int", "value": 8 } }
+            """);
+        var run = ProgramRun.Of("--headless", "--frames", "10", "--report", "-", "--data-dir", dir.Path);
+        Assert.Equal(0, run.ExitCode);
+        var home = JsonNode.Parse(run.Stdout)!["home"]!;
+        Assert.Equal(8, home["activeSkin"]!.GetValue<int>());
+        Assert.Equal(["cola", "vornikTessel", "a&s"], home["ownedSkins"]!.AsArray().Select(n => n!.GetValue<string>()).ToArray());
+    }
 }
