@@ -220,4 +220,20 @@ public class FridgeTests
         Assert.Equal(FridgeScreens.SkinTints.Length, 40);
         foreach (var t in FridgeScreens.SkinTints) Assert.True(FridgeManager.Tints.ContainsKey(t), t);
     }
+
+    [Theory]
+    [InlineData(21, 0)]  // special: the price its button shows, never the page's "no random" sentinel
+    [InlineData(24, 0)]
+    [InlineData(3, 0)]   // a first-shelf skin: the page's random price, which is below its own
+    [InlineData(30, 4)]
+    public void The_chosen_skin_charge_agrees_with_what_the_fridge_shows(int skin, int page)
+    {
+        var h = OpenFridge(0);
+        var f = Fridge(h);
+        GoToPage(h, page == 0 && skin >= 21 ? 3 : page);
+        int charge = f.ChosenSkinCharge(skin);
+        if (skin is >= 21 and <= 24) Assert.Equal(Values.SkinPrices[skin], charge);
+        else Assert.Equal(Math.Min(FridgeManager.Pages[page].randomPrice, Values.SkinPrices[skin]), charge);
+        Assert.True(charge < FridgeManager.NoRandom);
+    }
 }

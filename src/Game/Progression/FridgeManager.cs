@@ -285,6 +285,15 @@ public sealed class FridgeManager : Behaviour
         Process.analytics.CustomEvent("SkinBought", new KeyValuePair<string, object>[] { new("skin", key) });
     }
 
+    /// <summary>
+    /// What the chosen-skin advertisement's reward charges for <paramref name="skin"/>: a special
+    /// skin costs the price its button shows (the button is enabled only once the purse reaches it),
+    /// any other the page's random price. The reward grants nothing and charges nothing when the
+    /// purse cannot pay it, so no charge ever takes the balance below zero.
+    /// </summary>
+    public int ChosenSkinCharge(int skin) =>
+        PageOf(skin) == SpecialPage ? skinValues[skin] : Math.Min(state.randomPriceInt, skinValues[skin]);
+
     /// <summary>The random button: a random skin of this page, after an advertisement.</summary>
     public void randomSkin()
     {
