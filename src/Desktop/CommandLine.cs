@@ -33,6 +33,8 @@ public sealed record DesktopOptions
     public int? AutoplayShakes { get; init; }
     /// <summary>Write every sound clip as a WAV file into this directory, then stop.</summary>
     public string? ExportSounds { get; init; }
+    /// <summary>Draw every skin's run character side by side into this PNG file, then stop (window only).</summary>
+    public string? SkinSheet { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a usage error, or help to print.</summary>
@@ -139,12 +141,18 @@ internal static class CommandLine
             Description = "Write every sound effect and music track as a WAV file into DIR (made if missing), then exit.",
             HelpName = "DIR",
         };
+        public readonly Option<string?> SkinSheet = new("--skin-sheet")
+        {
+            Description = "Draw every skin's run character side by side, with its key, into a PNG file, then exit (window only).",
+            HelpName = "FILE",
+        };
 
         public RootCommand Root() => new(
             "Fizz Dash: run a drink bottle down a kitchen table, dodge what is in the way, collect coins.\n" +
             "Exit codes: 0 done, 1 could not run (no display, failure), 2 bad command line or input script.")
         {
             Headless, Window, Fullscreen, Msaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay, AutoplayShakes, ExportSounds,
+            SkinSheet,
         };
     }
 
@@ -175,6 +183,7 @@ internal static class CommandLine
             Autoplay = parse.GetValue(sym.Autoplay),
             AutoplayShakes = parse.GetValue(sym.AutoplayShakes),
             ExportSounds = parse.GetValue(sym.ExportSounds),
+            SkinSheet = parse.GetValue(sym.SkinSheet),
         };
         var error = Check(options);
         return error == null ? CommandLineResult.Ok(options) : CommandLineResult.Fail(error);
@@ -195,6 +204,8 @@ internal static class CommandLine
         if (o.AtFrame > o.Frames) return $"--at-frame {o.AtFrame} comes after the last frame (--frames {o.Frames})";
         if (o.Screenshot != null && !ParentExists(o.Screenshot)) return $"--screenshot: no such directory for '{o.Screenshot}'";
         if (o.Report != null && o.Report != "-" && !ParentExists(o.Report)) return $"--report: no such directory for '{o.Report}'";
+        if (o.SkinSheet != null && o.Headless) return "--skin-sheet needs the window: it cannot be used with --headless";
+        if (o.SkinSheet != null && !ParentExists(o.SkinSheet)) return $"--skin-sheet: no such directory for '{o.SkinSheet}'";
         if (o.InputScript != null && !File.Exists(o.InputScript)) return $"--input-script: no such file '{o.InputScript}'";
         return null;
     }

@@ -100,13 +100,13 @@ public static partial class Models
     private static void Schwopps(GameObject m, BottleSkin s)
     {
         Can(m, s, 0.98f, H("#E2C66B"));
-        float face = Front(0.98f);
-        foreach (var y in new[] { -1.15f, 0.95f }) Band(m, y - 0.05f, y + 0.05f, 1.0f, s.label, "Band");
-        // The fountain: a gold basin with a spray rising from it.
-        Spot(m, 0, -0.35f, face, 0.36f, s.label, 0.12f, "Basin");
-        Spike(m, 0, -0.08f, face, 0.3f, 0.42f, s.label, 0, "Spray");
-        Spot(m, 0, 0.2f, face, 0.12f, s.label, name: "Drop");
-        Band(m, -0.6f, -0.55f, 1.0f, s.label, "Line");
+        Band(m, -0.6f, 0.45f, 1.0f, s.label);
+        foreach (var y in new[] { -1.15f, 0.95f }) Band(m, y - 0.04f, y + 0.04f, 1.0f, s.label, "Band");
+        // The fountain: a white basin with a spray rising from it.
+        float face = Front(1.0f);
+        Spot(m, 0, -0.38f, face, 0.4f, White, 0.12f, "Basin");
+        Spike(m, 0, -0.1f, face, 0.32f, 0.46f, White, 0, "Spray");
+        Spot(m, 0, 0.2f, face, 0.12f, White, name: "Drop");
     }
 
     private static void DrPoppo(GameObject m, BottleSkin s)
@@ -243,7 +243,7 @@ public static partial class Models
     {
         Can(m, s, 1.14f, s.cap, s.cap);
         foreach (var y in new[] { -0.55f, -0.1f, 0.35f })
-            Cyl(m, V(0, y, 0), V(1.15f, 0.09f, 1.15f), s.label, Rot(0, 0, 22), "Slash");
+            Cyl(m, V(0, y, 0), V(1.15f, 0.13f, 1.15f), s.label, Rot(0, 0, 26), "Slash");
     }
 
     private static void RedHorse(GameObject m, BottleSkin s)

@@ -13,7 +13,7 @@ public static partial class Models
 
     private static void Vellaro(GameObject m, BottleSkin s)
     {
-        Champagne(m, s, 1.06f);
+        Champagne(m, s, 1.06f, 0.15f);
         Foil(m, s.label, 0.3f);
         Band(m, -1.1f, -0.35f, 1.09f, s.label).Glow(0.3f);
         Band(m, -0.95f, -0.5f, 1.1f, H("#2A0612"), "Panel");
@@ -55,8 +55,8 @@ public static partial class Models
         const float depth = 0.46f;
         var steel = s.body;
         // A flat body with round sides and a round top.
-        Box(m, V(0, -0.35f, 0), V(0.7f, 2.3f, depth), steel).Glow(0.15f);
-        foreach (var x in new[] { -0.35f, 0.35f }) Cyl(m, V(x, -0.35f, 0), V(depth, 2.3f, depth), steel, name: "Side").Glow(0.15f);
+        Box(m, V(0, -0.35f, 0), V(0.7f, 2.3f, depth), steel).Glow(0.1f);
+        foreach (var x in new[] { -0.35f, 0.35f }) Cyl(m, V(x, -0.35f, 0), V(depth, 2.3f, depth), steel, name: "Side").Glow(0.1f);
         Cyl(m, V(0, 0.8f, 0), V(1.14f, depth, 0.9f), steel, AlongZ, "Top").Glow(0.15f);
         Tube(m, 1.15f, 1.37f, 0.26f, steel, "Neck");
         // Leather wrapped round the middle, stitched at both edges, with a gold crest.
@@ -125,6 +125,7 @@ public static partial class Models
             Spot(m, x, 0.25f, Front(1.1f, x) - 0.004f, 0.1f, yellow, name: "Button");
         }
         Patch(m, 0, 0.93f, Front(0.42f), 0.26f, 0.06f, H("#2B1A10"), name: "Moustache");
+        Ball(m, V(0, 1.0f, Front(0.42f) - 0.02f), V(0.12f, 0.1f, 0.08f), H("#E8A77E"), name: "Nose");
         // The cap: a red dome with a band, a peak out to the front and a white badge.
         var cap = Node(m, CapName, V(0, 1.35f, 0));
         Ball(cap, Vector3.Zero, V(0.52f, 0.3f, 0.52f), red, name: "Dome");
@@ -139,7 +140,7 @@ public static partial class Models
         var orange = s.body;
         Tube(m, Floor, 0.0f, 1.08f, orange);
         Bulb(m, -0.5f, 0.5f, 1.08f, s.label);
-        Tube(m, 0.3f, 1.34f, 0.42f, orange, "Neck");
+        Tube(m, 0.3f, 1.26f, 0.42f, orange, "Neck");
         Band(m, 0.85f, 1.03f, 0.45f, H("#1F3A93"), "Headband");
         Patch(m, 0, 0.94f, Front(0.45f), 0.24f, 0.13f, Steel, name: "Plate");
         Spot(m, 0, 0.94f, Front(0.45f) - 0.004f, 0.07f, SteelDark, name: "Leaf");
@@ -151,14 +152,14 @@ public static partial class Models
         Patch(m, 0, -0.05f, face, 0.05f, 0.22f, White, name: "Zip");
         // Spiky yellow hair as the cap.
         var hair = s.cap;
-        var cap = Node(m, CapName, V(0, 1.36f, 0));
-        Cyl(cap, Vector3.Zero, V(0.48f, 0.1f, 0.48f), hair, name: "Hair");
-        Part(cap, Shape.Cone, V(0, 0.07f, 0), V(0.18f, 0.14f, 0.18f), hair, name: "Spike");
-        foreach (var a in new[] { 0f, 90f, 180f, 270f })
+        var cap = Node(m, CapName, V(0, 1.28f, 0));
+        Cyl(cap, Vector3.Zero, V(0.5f, 0.12f, 0.5f), hair, name: "Hair");
+        Part(cap, Shape.Cone, V(0, 0.11f, 0), V(0.22f, 0.22f, 0.22f), hair, name: "Spike");
+        foreach (var a in new[] { 0f, 72f, 144f, 216f, 288f })
         {
-            var rot = Rot(0, a, 35);
-            var at = Vector3.Transform(V(-0.15f, 0.03f, 0), Rot(0, a, 0));
-            Part(cap, Shape.Cone, at, V(0.14f, 0.14f, 0.14f), hair, rot, "Spike");
+            var rot = Rot(0, a, 40);
+            var at = Vector3.Transform(V(-0.17f, 0.07f, 0), Rot(0, a, 0));
+            Part(cap, Shape.Cone, at, V(0.2f, 0.2f, 0.2f), hair, rot, "Spike");
         }
     }
 
@@ -219,7 +220,7 @@ public static partial class Models
         // The hood: a cone over the shoulders with a red hem and a dark face inside.
         Taper(m, -0.15f, 1.32f, 1.12f, s.body, "Hood");
         Band(m, -0.16f, -0.08f, 1.13f, red, "Hem");
-        Ball(m, V(0, 0.4f, -0.3f), V(0.3f, 0.38f, 0.1f), H("#15151A"), name: "Face");
+        Ball(m, V(0, 0.36f, -0.31f), V(0.38f, 0.46f, 0.12f), H("#15151A"), name: "Face");
         Tube(m, 1.1f, 1.36f, 0.3f, s.body, "Neck");
         CrownCap(m, 0.34f, s.cap, 0.14f);
     }
@@ -265,7 +266,7 @@ public static partial class Models
         Tube(m, 0.3f, 1.34f, 0.4f, s.body, "Neck");
         // The ball's surface at height y, x to the side.
         static float Face(float x, float y) { float dy = (y + 0.45f) / 1f; return Front(1.15f * MathF.Sqrt(MathF.Max(0, 1 - dy * dy)), x); }
-        (float x, float y, float d)[] stars = { (0, -0.6f, 0.3f), (-0.25f, -0.25f, 0.2f), (0.25f, -0.25f, 0.2f), (0.02f, -0.98f, 0.2f) };
+        (float x, float y, float d)[] stars = { (0, -0.55f, 0.4f), (-0.27f, -0.12f, 0.28f), (0.27f, -0.12f, 0.28f), (0.02f, -1.0f, 0.28f) };
         foreach (var (x, y, d) in stars) Star(m, x, y, Face(x, y), d, s.label);
         CrownCap(m, 0.46f, s.cap);
     }

@@ -48,7 +48,7 @@ public static partial class Models
         (C("bepis", "#1B4DB1", "#D8262E", "#D5D9E0", "blue can with a red, white and blue globe"), Bepis),
         (G("sprightly", "#2FA84F", "#0B5E35", "#0B5E35", "slim green lemon-lime bottle with a lemon and a lime"), Sprightly),
         (G("fantastica", "#F5820D", "#1D4FA0", "#1D4FA0", "round orange-soda bottle with a blue label and a green leaf"), Fantastica),
-        (C("schwopps", "#F3EBC4", "#C9A227", "#C9A227", "slim pale tonic can with gold bands and a gold fountain"), Schwopps),
+        (C("schwopps", "#F6E9A6", "#C9A227", "#C9A227", "slim pale-yellow tonic can with a wide gold band and a white fountain"), Schwopps),
         (C("drPoppo", "#6E0F1F", "#F4EFE6", "#D5D9E0", "maroon can with a white oval"), DrPoppo),
         (G("pinnacleFresh", "#A8D816", "#0E3B1C", "#D0312D", "tall bright green-yellow bottle, dark label with a snowy peak"), PinnacleFresh),
         (C("oneUp", "#1E9A3B", "#E0201B", "#D5D9E0", "green can with a big red dot and white stripes"), OneUp),
@@ -58,7 +58,7 @@ public static partial class Models
         (G("worldRecord", "#141010", "#EADDBB", "#D4A72C", "black stout bottle with a cream label, a gold harp and a creamy head"), WorldRecord),
         (G("king", "#F1D05A", "#F7F7F2", "#F7F7F2", "clear bottle of pale beer with a gold crown and a lime wedge"), King),
         (C("lennsberg", "#1F7A3A", "#F4F4F4", "#D5D9E0", "green beer can with a white band and a hop leaf"), Lennsberg),
-        (C("angryBepis", "#0E1A3A", "#D8262E", "#D5D9E0", "black can with an angry red and blue globe"), AngryBepis),
+        (C("angryBepis", "#0E1A3A", "#D8262E", "#D5D9E0", "dark navy can with an angry red and blue globe"), AngryBepis),
         (G("noCola", "#2A1610", "#101010", "#C8CDD4", "contour cola bottle with a black label, a red no-sign and a silver cap"), NoCola),
         (C("schwoppsTropical", "#FF8C42", "#FFD23F", "#FF5D8F", "sunset-striped tonic can with a palm tree"), SchwoppsTropical),
         (C("slasher", "#EDEDED", "#B0101A", "#1A1A1A", "white can with three red slashes and a black top"), Slasher),
@@ -67,9 +67,9 @@ public static partial class Models
         (C("wonder", "#111111", "#7CFF1E", "#222222", "slim black energy can with glowing green claw marks"), Wonder),
         (P("vellaro", "#7A0C2E", "#F2C230", "#F2C230", "ruby champagne with gold foil and a gold label set with gems"), Vellaro),
         (S("estintore", "#D81E1E", "#F4F4F4", "#262626", "red fire extinguisher with a valve, handle, hose and nozzle", hasCap: false), Estintore),
-        (S("fiaschetta", "#C9CED6", "#6B3A1E", "#C9CED6", "flat steel hip flask wrapped in brown leather", hasCap: true), Fiaschetta),
+        (S("fiaschetta", "#A3ACB8", "#5E3219", "#A3ACB8", "flat steel hip flask wrapped in brown leather", hasCap: true), Fiaschetta),
         (S("razzo", "#F2F2F2", "#D72631", "#D72631", "white rocket with a red nose and fins, a porthole and a flame", hasCap: false), Razzo),
-        (G("dorvikSallune", "#F2C230", "#C8102E", "#CFF4FF", "round gold decanter set with gems, a diamond stopper, glowing"), Dorvik),
+        (G("dorvikSallune", "#E8B22A", "#C8102E", "#CFF4FF", "round gold decanter set with gems, a diamond stopper, glowing"), Dorvik),
         (G("superMario", "#2456C8", "#E0201B", "#E0201B", "red shirt, blue overalls with yellow buttons and a red cap"), SuperMario),
         (G("naruto", "#F7841E", "#1C1C2A", "#FFD21F", "orange ninja with black shoulders, a blue headband and spiky yellow hair"), Naruto),
         (C("controller", "#2B2D33", "#8A8F99", "#D5D9E0", "dark grey can with a cross pad and four coloured buttons"), Controller),
@@ -164,11 +164,11 @@ public static partial class Models
     }
 
     /// <summary>A champagne bottle of diameter <paramref name="d"/>: long sloping shoulders up to a neck ending at 1.28.</summary>
-    private static void Champagne(GameObject m, BottleSkin s, float d)
+    private static void Champagne(GameObject m, BottleSkin s, float d, float glow = 0)
     {
-        Tube(m, Floor, -0.05f, d, s.body);
-        Taper(m, -0.05f, 1.2f, d, s.body);
-        Tube(m, 0.45f, 1.28f, 0.38f, s.body, "Neck");
+        Tube(m, Floor, -0.05f, d, s.body).Glow(glow);
+        Taper(m, -0.05f, 1.2f, d, s.body).Glow(glow);
+        Tube(m, 0.45f, 1.28f, 0.38f, s.body, "Neck").Glow(glow);
     }
 
     /// <summary>The foil over a champagne cork, with its collar; the foil is the cap.</summary>
