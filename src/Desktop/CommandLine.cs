@@ -39,6 +39,8 @@ public sealed record DesktopOptions
     public string? Trace { get; init; }
     /// <summary>Trace every Nth frame (events are always traced).</summary>
     public int TraceEvery { get; init; } = 1;
+    /// <summary>Draw every skin's run character side by side into this PNG file, then stop (window only).</summary>
+    public string? SkinSheet { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a usage error, or help to print.</summary>
@@ -145,6 +147,11 @@ internal static class CommandLine
             Description = "Write every sound effect and music track as a WAV file into DIR (made if missing), then exit.",
             HelpName = "DIR",
         };
+        public readonly Option<string?> SkinSheet = new("--skin-sheet")
+        {
+            Description = "Draw every skin's run character side by side, with its key, into a PNG file, then exit (window only).",
+            HelpName = "FILE",
+        };
 
         public readonly Option<float?> StartMeters = new("--start-meters")
         {
@@ -170,6 +177,7 @@ internal static class CommandLine
         {
             Headless, Window, Fullscreen, Msaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay, AutoplayShakes, ExportSounds,
             StartMeters, Trace, TraceEvery,
+            SkinSheet,
         };
     }
 
@@ -203,6 +211,7 @@ internal static class CommandLine
             StartMeters = parse.GetValue(sym.StartMeters),
             Trace = parse.GetValue(sym.Trace),
             TraceEvery = parse.GetValue(sym.TraceEvery) ?? 1,
+            SkinSheet = parse.GetValue(sym.SkinSheet),
         };
         var error = parse.GetValue(sym.TraceEvery) != null && options.Trace == null ? "--trace-every needs --trace FILE" : Check(options);
         return error == null ? CommandLineResult.Ok(options) : CommandLineResult.Fail(error);
@@ -223,6 +232,8 @@ internal static class CommandLine
         if (o.AtFrame > o.Frames) return $"--at-frame {o.AtFrame} comes after the last frame (--frames {o.Frames})";
         if (o.Screenshot != null && !ParentExists(o.Screenshot)) return $"--screenshot: no such directory for '{o.Screenshot}'";
         if (o.Report != null && o.Report != "-" && !ParentExists(o.Report)) return $"--report: no such directory for '{o.Report}'";
+        if (o.SkinSheet != null && o.Headless) return "--skin-sheet needs the window: it cannot be used with --headless";
+        if (o.SkinSheet != null && !ParentExists(o.SkinSheet)) return $"--skin-sheet: no such directory for '{o.SkinSheet}'";
         if (o.InputScript != null && !File.Exists(o.InputScript)) return $"--input-script: no such file '{o.InputScript}'";
         if (o.StartMeters is < 0) return "--start-meters must be 0 or more";
         if (o.TraceEvery < 1) return "--trace-every must be 1 or more";

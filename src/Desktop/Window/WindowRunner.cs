@@ -49,6 +49,7 @@ internal static class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(o.TargetFps);
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (o.SkinSheet != null) return SkinSheet.Save(host, o.SkinSheet);
             return Loop(host, script, stdout);
         }
         finally
@@ -155,7 +156,7 @@ internal static class WindowRunner
         }
     }
 
-    private static bool SaveScreenshot(string path, ILogger log)
+    internal static bool SaveScreenshot(string path, ILogger log)
     {
         // Read the back buffer before it is swapped away.
         Rlgl.DrawRenderBatchActive();

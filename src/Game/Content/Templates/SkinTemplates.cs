@@ -30,12 +30,13 @@ public sealed class SkinTemplates : ISkinCatalog
     }
 
     /// <summary>The home bottle's layer chooses its pop sound: 15 glass, 16 can, 17 champagne, 18 the special bottles.</summary>
-    public static int MenuLayer(int skin)
+    public static int MenuLayer(int skin) => Models.Skin(skin).kind switch
     {
-        var key = ProfileKeys.Skins[skin];
-        if (key is "estintore" or "razzo" or "fiaschetta") return Values.LayerMenuSpecial;
-        return Models.Skin(skin).kind switch { BottleKind.Can => Values.LayerMenuCan, BottleKind.Champagne => Values.LayerMenuChampagne, _ => Values.LayerMenuGlass };
-    }
+        BottleKind.Can => Values.LayerMenuCan,
+        BottleKind.Champagne => Values.LayerMenuChampagne,
+        BottleKind.Special => Values.LayerMenuSpecial,
+        _ => Values.LayerMenuGlass,
+    };
 
     public GameObject Menu(int skin) => _menu[skin] ??= BuildMenu(skin);
     public GameObject Player(int skin) => _player[skin] ??= BuildPlayer(skin);
@@ -56,9 +57,9 @@ public sealed class SkinTemplates : ISkinCatalog
         // A gentle idle wobble, stopped at the tap.
         var idle = model.AddComponent(new Animator { tracks = new[] { AnimationTrack.Swing(Vector3.UnitZ, 5, 1.6f), AnimationTrack.Swing(Vector3.UnitX, 3, 2.3f, 0.25f) } });
 
-        // The cap flies off at the pop.
+        // The cap flies off at the pop (the fire extinguisher and the rocket have none).
         Animator? tappo = null;
-        var cap = FindPart(model, "Cap") ?? FindPart(model, "Foil") ?? FindPart(model, "Tab");
+        var cap = FindPart(model, Models.CapName);
         if (cap != null)
         {
             tappo = cap.AddComponent(new Animator
