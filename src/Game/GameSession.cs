@@ -87,6 +87,9 @@ public sealed class GameSession
             ["afkPrice"] = store.Price(Profile.ProfileKeys.AfkPrice),
             ["sfx"] = store.Switch(Profile.ProfileKeys.Sfx) == 0,
             ["music"] = store.Switch(Profile.ProfileKeys.Music) == 0,
+            // The daily wheel (0: it can be spun now) and the coins the last return granted for the time away.
+            ["wheelReadyInSeconds"] = Progression.AfkEarningManager.WheelReadyInSeconds(_engine.process),
+            ["offlineCoins"] = _engine.process.Get<Progression.OfflineState>().lastGrant,
         };
     }
 
