@@ -214,6 +214,7 @@ public class WheelTests
         Assert.Equal(1, h.process.settings.GetInt(ProfileKeys.Skins[skin]));
         Assert.Equal(1, h.ui.profile.skinObtained[skin]);
         Assert.Equal(10, h.process.settings.GetInt("coins"));
+        Assert.Equal("10", h.Panel().totalCoins.text);
         Assert.True(rm.rewards[skin]!.activeSelf);
         Assert.False(h.Panel().coinPrize.activeSelf);
         Assert.True(h.scene.GetInstance<FridgeManager>()!.bottleIcons[skin - 1]!.activeSelf);

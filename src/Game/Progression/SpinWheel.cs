@@ -177,6 +177,8 @@ public sealed class SpinWheel : Behaviour
         // The panel may last have shown coins (offline earnings, a first spin): a skin shows alone.
         highReward?.SetActive(false);
         rewardManager?.showReward(skinIndex);
+        // The purse under the prize, as after a coin prize.
+        totalCoins?.SetNumber(new ProfileStore(Process.settings, Process.log).coins);
         string key = fridgeManager?.previews[skinIndex]?.name ?? ProfileKeys.Skins[skinIndex];
         Process.settings.SetInt(key, 1);
         var owned = profile.skinObtained;

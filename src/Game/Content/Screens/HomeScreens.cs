@@ -97,7 +97,7 @@ public sealed class HomeScreens
         s.wheelButton = Ui.Icon(s.wheel.gameObject, "Icon", "wheel", Middle, new Vector2(0, -22), 140);
         s.wheelImage = Ui.Icon(s.wheel.gameObject, "Gift", "gift", TopRight, new Vector2(-42, 42), 68);
         Ui.Label(s.wheel.gameObject, "Caption", "WHEEL", Bottom, new Vector2(0, -36), new Vector2(220, 50), 38, Ui.Gold);
-        s.wheelTime = Ui.Label(s.HUD, "WheelTime", "", TopRight, new Vector2(-150, 1350), new Vector2(230, 54), 40, Ui.Cream);
+        s.wheelTime = Ui.Label(s.HUD, "WheelTime", "", TopRight, new Vector2(-150, 1352), new Vector2(236, 56), 44, Ui.Cream, outline: Ui.Ink);
 
         // The first-start prompt and the everyday hint.
         var prompt = Ui.Panel(s.HUD, "TutorialTextMenu", Top, new Vector2(0, 590), new Vector2(900, 150), Ui.Card, ImageShape.Rounded, 40);
