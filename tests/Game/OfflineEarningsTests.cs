@@ -173,6 +173,22 @@ public class OfflineEarningsTests
     }
 
     [Fact]
+    public void The_built_in_player_takes_the_coins_and_goes_on_to_the_run()
+    {
+        var h = Returning(TimeSpan.FromHours(1));
+        Assert.True(h.Rewards().rewardCanvas!.activeSelf);
+        var auto = new FizzDash.Game.Autoplay(h.session);
+        for (int i = 0; i < 60 * 30 && !h.gm.inGame; i++)
+        {
+            auto.BeforeFrame();
+            h.Frames(1);
+        }
+        Assert.True(h.gm.inGame);
+        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.Equal(StartCoins + 84, h.process.settings.GetInt("coins"));
+    }
+
+    [Fact]
     public void The_report_gives_what_the_start_granted_and_keeps_it_over_later_loads()
     {
         var h = Returning(TimeSpan.FromMinutes(59) + TimeSpan.FromSeconds(40), lvlAfk: 3);

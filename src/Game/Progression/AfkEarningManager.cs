@@ -145,10 +145,10 @@ public sealed class AfkEarningManager : Behaviour
         st.totalCoins = gameCoins;
         if (st.redeemed) return;
         var s = Process.settings;
-        var st0 = store;
+        var profileStore = store;
         // Never left (a first start) counts as no time away.
-        var away = DateCode.TryDecodeUtc(st0.ReadString(ProfileKeys.LastTime), out var last) ? currentDate - last : TimeSpan.Zero;
-        if (!TryEarn(away, st0.lvlAfk, out int total))
+        var away = DateCode.TryDecodeUtc(profileStore.ReadString(ProfileKeys.LastTime), out var last) ? currentDate - last : TimeSpan.Zero;
+        if (!TryEarn(away, profileStore.lvlAfk, out int total))
         {
             st.lastGrant = 0;
             return;
@@ -156,7 +156,7 @@ public sealed class AfkEarningManager : Behaviour
         if (mainCamera != null) mainCamera.nearClipPlane = HiddenNearClip;
         st.total = total;
         st.lastGrant = total;
-        s.SetInt(ProfileKeys.Coins, st0.coins + total);
+        s.SetInt(ProfileKeys.Coins, profileStore.coins + total);
         s.Flush();
         Process.Get<SoundManager>().PlaySound(Sound.RewardScene);
         rewardCanvas?.SetActive(true);
