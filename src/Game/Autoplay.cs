@@ -158,6 +158,14 @@ public sealed class Autoplay(GameSession session)
         var cam = scene.mainCamera;
         if (mp == null || cam == null) return false;
         var profile = engine.process.Get<Profile.PlayerProfile>();
+        // The coins earned while away greet a returning player over the home screen: take them.
+        var panelContinue = scene.GetInstance<Content.Screens.RewardScreens>()?.continueButton;
+        if (!mp.started && panelContinue != null && panelContinue.gameObject.activeInHierarchy && profile.canInteract)
+        {
+            Release(input);
+            Tap(input, panelContinue.GetComponent<RectTransform>()!.screenCenter);
+            return true;
+        }
         if (!mp.started)
         {
             if (!profile.canInteract || mp.menuManager == null) return false;

@@ -117,6 +117,9 @@ public sealed class GameSession
             ["music"] = store.Switch(Profile.ProfileKeys.Music) == 0,
             ["activeSkin"] = store.activeSkin,
             ["ownedSkins"] = owned,
+            // The daily wheel (0: it can be spun now) and the coins the last return granted for the time away.
+            ["wheelReadyInSeconds"] = Progression.AfkEarningManager.WheelReadyInSeconds(_engine.process),
+            ["offlineCoins"] = _engine.process.Get<Progression.OfflineState>().lastGrant,
         };
     }
 

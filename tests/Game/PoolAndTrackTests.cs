@@ -430,7 +430,15 @@ public class PoolTableTests
         h.Until(() => h.session.isGameOver, 300);
         Assert.Equal("ObstaclePooler/pilaPiattiPrefab", h.session.BuildReport()["endedBy"]!.GetValue<string>());
     }
+}
 
+/// <summary>
+/// Counts allocated bytes, so it runs with the other allocation tests, on its own: beside other
+/// tests the runtime's tier-up of their code can land in the count.
+/// </summary>
+[Collection(AllocationCollection.Name)]
+public class PoolAllocationTests
+{
     [Fact]
     public void Placing_and_counting_warm_pooled_content_allocates_nothing()
     {

@@ -85,7 +85,7 @@ internal static class WindowRunner
         host.StartSession(script);
 
         var stats = new FrameStats();
-        bool everFocused = false, paused = false;
+        var focus = new FocusPause();
         bool screenshotFailed = false;
         long frame = 0;
         while (!Raylib.WindowShouldClose())
@@ -95,12 +95,9 @@ internal static class WindowRunner
             var vp = Viewport.Fit(winW, winH);
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            // Without a window manager (a virtual screen) the window never gets focus: only a loss after a gain pauses.
-            bool focused = Raylib.IsWindowFocused();
-            everFocused |= focused;
-            bool pause = Raylib.IsWindowMinimized() || (everFocused && !focused);
-            // Only on a change: the engine's call allocates even when nothing changes.
-            if (pause != paused) engine.SetApplicationPaused(paused = pause);
+            // Minimised or away from the window is the app paused (the time away counts from here);
+            // back is the resume. Only on a change: the engine's call allocates even when nothing changes.
+            if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) engine.SetApplicationPaused(focus.paused);
 
             host.BeforeFrame(frame);
             script?.Advance(frame, engine.scene);

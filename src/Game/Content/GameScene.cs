@@ -59,6 +59,8 @@ public static class GameScene
         var container = managers.AddComponent<GameobjectContainer>();
         var skinCatalog = process.Get<SkinTemplates>();
         var fridge = managers.AddComponent(new FridgeManager { container = container, skins = skinCatalog, skinValues = (int[])Values.SkinPrices.Clone() });
+        var spinWheel = managers.AddComponent(new SpinWheel { prize = (int[])Values.WheelPrizes.Clone(), rewardManager = rewards, fridgeManager = fridge });
+        var afk = managers.AddComponent(new AfkEarningManager { gameManager = gm });
 
         // Sounds: the catalogue of effects and the two music tracks, made once per process.
         var sounds = process.Get<SoundLibrary>();
@@ -95,6 +97,7 @@ public static class GameScene
         {
             lvlUpInv = ui.lvlUpInv, lvlUpWings = ui.lvlUpWings, lvlUpCoin = ui.lvlUpCoin, lvlUpAfk = ui.lvlUpAfk,
             openFridge = ui.openFridge, manageSettings = ui.manageSettings, changeSFX = ui.changeSFX, changeMusic = ui.changeMusic,
+            openWheel = ui.openWheel,
             showCredits = ui.showCredits, backHomeCredits = ui.backHomeCredits, closeWarning = ui.closeWarning,
             step1Finish = tutorial.step1Finish, step2Finish = tutorial.step2Finish,
         });
@@ -131,8 +134,26 @@ public static class GameScene
         rewards.adsManager = ads;
         rewards.gameScene = gameScene;
         rewards.mainCamera = camera.GetComponent<Camera>();
-        var rewardScreens = RewardScreens.Build(scene, rewards, ui, fridge, skinCatalog, rewards.closeWheelCanvas);
+        var rewardScreens = RewardScreens.Build(scene, rewards, ui, fridge, skinCatalog, ui.closeWheel);
         scene.SetInstance(rewardScreens);
+
+        // The daily wheel and the offline earnings, both showing their prizes on the common reward panel.
+        var wheelView = WheelScreens.Build(scene, spinWheel, rewards, skinCatalog, ui, spinWheel.prize);
+        scene.SetInstance(wheelView);
+        ui.wheelUI = wheelView.wheelUI;
+        ui.wheel = home.wheel; ui.wheelButton = home.wheelButton; ui.wheelImage = home.wheelImage;
+        spinWheel.rewardCanvas = rewards.rewardCanvas;
+        spinWheel.highReward = rewardScreens.coinPrize;
+        spinWheel.getAD = rewardScreens.respinButton.gameObject;
+        spinWheel.rewardText = rewardScreens.rewardText;
+        spinWheel.totalCoins = rewardScreens.totalCoins;
+        afk.rewardCanvas = rewards.rewardCanvas;
+        afk.highReward = rewardScreens.coinPrize;
+        afk.getAD = rewardScreens.doubleButton.gameObject;
+        afk.rewardText = rewardScreens.rewardText;
+        afk.gameCoins = rewardScreens.totalCoins;
+        afk.mainCamera = rewards.mainCamera;
+        afk.wheel = home.wheel; afk.wheelButton = home.wheelButton; afk.wheelImage = home.wheelImage; afk.wheelTime = home.wheelTime;
         ui.tutorialManager = tutorial;
         ui.rewardManager = rewards;
         ui.container = container;

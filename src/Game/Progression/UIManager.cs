@@ -42,6 +42,9 @@ public sealed class UIManager : Behaviour, IClocheSlots
     public const string NoVideoTitle = "NO VIDEO", NoVideoBody = "No video is available right now.\nPlease try again in a little while.";
     public GameObject? cloche1, cloche2, cloche3;
     public GameObject? cloche1Reward, cloche2Reward, cloche3Reward, clocheAD, clocheContinue;
+    /// <summary>The home screen's wheel button and its two images (gray while the daily wheel waits).</summary>
+    public Button? wheel;
+    public Image? wheelButton, wheelImage;
     public GameObject? tutorialTextMenu;
     public TutorialManager? tutorialManager;
     public RewardManager? rewardManager;
@@ -339,6 +342,39 @@ public sealed class UIManager : Behaviour, IClocheSlots
         HUD?.SetActive(true);
         BottleTo(BottleHomeZ);
         container?.compile();
+    }
+
+    public void openWheel()
+    {
+        if (!profile.canInteract) return;
+        wheelUI?.SetActive(true);
+        HUD?.SetActive(false);
+        BottleTo(BottleAwayZ);
+        rewardManager?.showWheelReward();
+    }
+
+    /// <summary>Out of the wheel after a spin: the wheel button stays off until the daily gate opens again.</summary>
+    public void closeWheel()
+    {
+        if (!profile.canInteract) return;
+        HUD?.SetActive(true);
+        BottleTo(BottleHomeZ);
+        rewardManager?.closeWheelCanvas();
+        var gray = AfkEarningManager.Gray;
+        if (wheelButton != null) wheelButton.color = gray;
+        if (wheelImage != null) wheelImage.color = gray;
+        if (wheel != null) wheel.interactable = false;
+        wheelUI?.SetActive(false);
+    }
+
+    /// <summary>Out of the wheel without a spin: the skin on offer stays the same for the next visit.</summary>
+    public void closeWheelHome()
+    {
+        if (!profile.canInteract) return;
+        HUD?.SetActive(true);
+        BottleTo(BottleHomeZ);
+        rewardManager?.closeWheelCanvasHome();
+        wheelUI?.SetActive(false);
     }
 
     /// <summary>The warning box: no advertisement can be shown now.</summary>

@@ -108,6 +108,17 @@ public static class Values
     /// <summary>Offline earnings: coins per five minutes away at upgrade level 0 (the first level shows 7/5m).</summary>
     public const int OfflineBaseCoins = 6;
 
+    /// <summary>
+    /// The daily wheel's coins by slot, before the coin multiplier; slot 7 is the skin slot (500 coins
+    /// once every skin is owned). A run pays about 100 to 250 coins at x1, so the four common slots
+    /// (0, 2, 4, 6: 20 % each) give a quarter to one first-level upgrade, the two uncommon ones (1 and 5)
+    /// about one or two x1 runs, and the rare slot 3 (4 %) 1000, which from the 1.3x multiplier on pays for
+    /// the first shelf's random draw (1300). A normal spin is worth about 130 coins on average, one x1
+    /// run; the respin's better odds about 490. Either way a day's spin helps and never beats a x10 run
+    /// (1000 to 2500), nor buys a chosen skin (1500 and up) outright.
+    /// </summary>
+    public static readonly int[] WheelPrizes = { 50, 200, 25, 1000, 100, 300, 75, 500 };
+
     // Power-ups.
     /// <summary>The speed and flight power-ups run at one and a half times the speed.</summary>
     public const float PowerUpSpeedFactor = 1.5f;

@@ -36,4 +36,16 @@ public static class DateCode
         local = t.Kind == DateTimeKind.Local ? t : t.ToLocalTime();
         return true;
     }
+
+    /// <summary>
+    /// Decodes text from <see cref="Encode"/> to its UTC instant. Elapsed times are taken between UTC
+    /// instants: two local times an hour of summer time apart, or read in another zone, would be off.
+    /// </summary>
+    public static bool TryDecodeUtc(string? text, out DateTime utc)
+    {
+        utc = default;
+        if (!TryDecode(text, out var local)) return false;
+        utc = local.ToUniversalTime();
+        return true;
+    }
 }

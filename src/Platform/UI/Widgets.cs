@@ -64,7 +64,6 @@ public sealed class Text : Graphic
         ulong v = negative ? (ulong)(-(value + 1)) + 1 : (ulong)value;
         do { digits[n++] = (char)('0' + (int)(v % 10)); v /= 10; } while (v != 0);
         int len = prefix.Length + (negative ? 1 : 0) + n + suffix.Length;
-        if (_buffer.Length < len) _buffer = new char[len * 2];
         Span<char> next = stackalloc char[len];
         int w = 0;
         prefix.AsSpan().CopyTo(next);
@@ -72,10 +71,17 @@ public sealed class Text : Graphic
         if (negative) next[w++] = '-';
         for (int i = n - 1; i >= 0; i--) next[w++] = digits[i];
         suffix.AsSpan().CopyTo(next[w..]);
+        SetChars(next);
+    }
+
+    /// <summary>Shows these characters (a clock, a count) without making a string; as <see cref="SetNumber"/>.</summary>
+    public void SetChars(ReadOnlySpan<char> next)
+    {
         var current = _bufferNewer ? _buffer.AsSpan(0, _length) : _text.AsSpan();
         if (current.SequenceEqual(next)) return;
+        if (_buffer.Length < next.Length) _buffer = new char[next.Length * 2];
         next.CopyTo(_buffer);
-        _length = len;
+        _length = next.Length;
         _bufferNewer = true;
         version++;
     }

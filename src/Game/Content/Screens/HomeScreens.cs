@@ -9,6 +9,7 @@ public sealed class HomeActions
 {
     public Action lvlUpInv = static () => { }, lvlUpWings = static () => { }, lvlUpCoin = static () => { }, lvlUpAfk = static () => { };
     public Action openFridge = static () => { }, manageSettings = static () => { }, changeSFX = static () => { }, changeMusic = static () => { };
+    public Action openWheel = static () => { };
     public Action showCredits = static () => { }, backHomeCredits = static () => { }, closeWarning = static () => { };
     public Action step1Finish = static () => { }, step2Finish = static () => { };
 }
@@ -36,6 +37,10 @@ public sealed class HomeScreens
     public Button sfxButton = null!, musicButton = null!, creditsButton = null!, settingsClose = null!;
 
     public Button fridgeButton = null!;
+    /// <summary>The daily wheel's button, its wheel and gift images (gray while it waits) and the countdown under it.</summary>
+    public Button wheel = null!;
+    public Image wheelButton = null!, wheelImage = null!;
+    public Text wheelTime = null!;
     public GameObject creditsCanvas = null!, warningCanvas = null!;
     public Text warningTitle = null!, warningBody = null!;
     public Button creditsBack = null!, warningOk = null!;
@@ -84,6 +89,15 @@ public sealed class HomeScreens
         s.fridgeButton = Ui.Button(s.HUD, "FridgeButton", TopRight, new Vector2(-150, 900), new Vector2(230, 280), Ui.Dim, null, act.openFridge);
         Ui.Icon(s.fridgeButton.gameObject, "Icon", "fridge", Middle, new Vector2(0, -18), 150);
         Ui.Label(s.fridgeButton.gameObject, "Caption", "SKINS", Bottom, new Vector2(0, -40), new Vector2(220, 50), 38, Ui.Gold);
+
+        // The daily wheel, under the fridge, with the time left until the next spin under it.
+        s.wheel = Ui.Button(s.HUD, "WheelButton", TopRight, new Vector2(-150, 1190), new Vector2(230, 250), Ui.Dim, null, act.openWheel);
+        // Its images carry the gray of a wheel that waits; the button itself keeps its look.
+        s.wheel.disabledTint = Color.white;
+        s.wheelButton = Ui.Icon(s.wheel.gameObject, "Icon", "wheel", Middle, new Vector2(0, -22), 140);
+        s.wheelImage = Ui.Icon(s.wheel.gameObject, "Gift", "gift", TopRight, new Vector2(-42, 42), 68);
+        Ui.Label(s.wheel.gameObject, "Caption", "WHEEL", Bottom, new Vector2(0, -36), new Vector2(220, 50), 38, Ui.Gold);
+        s.wheelTime = Ui.Label(s.HUD, "WheelTime", "", TopRight, new Vector2(-150, 1352), new Vector2(236, 56), 44, Ui.Cream, outline: Ui.Ink);
 
         // The first-start prompt and the everyday hint.
         var prompt = Ui.Panel(s.HUD, "TutorialTextMenu", Top, new Vector2(0, 590), new Vector2(900, 150), Ui.Card, ImageShape.Rounded, 40);

@@ -49,7 +49,7 @@ public sealed class RewardScreens
         var canvas = Ui.Canvas(scene, "Reward Canvas", 25);
         var panel = Ui.Full(canvas, "RewardPanel", Ui.Dim);
         rm.rewardCanvas = panel;
-        var card = Ui.Panel(panel, "Card", Middle, new Vector2(0, -40), new Vector2(900, 1160), Ui.Card, ImageShape.Rounded, 64).gameObject;
+        var card = Ui.Panel(panel, "Card", Middle, new Vector2(0, -40), new Vector2(900, 1260), Ui.Card, ImageShape.Rounded, 64).gameObject;
         Ui.Label(card, "Title", "YOU GOT!", Top, new Vector2(0, 110), new Vector2(800, 130), 104, Ui.Tomato, outline: Color.clear);
         var rays = Ui.Panel(card, "Glow", Middle, new Vector2(0, -70), new Vector2(520, 520), new Color(1f, 0.85f, 0.35f, 0.35f), ImageShape.Circle);
         rays.raycastTarget = false;
@@ -59,7 +59,8 @@ public sealed class RewardScreens
         var coins = Ui.Node(card, "CoinPrize", Middle, new Vector2(0, -70), new Vector2(800, 520));
         Ui.Icon(coins, "Coin", "coin", Middle, new Vector2(0, -60), 300);
         s.rewardText = Ui.Label(coins, "Amount", "0", Middle, new Vector2(0, 170), new Vector2(700, 140), 120, Ui.Gold, outline: Ui.Ink);
-        var total = Ui.Panel(card, "TotalPlate", Middle, new Vector2(0, 300), new Vector2(520, 90), Ui.Ink, ImageShape.Rounded, 45);
+        // The purse sits between the prize and the buttons, clear of both.
+        var total = Ui.Panel(card, "TotalPlate", Middle, new Vector2(0, 270), new Vector2(520, 90), Ui.Ink, ImageShape.Rounded, 45);
         total.raycastTarget = false;
         Ui.Label(total.gameObject, "Caption", "TOTAL", Left, new Vector2(110, 0), new Vector2(180, 70), 44, Ui.Cream);
         Ui.Icon(total.gameObject, "Coin", "coin", Left, new Vector2(240, 0), 60);
@@ -78,13 +79,13 @@ public sealed class RewardScreens
             rm.rewards[i] = d;
         }
 
-        s.doubleButton = Ui.Button(card, "RewardDouble", Bottom, new Vector2(0, -250), new Vector2(620, 150), Ui.Gold, "DOUBLE IT", () => rm.OnDoubleRequested(), "adVideo", 60);
+        s.doubleButton = Ui.Button(card, "RewardDouble", Bottom, new Vector2(0, -235), new Vector2(620, 150), Ui.Gold, "DOUBLE IT", () => rm.OnDoubleRequested(), "adVideo", 60);
         rm.getAdReward = s.doubleButton.gameObject;
-        s.respinButton = Ui.Button(card, "RewardRespin", Bottom, new Vector2(0, -250), new Vector2(620, 150), Ui.Gold, "SPIN AGAIN", () => rm.OnRespinRequested(), "adVideo", 60);
+        s.respinButton = Ui.Button(card, "RewardRespin", Bottom, new Vector2(0, -235), new Vector2(620, 150), Ui.Gold, "SPIN AGAIN", () => rm.OnRespinRequested(), "adVideo", 60);
         rm.getAdWheel = s.respinButton.gameObject;
-        s.continueButton = Ui.Button(card, "RewardContinue", Bottom, new Vector2(0, -90), new Vector2(520, 130), Ui.Mint, "CONTINUE", rm.closeCanvas, "check", 56);
+        s.continueButton = Ui.Button(card, "RewardContinue", Bottom, new Vector2(0, -85), new Vector2(520, 130), Ui.Mint, "CONTINUE", rm.closeCanvas, "check", 56);
         rm.continueButton = s.continueButton.gameObject;
-        s.continueWheelButton = Ui.Button(card, "RewardContinueWheel", Bottom, new Vector2(0, -90), new Vector2(520, 130), Ui.Mint, "CONTINUE", closeWheel, "check", 56);
+        s.continueWheelButton = Ui.Button(card, "RewardContinueWheel", Bottom, new Vector2(0, -85), new Vector2(520, 130), Ui.Mint, "CONTINUE", closeWheel, "check", 56);
         rm.continueWheelButton = s.continueWheelButton.gameObject;
         s.doubleButton.gameObject.SetActive(false);
         s.respinButton.gameObject.SetActive(false);

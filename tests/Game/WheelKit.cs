@@ -1,0 +1,114 @@
+using System.Globalization;
+using FizzDash.Game.Content.Screens;
+using FizzDash.Game.Progression;
+using FizzDash.Platform;
+
+namespace FizzDash.Tests.Game;
+
+/// <summary>
+/// A settings store that keeps, beside what the game reads, what a crash would leave: the values
+/// as of the last explicit flush. Its timed save never comes, so only a writer's own flush counts.
+/// </summary>
+public sealed class DurableStore : ISettingsStore
+{
+    private readonly MemorySettingsStore _live = new();
+
+    /// <summary>What is on disk: a crash right now would restart from this.</summary>
+    public MemorySettingsStore durable { get; private set; } = new();
+
+    public int GetInt(string key, int defaultValue = 0) => _live.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => _live.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _live.GetString(key, defaultValue);
+    public void SetInt(string key, int value) => _live.SetInt(key, value);
+    public void SetFloat(string key, float value) => _live.SetFloat(key, value);
+    public void SetString(string key, string value) => _live.SetString(key, value);
+    public bool HasKey(string key) => _live.HasKey(key);
+    public void DeleteKey(string key) => _live.DeleteKey(key);
+    public void DeleteAll() => _live.DeleteAll();
+    public SettingKind KindOf(string key) => _live.KindOf(key);
+    public IReadOnlyCollection<string> Keys => _live.Keys;
+    public bool IsDirty => _live.IsDirty;
+    public string? Warning => null;
+
+    public void Flush()
+    {
+        var copy = new MemorySettingsStore();
+        foreach (var k in _live.Keys)
+        {
+            switch (_live.KindOf(k))
+            {
+                case SettingKind.Int: copy.SetInt(k, _live.GetInt(k)); break;
+                case SettingKind.Float: copy.SetFloat(k, _live.GetFloat(k)); break;
+                case SettingKind.String: copy.SetString(k, _live.GetString(k)); break;
+            }
+        }
+        copy.Flush();
+        durable = copy;
+        _live.Flush();
+    }
+
+    /// <summary>The once-a-second save is still to come when the crash happens.</summary>
+    public void FlushIfDue(double realTimeSeconds) { }
+}
+
+/// <summary>Helpers for the daily wheel and offline earnings: a clock that runs with the frames, stores, codes.</summary>
+public static class WheelKit
+{
+    public static readonly DateTime Now = new(2026, 3, 10, 9, 0, 0, DateTimeKind.Utc);
+    public static readonly TimeSpan Frame = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+
+    /// <summary>The stored text of an instant, as the game writes it.</summary>
+    public static string Code(DateTime utc) => (utc.Ticks + long.MinValue).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A returning player's home screen in a process whose clock reads <paramref name="nowUtc"/>.</summary>
+    public static GameHarness Home(Action<ISettingsStore>? prepare = null, DateTime? nowUtc = null, ISettingsStore? store = null, ulong seed = 7)
+    {
+        var process = new GameProcess(store ?? new MemorySettingsStore(), new FakeClock(nowUtc ?? Now), new MemoryAnalytics(), new GameRandom(seed));
+        var h = new GameHarness(reuse: process, prepareStore: s => { GameHarness.Returning(s); prepare?.Invoke(s); }, home: true);
+        h.Until(() => h.container.compiles > 0, 30);
+        return h;
+    }
+
+    /// <summary>The program started again on <paramref name="store"/> as it was left, its clock at <paramref name="nowUtc"/>.</summary>
+    public static GameHarness StartAgain(ISettingsStore store, DateTime nowUtc)
+    {
+        var process = new GameProcess(store, new FakeClock(nowUtc), new MemoryAnalytics(), new GameRandom(9));
+        var h = new GameHarness(reuse: process, home: true);
+        h.Until(() => h.container.compiles > 0, 30);
+        return h;
+    }
+
+    public static FakeClock Clock(this GameHarness h) => (FakeClock)h.process.clock;
+
+    /// <summary>Frames with the wall clock moving along with game time, as it does for a player.</summary>
+    public static void ClockFrames(this GameHarness h, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            h.Clock().Advance(Frame);
+            h.Frames(1);
+        }
+    }
+
+    public static SpinWheel Wheel(this GameHarness h) => h.scene.GetInstance<SpinWheel>()!;
+    public static AfkEarningManager Afk(this GameHarness h) => h.scene.GetInstance<AfkEarningManager>()!;
+    public static WheelScreens WheelView(this GameHarness h) => h.scene.GetInstance<WheelScreens>()!;
+    public static RewardScreens Panel(this GameHarness h) => h.scene.GetInstance<RewardScreens>()!;
+    public static RewardManager Rewards(this GameHarness h) => h.scene.GetInstance<RewardManager>()!;
+
+    /// <summary>Opens the wheel through its home-screen button.</summary>
+    public static void OpenWheel(this GameHarness h)
+    {
+        h.Press(h.home.wheel);
+        Assert.True(h.WheelView().wheelUI.activeSelf);
+    }
+
+    /// <summary>Presses SPIN and runs the frames of the whole spin, the clock moving along.</summary>
+    public static void SpinToEnd(this GameHarness h)
+    {
+        h.Press(h.WheelView().spinButton);
+        Assert.True(h.Wheel().spinning);
+        for (int i = 0; i < 60 * 9 && h.Wheel().spinning; i++) h.ClockFrames(1);
+        Assert.False(h.Wheel().spinning);
+    }
+}
