@@ -217,7 +217,7 @@ public class FridgeTests
             h.Press(Slot(h, skin));
             Assert.Equal(skin, f.activePreview);
         }
-        Assert.Equal(FridgeScreens.SkinTints.Length, 40);
+        Assert.Equal(40, FridgeScreens.SkinTints.Length);
         foreach (var t in FridgeScreens.SkinTints) Assert.True(FridgeManager.Tints.ContainsKey(t), t);
     }
 

@@ -55,6 +55,18 @@ public class OfflineEarningsTests
         Assert.Equal(coins > 0 ? 1 : 0, h.process.Get<SoundManager>().Count(Sound.RewardScene));
     }
 
+    [Fact]
+    public void A_crash_after_a_grant_does_not_pay_the_same_time_away_again()
+    {
+        var store = new DurableStore();
+        var h = Returning(TimeSpan.FromHours(1), store: store);
+        AssertGranted(h, 12 * 7);
+        // No pause and no quit: the program dies with the panel up, and starts again ten minutes later.
+        var again = WheelKit.StartAgain(store.durable, WheelKit.Now + TimeSpan.FromMinutes(10));
+        Assert.Equal(StartCoins + 12 * 7 + 2 * 7, again.process.settings.GetInt("coins"));
+        Assert.Equal(2 * 7, again.session.BuildHomeReport()["offlineCoins"]!.GetValue<int>());
+    }
+
     [Theory]
     [InlineData(null)]       // never left: a first start
     [InlineData(-1.0)]       // an hour in the future: the clock was set back
@@ -110,6 +122,25 @@ public class OfflineEarningsTests
         h.ui.goBackHome();
         h.Frames(2);
         Assert.Equal(StartCoins + coins, h.process.settings.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_return_into_the_open_wheel_waits_for_the_wheel_to_close_and_leaves_its_button_alone()
+    {
+        var h = Returning(null);
+        h.OpenWheel();
+        h.engine.SetApplicationPaused(true);
+        h.Clock().Advance(TimeSpan.FromMinutes(30));
+        h.engine.SetApplicationPaused(false);
+        h.Frames(1);
+        // Not over the wheel: the shared panel would continue with the wheel's own button.
+        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.Equal(StartCoins, h.process.settings.GetInt("coins"));
+        h.Press(h.WheelView().homeButton);
+        AssertGranted(h, 42);
+        h.Press(h.Panel().continueButton);
+        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.True(h.home.wheel.interactable);
     }
 
     [Fact]
@@ -275,4 +306,5 @@ public class OfflineTimeZoneTests
             Assert.Equal(label, h.home.wheelTime.text);
         });
     }
+
 }

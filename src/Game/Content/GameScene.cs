@@ -141,6 +141,7 @@ public static class GameScene
         var wheelView = WheelScreens.Build(scene, spinWheel, rewards, skinCatalog, ui, spinWheel.prize);
         scene.SetInstance(wheelView);
         ui.wheelUI = wheelView.wheelUI;
+        afk.wheelView = wheelView.wheelUI;
         ui.wheel = home.wheel; ui.wheelButton = home.wheelButton; ui.wheelImage = home.wheelImage;
         spinWheel.rewardCanvas = rewards.rewardCanvas;
         spinWheel.highReward = rewardScreens.coinPrize;

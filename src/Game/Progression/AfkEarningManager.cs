@@ -43,6 +43,8 @@ public sealed class AfkEarningManager : Behaviour
     public Text? rewardText, gameCoins;
     public Camera? mainCamera;
     public GameManager? gameManager;
+    /// <summary>The wheel view: a return while it is open is granted when it closes.</summary>
+    public GameObject? wheelView;
 
     // The daily wheel's gate.
     public bool count;
@@ -121,8 +123,10 @@ public sealed class AfkEarningManager : Behaviour
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) Left();
-        // A return in the middle of a run waits: the home screen after the run grants it.
-        else if (gameManager == null || !gameManager.inGame) checkAfk();
+        // A return in the middle of a run waits: the home screen after the run grants it. So does a
+        // return into the wheel, whose own continue button the shared panel would show: closing the
+        // wheel grants it.
+        else if ((gameManager == null || !gameManager.inGame) && !(wheelView?.activeInHierarchy ?? false)) checkAfk();
     }
 
     protected override void OnApplicationQuit() => Left();
@@ -157,6 +161,9 @@ public sealed class AfkEarningManager : Behaviour
         st.total = total;
         st.lastGrant = total;
         s.SetInt(ProfileKeys.Coins, profileStore.coins + total);
+        // The time away is paid: count the next from here, saved with the coins, so that a crash
+        // before the next pause or quit cannot pay the same time again at the next start.
+        s.SetString(ProfileKeys.LastTime, DateCode.Encode(currentDate));
         s.Flush();
         Process.Get<SoundManager>().PlaySound(Sound.RewardScene);
         rewardCanvas?.SetActive(true);

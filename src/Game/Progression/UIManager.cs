@@ -365,6 +365,7 @@ public sealed class UIManager : Behaviour, IClocheSlots
         if (wheelImage != null) wheelImage.color = gray;
         if (wheel != null) wheel.interactable = false;
         wheelUI?.SetActive(false);
+        OfflineAfterWheel();
     }
 
     /// <summary>Out of the wheel without a spin: the skin on offer stays the same for the next visit.</summary>
@@ -375,6 +376,13 @@ public sealed class UIManager : Behaviour, IClocheSlots
         BottleTo(BottleHomeZ);
         rewardManager?.closeWheelCanvasHome();
         wheelUI?.SetActive(false);
+        OfflineAfterWheel();
+    }
+
+    /// <summary>A return from the background while the wheel was open waited for the wheel to close.</summary>
+    private void OfflineAfterWheel()
+    {
+        if (!Process.Get<OfflineState>().redeemed) Scene.GetInstance<AfkEarningManager>()?.checkAfk();
     }
 
     /// <summary>The warning box: no advertisement can be shown now.</summary>
