@@ -146,6 +146,7 @@ internal static class WindowRunner
         var mouse = vp.ToReference(Raylib.GetMousePosition());
         bool scriptOwnsPointer = script != null && (script.pointerDown || script.releasedThisFrame);
         input.SetPointer(mouseDown || (script?.pointerDown ?? false), scriptOwnsPointer ? script!.pointerPosition : mouse);
+        input.SetWheel(Raylib.GetMouseWheelMove() + (script?.wheel ?? 0));
         for (int i = 0; i < KeyMap.Length; i++)
         {
             bool down = Raylib.IsKeyDown(KeyMap[i]) || (script?.IsKeyDown((Key)i) ?? false);
