@@ -112,6 +112,8 @@ public class PagingListTests
 {
     public enum Way { Drag, Flick, Wheel, ArrowKeys, LetterKeys, Buttons }
 
+    public static readonly TheoryData<Way> Ways = new(Enum.GetValues<Way>());
+
     private static void Page(PagingFixture p, Way way, int direction)
     {
         switch (way)
@@ -137,12 +139,7 @@ public class PagingListTests
     }
 
     [Theory]
-    [InlineData(Way.Drag)]
-    [InlineData(Way.Flick)]
-    [InlineData(Way.Wheel)]
-    [InlineData(Way.ArrowKeys)]
-    [InlineData(Way.LetterKeys)]
-    [InlineData(Way.Buttons)]
+    [MemberData(nameof(Ways))]
     public void Each_way_of_paging_turns_one_page_forward_and_back_and_comes_to_rest_on_it(Way way)
     {
         var p = new PagingFixture(startingPage: 1);
@@ -158,12 +155,7 @@ public class PagingListTests
     }
 
     [Theory]
-    [InlineData(Way.Drag)]
-    [InlineData(Way.Flick)]
-    [InlineData(Way.Wheel)]
-    [InlineData(Way.ArrowKeys)]
-    [InlineData(Way.LetterKeys)]
-    [InlineData(Way.Buttons)]
+    [MemberData(nameof(Ways))]
     public void Nothing_pages_before_the_first_page_or_past_the_last(Way way)
     {
         var first = new PagingFixture(startingPage: 0);
@@ -180,12 +172,7 @@ public class PagingListTests
     }
 
     [Theory]
-    [InlineData(Way.Drag)]
-    [InlineData(Way.Flick)]
-    [InlineData(Way.Wheel)]
-    [InlineData(Way.ArrowKeys)]
-    [InlineData(Way.LetterKeys)]
-    [InlineData(Way.Buttons)]
+    [MemberData(nameof(Ways))]
     public void Switched_off_it_takes_no_input_and_stays_where_it_is(Way way)
     {
         var p = new PagingFixture(startingPage: 1);
