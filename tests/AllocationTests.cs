@@ -94,6 +94,55 @@ public class AllocationTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void Paging_a_list_by_drag_wheel_and_keys_and_its_slides_allocate_nothing_once_warm()
+    {
+        Paging(new PagingFixture(startingPage: 0));
+        var p = new PagingFixture(startingPage: 0);
+        p.heard.Capacity = 64;
+        Paging(p);
+        long bytes = BytesOf(() => Paging(p));
+        Assert.Equal(0, bytes);
+        Assert.Equal(new[] { 1, 2, 3, 2, 1, 0, 1, 2, 3, 2, 1, 0 }, p.heard);
+    }
+
+    /// <summary>From the first page to the last by drag, wheel and key, and back by flick, key and drag.</summary>
+    private static void Paging(PagingFixture p)
+    {
+        p.Drag(PagingFixture.OnEmptyPart, -300, 20, holdFrames: 5);
+        p.Settle();
+        p.Wheel(-1, PagingFixture.OnEmptyPart);
+        p.Settle();
+        p.Key(Key.Right);
+        p.Settle();
+        p.Drag(PagingFixture.OnEmptyPart, 60, 2);
+        p.Settle();
+        p.Key(Key.Left);
+        p.Settle();
+        p.Drag(PagingFixture.OnEmptyPart, 300, 20, holdFrames: 5);
+        p.Settle();
+    }
+
+    [Fact]
+    public void A_turning_model_picture_allocates_nothing_once_warm()
+    {
+        var cache = new FizzDash.Desktop.Window.ModelPictureCache<int>((_, _) => 1, _ => { }, long.MaxValue);
+        int draws = 0;
+        void Turn(int from, int to)
+        {
+            for (int frame = from; frame < to; frame++)
+            {
+                cache.NextFrame();
+                cache.Get(FizzDash.Desktop.Window.ModelPictureKey.For(3, false, 150, 220, frame * 40f / 60f, 8), out bool draw);
+                if (draw) draws++;
+            }
+        }
+        Turn(0, 120);
+        long bytes = BytesOf(() => Turn(120, 240));
+        Assert.Equal(0, bytes);
+        Assert.True(draws > 150);
+    }
+
     public static TheoryData<string> StoreKinds => new() { "memory", "file" };
 
     [Theory, MemberData(nameof(StoreKinds))]

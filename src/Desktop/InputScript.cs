@@ -5,22 +5,22 @@ using Microsoft.Extensions.Logging;
 
 namespace FizzDash.Desktop;
 
-internal enum ScriptAction { Down, Move, Up, Key, Screenshot }
+internal enum ScriptAction { Down, Move, Up, Key, Wheel, Screenshot }
 
 /// <summary>
 /// One input change, applied before frame <see cref="Frame"/> runs. A pointer event with a
 /// <see cref="Control"/> name goes to that UI control's centre, looked up when it is applied.
 /// </summary>
 internal readonly record struct ScriptEvent(long Frame, ScriptAction Action, Vector2 Position, bool HasPosition, Key Key, bool KeyDown, int Line,
-    string? File = null, string? Control = null);
+    string? File = null, string? Control = null, float Notches = 0);
 
 public sealed class InputScriptException(string message) : Exception(message);
 
 /// <summary>
 /// A text file of input events, one a line: <c>&lt;frame&gt; down|move x y</c>, <c>&lt;frame&gt; up [x y]</c>,
-/// <c>&lt;frame&gt; key Name down|up</c>, <c>&lt;frame&gt; tap x y</c>, <c>&lt;frame&gt; screenshot FILE</c> (window only). <c>#</c> starts a comment.
-/// Coordinates are reference units of the portrait screen (1080 x 1920, origin top-left); <c>@NAME</c>
-/// in their place names a UI control, whose centre is used.
+/// <c>&lt;frame&gt; key Name down|up</c>, <c>&lt;frame&gt; tap x y</c>, <c>&lt;frame&gt; wheel notches</c>, <c>&lt;frame&gt; screenshot FILE</c> (window only).
+/// <c>#</c> starts a comment. Coordinates are reference units of the portrait screen (1080 x 1920,
+/// origin top-left); <c>@NAME</c> in their place names a UI control, whose centre is used.
 /// </summary>
 internal sealed class InputScript
 {
@@ -86,7 +86,7 @@ internal sealed class InputScript
     {
         if (!long.TryParse(t[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
             throw new FormatException($"'{t[0]}' is not a frame number (whole number from 1)");
-        if (t.Length < 2) throw new FormatException("missing event after the frame number (down, move, up, key, tap or screenshot)");
+        if (t.Length < 2) throw new FormatException("missing event after the frame number (down, move, up, key, tap, wheel or screenshot)");
         switch (t[1].ToLowerInvariant())
         {
             case "down":
@@ -118,12 +118,18 @@ internal sealed class InputScript
                 };
                 into.Add(new ScriptEvent(frame, ScriptAction.Key, default, false, key, down, line));
                 break;
+            case "wheel":
+                Expect(t, 3, "<frame> wheel <notches>");
+                if (!float.TryParse(t[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float notches) || !float.IsFinite(notches))
+                    throw new FormatException($"'{t[2]}' is not a number of wheel notches (positive away from you, negative toward you)");
+                into.Add(new ScriptEvent(frame, ScriptAction.Wheel, default, false, default, false, line, Notches: notches));
+                break;
             case "screenshot":
                 Expect(t, 3, "<frame> screenshot <file.png>");
                 into.Add(new ScriptEvent(frame, ScriptAction.Screenshot, default, false, default, false, line, t[2]));
                 break;
             default:
-                throw new FormatException($"unknown event '{t[1]}' (expected down, move, up, key, tap or screenshot)");
+                throw new FormatException($"unknown event '{t[1]}' (expected down, move, up, key, tap, wheel or screenshot)");
         }
     }
 
@@ -194,6 +200,9 @@ internal sealed class InputScriptPlayer(InputScript script)
     /// <summary>True once the script has moved or pressed its pointer.</summary>
     public bool pointerUsed { get; private set; }
 
+    /// <summary>The wheel notches the script turns in this frame (positive away from the player).</summary>
+    public float wheel { get; private set; }
+
     /// <summary>The file a screenshot of this frame should go to, or null.</summary>
     public string? screenshot { get; private set; }
 
@@ -210,6 +219,7 @@ internal sealed class InputScriptPlayer(InputScript script)
     {
         releasedThisFrame = false;
         screenshot = null;
+        wheel = 0;
         while (_next < _events.Length && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
@@ -243,6 +253,9 @@ internal sealed class InputScriptPlayer(InputScript script)
                 case ScriptAction.Key:
                     _keys[(int)e.Key] = e.KeyDown;
                     break;
+                case ScriptAction.Wheel:
+                    wheel += e.Notches;
+                    break;
                 case ScriptAction.Screenshot:
                     screenshot = e.File;
                     break;
@@ -254,6 +267,7 @@ internal sealed class InputScriptPlayer(InputScript script)
     public void ApplyTo(InputState input)
     {
         input.SetPointer(pointerDown, pointerPosition);
+        input.SetWheel(wheel);
         for (int i = 0; i < _keys.Length; i++) input.SetKey((Key)i, _keys[i]);
     }
 }

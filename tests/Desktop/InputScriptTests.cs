@@ -65,6 +65,9 @@ public class InputScriptTests
     [InlineData("7 tap @Home 5", "'@Home' is not a coordinate")]
     [InlineData("7 move @", "'@' needs the name of a control")]
     [InlineData("7 up 1 2 3", "expected '<frame> up [<x> <y>]' or '<frame> up @NAME'")]
+    [InlineData("7 wheel", "expected '<frame> wheel <notches>'")]
+    [InlineData("7 wheel up", "'up' is not a number of wheel notches")]
+    [InlineData("7 wheel Infinity", "'Infinity' is not a number of wheel notches")]
     public void A_bad_line_is_reported_with_its_line_number(string badLine, string message)
     {
         var text = "# header\n1 tap 10 10\n\n" + badLine + "\n9 up\n";
@@ -93,6 +96,19 @@ public class InputScriptTests
         Assert.False(player.releasedThisFrame);
         player.Advance(8);
         Assert.False(player.IsKeyDown(Key.Left));
+    }
+
+    [Fact]
+    public void Wheel_turns_count_in_their_own_frame_only_and_add_up_within_it()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("3 wheel -1\n3 wheel -0.5\n5 wheel 2\n", "t"));
+        float[] seen = new float[6];
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            player.Advance(frame);
+            seen[frame - 1] = player.wheel;
+        }
+        Assert.Equal(new[] { 0f, 0f, -1.5f, 0f, 2f, 0f }, seen);
     }
 
     [Fact]

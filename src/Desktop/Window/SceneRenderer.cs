@@ -10,18 +10,10 @@ namespace FizzDash.Desktop.Window;
 /// <summary>
 /// Draws the 3D scene into the portrait viewport: sky gradient, every visible mesh renderer with the
 /// lit shader (opaque first, then see-through ones far to near), then particles as camera-facing quads.
-/// Each shape's unit mesh is built once and shared.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed class SceneRenderer
 {
-    private readonly LitShader _lit = new();
-    private Material _material;
-    private readonly Mesh[] _shapes = new Mesh[7];
-    private readonly Dictionary<int, Mesh> _tori = new();
-
-    private MeshRenderer[] _transparent = new MeshRenderer[64];
-    private float[] _transparentDepth = new float[64];
-    private int _transparentCount;
+    private readonly PrimitiveDrawer _drawer;
     private ParticleEffect[] _effects = new ParticleEffect[32];
     private int _effectCount;
 
@@ -30,19 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int drawnMeshes { get; private set; }
 
-    public SceneRenderer()
-    {
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit.shader;
-        _shapes[(int)Shape.Box] = Upload(UnitMeshes.Box());
-        _shapes[(int)Shape.Cylinder] = Upload(UnitMeshes.Cylinder());
-        _shapes[(int)Shape.Sphere] = Upload(UnitMeshes.Sphere());
-        _shapes[(int)Shape.Cone] = Upload(UnitMeshes.Cone());
-        _shapes[(int)Shape.Plane] = Upload(UnitMeshes.Plane());
-        // Capsules are drawn as a cylinder and two spheres, so that their ends stay round when stretched.
-        _shapes[(int)Shape.Capsule] = _shapes[(int)Shape.Cylinder];
-        _shapes[(int)Shape.Torus] = TorusMesh(0.25f);
-    }
+    public SceneRenderer(PrimitiveDrawer drawer) => _drawer = drawer;
 
     public void Draw(Scene scene, Viewport vp, int framebufferHeight)
     {
@@ -66,9 +46,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        _lit.SetFrame(rs, camera.transform.position);
+        _drawer.lit.SetFrame(rs, camera.transform.position);
+        _drawer.drawnMeshes = 0;
 
-        _transparentCount = 0;
         _effectCount = 0;
         var objects = scene.objects;
         for (int i = 0; i < objects.Count; i++)
@@ -81,8 +61,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (component is MeshRenderer mr)
                 {
                     if (!mr.enabled || mr.color.a <= 0.001f) continue;
-                    if (mr.color.a < 0.999f) QueueTransparent(mr);
-                    else DrawRenderer(mr);
+                    var world = mr.GetWorldMatrix();
+                    if (!Visible(world)) continue;
+                    if (mr.color.a < 0.999f) _drawer.Hold(mr, world, Vector3.Transform(world.Translation, _view).Z);
+                    else _drawer.Draw(mr, world);
                 }
                 else if (component is ParticleEffect fx && fx.particleCount > 0 && (fx.particleRenderer == null || fx.particleRenderer.enabled))
                 {
@@ -91,14 +73,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        if (_transparentCount > 0)
-        {
-            Array.Sort(_transparentDepth, _transparent, 0, _transparentCount);
-            Rlgl.DisableDepthMask();
-            for (int i = _transparentCount - 1; i >= 0; i--) DrawRenderer(_transparent[i]);
-            Rlgl.EnableDepthMask();
-            Array.Clear(_transparent, 0, _transparentCount);
-        }
+        _drawer.DrawHeld();
+        drawnMeshes = _drawer.drawnMeshes;
 
         if (_effectCount > 0) DrawParticles(camera);
 
@@ -107,54 +83,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableDepthTest();
-    }
-
-    private void QueueTransparent(MeshRenderer mr)
-    {
-        var world = mr.GetWorldMatrix();
-        float depth = Vector3.Transform(world.Translation, _view).Z;
-        if (_transparentCount == _transparent.Length)
-        {
-            Array.Resize(ref _transparent, _transparent.Length * 2);
-            Array.Resize(ref _transparentDepth, _transparentDepth.Length * 2);
-        }
-        _transparent[_transparentCount] = mr;
-        _transparentDepth[_transparentCount] = depth;
-        _transparentCount++;
-    }
-
-    private void DrawRenderer(MeshRenderer mr)
-    {
-        var world = mr.GetWorldMatrix();
-        if (!Visible(world)) return;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(mr.color);
-        var e = mr.emission;
-        _material.Maps[(int)MaterialMapIndex.Specular].Color = new Raylib_cs.Color(Byte(e.r * e.a), Byte(e.g * e.a), Byte(e.b * e.a), (byte)(mr.unlit ? 255 : 0));
-
-        if (mr.shape == Shape.Capsule)
-        {
-            DrawCapsule(mr);
-            return;
-        }
-        var mesh = mr.shape == Shape.Torus ? TorusMesh(mr.torusThickness) : _shapes[(int)mr.shape];
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
-        drawnMeshes++;
-    }
-
-    // A capsule fitting its size: round ends of the smaller horizontal diameter, a cylinder between them.
-    private void DrawCapsule(MeshRenderer mr)
-    {
-        var size = mr.size;
-        float endHeight = MathF.Min(MathF.Min(size.X, size.Z), size.Y);
-        float middle = size.Y - endHeight;
-        var pose = Matrix4x4.CreateFromQuaternion(mr.localRotation) * Matrix4x4.CreateTranslation(mr.offset) * mr.transform.localToWorldMatrix;
-        var endScale = Matrix4x4.CreateScale(size.X, endHeight, size.Z);
-        var sphere = _shapes[(int)Shape.Sphere];
-        Raylib.DrawMesh(sphere, _material, Matrix4x4.Transpose(endScale * Matrix4x4.CreateTranslation(0, middle * 0.5f, 0) * pose));
-        Raylib.DrawMesh(sphere, _material, Matrix4x4.Transpose(endScale * Matrix4x4.CreateTranslation(0, -middle * 0.5f, 0) * pose));
-        if (middle > 1e-4f)
-            Raylib.DrawMesh(_shapes[(int)Shape.Cylinder], _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(size.X, middle, size.Z) * pose));
-        drawnMeshes += 3;
     }
 
     /// <summary>Whether the unit shape under this matrix may touch the view (bounding sphere against the frustum).</summary>
@@ -216,30 +144,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    private Mesh TorusMesh(float thickness)
-    {
-        int key = (int)MathF.Round(Math.Clamp(thickness, 0.01f, 1f) * 100);
-        if (!_tori.TryGetValue(key, out var mesh))
-        {
-            mesh = Upload(UnitMeshes.Torus(key / 100f));
-            _tori[key] = mesh;
-        }
-        return mesh;
-    }
-
     private static void Push<T>(ref T[] array, ref int count, T item)
     {
         if (count == array.Length) Array.Resize(ref array, array.Length * 2);
         array[count++] = item;
-    }
-
-    public void Dispose()
-    {
-        foreach (Shape s in new[] { Shape.Box, Shape.Cylinder, Shape.Sphere, Shape.Cone, Shape.Plane }) Raylib.UnloadMesh(_shapes[(int)s]);
-        foreach (var m in _tori.Values) Raylib.UnloadMesh(m);
-        _tori.Clear();
-        // The material's shader is the lit one, unloaded on its own; only the map array is the material's.
-        Raylib.MemFree(_material.Maps);
-        _lit.Dispose();
     }
 }

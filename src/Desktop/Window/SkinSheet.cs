@@ -31,7 +31,8 @@ internal static class SkinSheet
         var scene = host.engine.LoadSceneNow(SceneName);
         var camera = scene.mainCamera!;
 
-        using var renderer = new SceneRenderer();
+        using var primitives = new PrimitiveDrawer();
+        var renderer = new SceneRenderer(primitives);
         using var text = new TextRenderer(host.log);
         var label = new Text { align = TextAlign.Center, valign = TextVAlign.Middle, color = LabelColor };
         bool saved = false;

@@ -10,10 +10,14 @@ namespace FizzDash.Desktop.Window;
 
 /// <summary>
 /// Draws the canvases over the 3D view in sorting order, each tree depth-first (parents under their
-/// children), then the engine's warning lines in a banner at the top.
+/// children), then the engine's warning lines in a banner at the top. Models shown in the UI are
+/// rendered into pictures of their own, kept between frames, and drawn in their place in that order.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
+    /// <summary>Pixels of model pictures kept at the most (32 MB); past it the longest unseen go.</summary>
+    private const long PicturePixels = 8L << 20;
+
     private static readonly PColor PressedTint = new(0.82f, 0.82f, 0.82f);
     private static readonly PColor BannerColor = new(0.12f, 0.08f, 0.06f, 0.82f);
     private static readonly PColor BannerText = new(1f, 0.93f, 0.8f);
@@ -27,8 +31,42 @@ internal sealed class UiRenderer : IDisposable
     private readonly Text _bannerLine = new() { align = TextAlign.Left, valign = TextVAlign.Top, fontSize = BannerFont };
     private Matrix3x2 _refToWindow;
     private Viewport _viewport;
+    private readonly ModelPictureRenderer _models;
+    private readonly ModelPictureCache<RenderTexture2D> _pictures;
 
-    public UiRenderer(ILogger log) => _text = new TextRenderer(log);
+    public UiRenderer(ILogger log, PrimitiveDrawer primitives)
+    {
+        _text = new TextRenderer(log);
+        _models = new ModelPictureRenderer(primitives);
+        _pictures = new ModelPictureCache<RenderTexture2D>(ModelPictureRenderer.CreateSurface, ModelPictureRenderer.FreeSurface, PicturePixels);
+    }
+
+    /// <summary>
+    /// Renders the pictures of the models the UI will show this frame that are not kept yet. Called
+    /// before the frame's drawing begins, so that nothing drawn on the screen waits for them.
+    /// </summary>
+    public void Prepare(Engine engine, Viewport vp)
+    {
+        _viewport = vp;
+        _refToWindow = vp.ReferenceToWindow;
+        _pictures.NextFrame();
+        var canvases = engine.ui.canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.enabled && canvas.gameObject.activeInHierarchy) PrepareNode(canvas.transform);
+        }
+    }
+
+    private void PrepareNode(Transform t)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var view = go.GetComponent<ModelView>();
+        if (view != null && view.enabled && view.color.a > 0.001f && go.GetComponent<RectTransform>() is { } rt)
+            Picture(view, rt.size, rt.worldMatrix * _refToWindow, out _);
+        for (int i = 0; i < t.childCount; i++) PrepareNode(t.GetChild(i));
+    }
 
     public void Draw(Engine engine, Viewport vp)
     {
@@ -50,6 +88,44 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Whether a plain opaque rectangle at the top of a canvas covers the whole screen (a view of its
+    /// own, such as the fridge): the 3D scene behind it then need not be drawn at all.
+    /// </summary>
+    public static bool CoversScreen(Engine engine)
+    {
+        var canvases = engine.ui.canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.enabled || !canvas.gameObject.activeInHierarchy) continue;
+            var t = canvas.transform;
+            if (Covers(t)) return true;
+            for (int k = 0; k < t.childCount; k++)
+                if (Covers(t.GetChild(k))) return true;
+        }
+        return false;
+    }
+
+    private static bool Covers(Transform t)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy || go.GetComponent<Button>() != null) return false;
+        var image = go.GetComponent<UiImage>();
+        if (image == null || !image.enabled || image.sprite != null || image.shape != ImageShape.Rect || image.color.a < 0.999f) return false;
+        if (image.fillMethod != FillMethod.None && image.fillAmount < 1) return false;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        var m = rt.worldMatrix;
+        if (m.M12 != 0 || m.M21 != 0) return false;
+        var a = Vector2.Transform(Vector2.Zero, m);
+        var b = Vector2.Transform(rt.size, m);
+        var res = InputState.ReferenceResolution;
+        const float slack = 0.5f;
+        return MathF.Min(a.X, b.X) <= slack && MathF.Min(a.Y, b.Y) <= slack
+            && MathF.Max(a.X, b.X) >= res.X - slack && MathF.Max(a.Y, b.Y) >= res.Y - slack;
+    }
+
     private void DrawNode(Transform t, PColor tint)
     {
         var go = t.gameObject;
@@ -65,11 +141,13 @@ internal sealed class UiRenderer : IDisposable
         {
             var image = go.GetComponent<UiImage>();
             var text = go.GetComponent<Text>();
-            if ((image != null && image.enabled) || (text != null && text.enabled))
+            var model = go.GetComponent<ModelView>();
+            if ((image != null && image.enabled) || (text != null && text.enabled) || (model != null && model.enabled))
             {
                 var size = rt.size;
                 var m = rt.worldMatrix * _refToWindow;
                 if (image != null && image.enabled) DrawImage(image, size, m, tint);
+                if (model != null && model.enabled) DrawModel(model, size, m, tint);
                 if (text != null && text.enabled && text.text.Length > 0)
                 {
                     _painter.matrix = m;
@@ -111,6 +189,71 @@ internal sealed class UiRenderer : IDisposable
             int k = Outline(image.shape, MathF.Min(width, MathF.Min(size.X, size.Y) * 0.5f), size, image.cornerRadius, _inner);
             if (k == n) _painter.FillBand(shape, _inner.AsSpan(0, k), RaylibUtil.Multiply(image.outline, tint));
         }
+    }
+
+    /// <summary>
+    /// The picture of a model for its rectangle, rendered now unless one at this size and turn is
+    /// kept; null when the rectangle is off screen or too small to show anything.
+    /// </summary>
+    private RenderTexture2D? Picture(ModelView view, Vector2 size, Matrix3x2 m, out ModelPictureKey key)
+    {
+        key = default;
+        if (view.model == null || size.X <= 0 || size.Y <= 0 || !OnScreen(size, m)) return null;
+        float pixelWidth = Vector2.TransformNormal(new Vector2(size.X, 0), m).Length();
+        float pixelHeight = Vector2.TransformNormal(new Vector2(0, size.Y), m).Length();
+        if (pixelWidth < 1 || pixelHeight < 1) return null;
+        key = ModelPictureKey.For(view.model.id, view.silhouette, pixelWidth, pixelHeight, view.yaw, view.pitch);
+        var picture = _pictures.Get(key, out bool draw);
+        if (draw) _models.Render(view.model, view.silhouette, key.yawDegrees, key.pitch, picture);
+        return picture;
+    }
+
+    /// <summary>A model's picture in its rectangle, keeping the picture's proportions, centred.</summary>
+    private void DrawModel(ModelView view, Vector2 size, Matrix3x2 m, PColor tint)
+    {
+        var color = RaylibUtil.Multiply(view.color, tint);
+        if (color.a <= 0.001f) return;
+        long kept = _pictures.rendered;
+        if (Picture(view, size, m, out var key) is not { } picture) return;
+        // A picture that had to be rendered here (not ahead of the frame) left the screen's own 2D
+        // state: the UI's clip comes back.
+        if (_pictures.rendered != kept) Raylib.BeginScissorMode(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
+
+        float scale = MathF.Min(size.X / key.width, size.Y / key.height);
+        float w = key.width * scale, h = key.height * scale;
+        float x0 = (size.X - w) * 0.5f, y0 = (size.Y - h) * 0.5f;
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x0 + w, y0), m);
+        var c = Vector2.Transform(new Vector2(x0 + w, y0 + h), m);
+        var d = Vector2.Transform(new Vector2(x0, y0 + h), m);
+        // The picture is premultiplied: so is its tint.
+        var rgba = RaylibUtil.ToRaylib(new PColor(color.r * color.a, color.g * color.a, color.b * color.a, color.a));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(picture.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(rgba.R, rgba.G, rgba.B, rgba.A);
+        // The picture's first row is its bottom.
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Whether any of the rectangle lands in the viewport.</summary>
+    private bool OnScreen(Vector2 size, Matrix3x2 m)
+    {
+        var p0 = Vector2.Transform(Vector2.Zero, m);
+        var p1 = Vector2.Transform(new Vector2(size.X, 0), m);
+        var p2 = Vector2.Transform(size, m);
+        var p3 = Vector2.Transform(new Vector2(0, size.Y), m);
+        float x0 = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), x1 = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        float y0 = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)), y1 = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        var vp = _viewport;
+        return x1 > vp.X && x0 < vp.X + vp.Width && y1 > vp.Y && y0 < vp.Y + vp.Height;
     }
 
     /// <summary>The shape's boundary inset by <paramref name="inset"/>, with the same point count at any inset.</summary>
@@ -191,5 +334,10 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    public void Dispose() => _text.Dispose();
+    public void Dispose()
+    {
+        _pictures.Clear();
+        _models.Dispose();
+        _text.Dispose();
+    }
 }

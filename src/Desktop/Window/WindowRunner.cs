@@ -65,8 +65,9 @@ internal static class WindowRunner
         var session = host.session;
         var log = host.log;
 
-        using var scene = new SceneRenderer();
-        using var ui = new UiRenderer(log);
+        using var primitives = new PrimitiveDrawer();
+        var scene = new SceneRenderer(primitives);
+        using var ui = new UiRenderer(log, primitives);
         using var audio = RaylibAudio.TryCreate(log);
         if (audio != null)
         {
@@ -111,9 +112,11 @@ internal static class WindowRunner
             host.AfterFrame(frame);
             audio?.Update();
 
+            ui.Prepare(engine, vp);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Letterbox);
-            if (engine.scene != null) scene.Draw(engine.scene, vp, Raylib.GetRenderHeight());
+            // A view that covers the whole screen (the fridge) hides the scene: it is not drawn behind it.
+            if (engine.scene != null && !UiRenderer.CoversScreen(engine)) scene.Draw(engine.scene, vp, Raylib.GetRenderHeight());
             ui.Draw(engine, vp);
             if (o.Screenshot != null && frame == o.AtFrame) screenshotFailed = !SaveScreenshot(o.Screenshot, log);
             if (script?.screenshot is { } shot) screenshotFailed |= !SaveScreenshot(shot, log);
@@ -146,6 +149,7 @@ internal static class WindowRunner
         var mouse = vp.ToReference(Raylib.GetMousePosition());
         bool scriptOwnsPointer = script != null && (script.pointerDown || script.releasedThisFrame);
         input.SetPointer(mouseDown || (script?.pointerDown ?? false), scriptOwnsPointer ? script!.pointerPosition : mouse);
+        input.SetWheel(Raylib.GetMouseWheelMove() + (script?.wheel ?? 0));
         for (int i = 0; i < KeyMap.Length; i++)
         {
             bool down = Raylib.IsKeyDown(KeyMap[i]) || (script?.IsKeyDown((Key)i) ?? false);

@@ -34,11 +34,14 @@ public sealed class InputState
     private Vector2 _pointerRawPos, _pointerPos, _pointerPrevPos;
     private Touch _touch;
     private int _touchCount;
+    private float _wheelRaw, _wheel;
 
     // Raw state, written by the host.
     public void SetKey(Key key, bool down) => _keyRaw[(int)key] = down;
     public void SetPointer(bool down, Vector2 position) { _pointerRaw = down; _pointerRawPos = position; }
     public void MovePointer(Vector2 position) => _pointerRawPos = position;
+    /// <summary>Mouse-wheel turn before the next frame, in notches: positive away from the player. Counts for one frame.</summary>
+    public void SetWheel(float notches) => _wheelRaw = notches;
 
     /// <summary>Turns the raw state into this frame's edges; called by the engine at the start of a frame.</summary>
     internal void BeginFrame()
@@ -49,6 +52,8 @@ public sealed class InputState
             _keyUp[i] = !_keyRaw[i] && _keyHeld[i];
             _keyHeld[i] = _keyRaw[i];
         }
+        _wheel = _wheelRaw;
+        _wheelRaw = 0;
         _pointerPrevPos = _pointerPos;
         _pointerPos = _pointerRawPos;
         _pointerDown = _pointerRaw && !_pointerHeld;
@@ -92,4 +97,6 @@ public sealed class InputState
     public bool pointerHeld => _pointerHeld;
     public bool pointerUp => _pointerUp;
     public Vector2 pointerPosition => _pointerPos;
+    /// <summary>How far the mouse wheel turned this frame, in notches: positive away from the player.</summary>
+    public float wheel => _wheel;
 }

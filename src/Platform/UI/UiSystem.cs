@@ -5,17 +5,30 @@ namespace FizzDash.Platform;
 /// <summary>
 /// Routes pointer presses to UI: the topmost active graphic that catches presses decides which
 /// button (itself or a parent) is pressed; the click fires on release over the same button.
-/// A press that lands on any UI graphic is marked so that game input can ignore it.
+/// A press that lands on any UI graphic is marked so that game input can ignore it. Paging lists
+/// take drags that start on them, the wheel over them and the paging keys, and slide on here.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
+    private readonly List<ScrollSnap> _lists = new();
     private Button? _pressed;
     private ScrollSnap? _dragSnap;
     private Vector2 _pressPos;
     private bool _sortDirty = true;
+
+    /// <summary>A press must move this far (reference pixels) before it drags a paging list rather than taps.</summary>
+    public const float DragSlop = 20f;
+    /// <summary>The release speed of a drag is measured over about this much real time before the release.</summary>
+    private const double FlickWindow = 0.05;
+    private const int Samples = 16;
+    private readonly double[] _sampleTime = new double[Samples];
+    private readonly float[] _sampleX = new float[Samples];
+    private int _sampleCount, _sampleNext;
+    private ScrollSnap? _wheelList;
+    private float _wheelCarry;
 
     internal UiSystem(Engine engine) => _engine = engine;
 
@@ -39,10 +52,23 @@ public sealed class UiSystem
 
     internal void AddCanvas(Canvas c) { _canvases.Add(c); _sortDirty = true; }
     internal void RemoveCanvas(Canvas c) { _canvases.Remove(c); _sortDirty = true; }
+    internal void AddList(ScrollSnap list) => _lists.Add(list);
+    internal void RemoveList(ScrollSnap list)
+    {
+        _lists.Remove(list);
+        if (_dragSnap == list) _dragSnap = null;
+        if (_wheelList == list) _wheelList = null;
+    }
 
     internal void ProcessInput(Scene scene)
     {
         var input = _engine.input;
+        // A list switched off or hidden in the middle of a drag lets go of it and slides back to its page.
+        if (_dragSnap != null && !IsLive(_dragSnap))
+        {
+            _dragSnap.CancelDrag();
+            _dragSnap = null;
+        }
         if (input.pointerDown)
         {
             _pressPos = input.pointerPosition;
@@ -52,18 +78,25 @@ public sealed class UiSystem
             if (_pressed != null && (!_pressed.interactable || !_pressed.enabled)) _pressed = null;
             if (_pressed != null) _pressed.pressed = true;
             _dragSnap = hit == null ? null : FindUp<ScrollSnap>(hit);
-            if (_dragSnap != null && !_dragSnap.isActiveAndEnabled) _dragSnap = null;
+            if (_dragSnap != null && !IsLive(_dragSnap)) _dragSnap = null;
+            _sampleCount = 0;
+            _sampleNext = 0;
         }
+        if ((input.pointerHeld || input.pointerUp) && _dragSnap != null) Sample(input.pointerPosition.X);
         if (input.pointerHeld && _dragSnap != null)
         {
             float dx = input.pointerPosition.X - _pressPos.X;
-            if (MathF.Abs(dx) > 20f) _dragSnap.dragging = true;
-            _dragSnap.dragDistance = dx;
+            if (_dragSnap.dragging || MathF.Abs(dx) > DragSlop) _dragSnap.Drag(dx);
         }
         if (input.pointerUp)
         {
             bool swiped = _dragSnap != null && _dragSnap.dragging;
-            _dragSnap?.EndDrag();
+            if (swiped)
+            {
+                // Where the release lands counts: a drag that ends on the release frame moves the pages there.
+                _dragSnap!.Drag(input.pointerPosition.X - _pressPos.X);
+                _dragSnap.EndDrag(ReleaseSpeed());
+            }
             _dragSnap = null;
             var button = _pressed;
             _pressed = null;
@@ -81,6 +114,88 @@ public sealed class UiSystem
         {
             pointerOverUi = false;
         }
+
+        if (input.wheel != 0) Wheel(input);
+        else _wheelCarry = 0;
+        int step = 0;
+        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) step++;
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) step--;
+        if (step != 0) PageByKey(step);
+
+        float dt = _engine.time.unscaledDeltaTime;
+        for (int i = 0; i < _lists.Count; i++)
+        {
+            var list = _lists[i];
+            if (list.started && list.gameObject.activeInHierarchy) list.Advance(dt);
+        }
+    }
+
+    /// <summary>Started, switched on and on an active object: a list that takes input.</summary>
+    private static bool IsLive(ScrollSnap list) => list.started && list.isActiveAndEnabled;
+
+    private void Sample(float x)
+    {
+        _sampleTime[_sampleNext] = _engine.time.realtimeAsDouble;
+        _sampleX[_sampleNext] = x;
+        _sampleNext = (_sampleNext + 1) % Samples;
+        if (_sampleCount < Samples) _sampleCount++;
+    }
+
+    /// <summary>The pointer's speed to the right over the last moments of the drag, in reference pixels per second.</summary>
+    private float ReleaseSpeed()
+    {
+        if (_sampleCount < 2) return 0;
+        int newest = (_sampleNext - 1 + Samples) % Samples;
+        double now = _sampleTime[newest];
+        int oldest = newest;
+        for (int k = 1; k < _sampleCount; k++)
+        {
+            int i = (newest - k + Samples) % Samples;
+            oldest = i;
+            if (now - _sampleTime[i] >= FlickWindow) break;
+        }
+        double span = now - _sampleTime[oldest];
+        return span <= 1e-6 ? 0 : (float)((_sampleX[newest] - _sampleX[oldest]) / span);
+    }
+
+    /// <summary>One notch away from the player is a page back, one toward the player a page on, for the list under the pointer.</summary>
+    private void Wheel(InputState input)
+    {
+        var hit = HitTest(input.pointerPosition);
+        var list = hit == null ? null : FindUp<ScrollSnap>(hit);
+        if (list != _wheelList) _wheelCarry = 0;
+        _wheelList = list;
+        if (list == null || !IsLive(list) || list.dragging) return;
+        // Fine-grained wheels (touchpads) add up to whole notches.
+        _wheelCarry += input.wheel;
+        int notches = (int)MathF.Truncate(_wheelCarry);
+        if (notches == 0) return;
+        _wheelCarry -= notches;
+        list.GoToPage(list.currentPage - notches);
+    }
+
+    /// <summary>The arrow keys (and A/D) page every list that is on screen with nothing drawn over its middle.</summary>
+    private void PageByKey(int step)
+    {
+        for (int i = 0; i < _lists.Count; i++)
+        {
+            var list = _lists[i];
+            if (!IsLive(list) || list.dragging || !Uncovered(list)) continue;
+            list.GoToPage(list.currentPage + step);
+        }
+    }
+
+    private bool Uncovered(ScrollSnap list)
+    {
+        var rt = list.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        var centre = rt.screenCenter;
+        var res = InputState.ReferenceResolution;
+        if (centre.X < 0 || centre.Y < 0 || centre.X > res.X || centre.Y > res.Y) return false;
+        var hit = HitTest(centre);
+        for (var t = hit?.transform; t != null; t = t.parent)
+            if (t == list.transform) return true;
+        return false;
     }
 
     /// <summary>The topmost active graphic under a screen point that catches presses.</summary>
@@ -109,7 +224,10 @@ public sealed class UiSystem
         }
         var go = t.gameObject;
         var g = go.GetComponent<Graphic>();
-        if (g == null || !g.enabled || !g.raycastTarget) return null;
+        bool catches = g != null && g.enabled && g.raycastTarget;
+        // A paging list can be dragged anywhere on it, also between the things on its pages.
+        if (!catches && go.GetComponent<ScrollSnap>() is { } list) catches = IsLive(list);
+        if (!catches) return null;
         var rt = go.GetComponent<RectTransform>();
         return rt != null && rt.Contains(point) ? go : null;
     }

@@ -62,7 +62,11 @@ public static class FridgeScreens
         return root;
     }
 
-    /// <summary>The chosen skin, large, turning on a pedestal, with its name.</summary>
+    /// <summary>
+    /// The chosen skin, large, turning on a pedestal, with its name. The fridge shows each skin's home
+    /// bottle: the run character's template also carries the far wall of the kitchen, which a picture
+    /// of it would have to fit.
+    /// </summary>
     private static void BuildPreview(GameObject root, FridgeManager fridge, ISkinCatalog skins)
     {
         var stage = Ui.Node(root, "PreviewStage", Top, new Vector2(0, 520), new Vector2(700, 560));
@@ -75,7 +79,7 @@ public static class FridgeScreens
             // Each preview is named exactly as its skin's key: a purchase stores that name.
             var p = Ui.Node(stage, ProfileKeys.Skins[i], Middle, Vector2.Zero, new Vector2(700, 560));
             var view = Ui.Node(p, "Model", Middle, new Vector2(0, -20), new Vector2(300, 440));
-            view.AddComponent(new ModelView { model = skins.Player(i), raycastTarget = false });
+            view.AddComponent(new ModelView { model = skins.Menu(i), raycastTarget = false });
             view.AddComponent<Turntable>();
             Ui.Label(p, "Name", DisplayName(i), Bottom, new Vector2(0, 30), new Vector2(700, 70), 56, Ui.Cream);
             p.SetActive(false);
@@ -146,7 +150,7 @@ public static class FridgeScreens
         var slot = Ui.Button(fridgeBody, "Skin_" + ProfileKeys.Skins[skin], Middle, at, size, Slot, null, () => fridge.ShowPreview(parameters));
         slot.GetComponent<Image>()!.outline = Color.clear;
         var go = slot.gameObject;
-        var model = skins.Player(skin);
+        var model = skins.Menu(skin);
         var owned = Ui.Node(go, "Owned", Middle, Vector2.Zero, size);
         var ownedView = Ui.Node(owned, "Model", Middle, new Vector2(0, -4), size - new Vector2(10, 10));
         ownedView.AddComponent(new ModelView { model = model, raycastTarget = false });
@@ -178,7 +182,7 @@ public static class FridgeScreens
             () => fridge.ShowPreview(skin + "-" + SkinTints[skin]));
         var go = b.gameObject;
         go.AddComponent<UiPulse>();
-        Ui.Node(go, "Model", Middle, new Vector2(0, -14), new Vector2(170, 190)).AddComponent(new ModelView { model = skins.Player(skin), raycastTarget = false });
+        Ui.Node(go, "Model", Middle, new Vector2(0, -14), new Vector2(170, 190)).AddComponent(new ModelView { model = skins.Menu(skin), raycastTarget = false });
         Ui.Label(go, "Ribbon", "PRIZE", Bottom, new Vector2(0, -20), new Vector2(180, 44), 36, Ui.Ink, outline: Color.clear);
         go.SetActive(false);
         fridge.dorvik = go;

@@ -72,7 +72,7 @@ public sealed class RewardScreens
         for (int i = 0; i < ProfileKeys.SkinCount; i++)
         {
             var d = Ui.Node(card, "RewardSkin_" + ProfileKeys.Skins[i], Middle, new Vector2(0, -70), new Vector2(800, 560));
-            Ui.Node(d, "Model", Middle, new Vector2(0, -40), new Vector2(300, 420)).AddComponent(new ModelView { model = skins.Player(i), raycastTarget = false })
+            Ui.Node(d, "Model", Middle, new Vector2(0, -40), new Vector2(300, 420)).AddComponent(new ModelView { model = skins.Menu(i), raycastTarget = false })
                 .gameObject.AddComponent<Turntable>();
             Ui.Label(d, "Name", "NEW SKIN: " + FridgeScreens.DisplayName(i), Bottom, new Vector2(0, -30), new Vector2(800, 70), 50, Ui.Ink, outline: Color.clear);
             d.SetActive(false);
@@ -109,7 +109,7 @@ public sealed class RewardScreens
         for (int i = 0; i < ProfileKeys.SkinCount; i++)
         {
             var d = Ui.Node(prizeCard.gameObject, "GrandSkin_" + ProfileKeys.Skins[i], Middle, new Vector2(0, 30), new Vector2(600, 440));
-            Ui.Node(d, "Model", Middle, new Vector2(0, -20), new Vector2(260, 360)).AddComponent(new ModelView { model = skins.Player(i), raycastTarget = false })
+            Ui.Node(d, "Model", Middle, new Vector2(0, -20), new Vector2(260, 360)).AddComponent(new ModelView { model = skins.Menu(i), raycastTarget = false })
                 .gameObject.AddComponent<Turntable>();
             Ui.Label(d, "Name", FridgeScreens.DisplayName(i), Bottom, new Vector2(0, -20), new Vector2(600, 60), 46, Ui.Gold);
             d.SetActive(false);

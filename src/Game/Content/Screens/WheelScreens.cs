@@ -86,7 +86,7 @@ public sealed class WheelScreens
             else
             {
                 Ui.Icon(d, "Gift", "gift", Left, new Vector2(80, 0), 84);
-                Ui.Node(d, "Model", Left, new Vector2(80, 0), new Vector2(90, 120)).AddComponent(new ModelView { model = skins.Player(skin), raycastTarget = false });
+                Ui.Node(d, "Model", Left, new Vector2(80, 0), new Vector2(90, 120)).AddComponent(new ModelView { model = skins.Menu(skin), raycastTarget = false });
                 Ui.Label(d, "Name", FridgeScreens.DisplayName(skin), Left, new Vector2(445, 22), new Vector2(550, 70), 50, Ui.Gold, TextAlign.Left);
             }
             d.SetActive(false);
@@ -167,7 +167,7 @@ public sealed class WheelScreens
             {
                 Ui.Label(d, "Caption", "SKIN", Top, new Vector2(0, 105), new Vector2(260, 90), 72, Ui.Cream, outline: Color.clear);
                 Ui.Icon(d, "Gift", "gift", Top, new Vector2(0, 205), 96);
-                Ui.Node(d, "Model", Top, new Vector2(0, 205), new Vector2(90, 130)).AddComponent(new ModelView { model = skins.Player(skin), raycastTarget = false });
+                Ui.Node(d, "Model", Top, new Vector2(0, 205), new Vector2(90, 130)).AddComponent(new ModelView { model = skins.Menu(skin), raycastTarget = false });
             }
             d.SetActive(false);
             rm.wheelRewards[skin] = d;
