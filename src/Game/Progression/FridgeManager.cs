@@ -83,6 +83,8 @@ public sealed class FridgeManager : Behaviour
     public GameObject? equipGO, randomGO, specialGO;
     public Text? coinText, gameCoinsText;
     public GameObject? dorvik;
+    /// <summary>Shown on the empty preview stage while no skin is chosen.</summary>
+    public GameObject? choosePrompt;
     public Transform? menu, game;
     public ScrollSnap? scrollSnap;
     public IAdPlacements? adsManager;
@@ -201,6 +203,7 @@ public sealed class FridgeManager : Behaviour
             previews[index]?.SetActive(true);
             activePreview = index;
         }
+        choosePrompt?.SetActive(false);
         bool special = onSpecialPage;
         var p = profile;
         if (Owned(index))
@@ -327,6 +330,10 @@ public sealed class FridgeManager : Behaviour
     {
         if (activePreview != NoPreview) previews[activePreview]?.SetActive(false);
         activePreview = NoPreview;
+        // No price of a skin no longer on show.
+        SetText(skinPrice, "");
+        SetText(skinPriceSpecial, "");
+        choosePrompt?.SetActive(true);
         for (int i = 0; i < fridges.Length; i++)
             if (fridges[i] != null) fridges[i]!.color = NeutralTint;
     }

@@ -37,7 +37,7 @@ public static class FridgeScreens
     private static readonly Color Locked = Color.Hex("#1C2433");
     private static readonly Color Slot = new(1, 1, 1, 0.18f);
 
-    public const float PageWidth = 1080, PageHeight = 760, FridgeTop = 860;
+    public const float PageWidth = 1080, PageHeight = 760, FridgeTop = 890;
 
     public static GameObject Build(Scene scene, FridgeManager fridge, UIManager ui, ISkinCatalog skins)
     {
@@ -46,11 +46,11 @@ public static class FridgeScreens
 
         // Top bar: the way home and the purse.
         Ui.Button(root, "FridgeBack", TopLeft, new Vector2(110, 110), new Vector2(140, 140), Ui.Dim, null, ui.backHome, "home");
-        var coinPlate = Ui.Panel(root, "FridgeCoinPlate", TopRight, new Vector2(-230, 110), new Vector2(380, 110), Ui.Dim, ImageShape.Rounded, 55);
+        var coinPlate = Ui.Panel(root, "FridgeCoinPlate", TopRight, new Vector2(-190, 110), new Vector2(320, 110), Ui.Dim, ImageShape.Rounded, 55);
         coinPlate.raycastTarget = false;
         Ui.Icon(coinPlate.gameObject, "CoinIcon", "coin", new Vector2(0, 0.5f), new Vector2(58, 0), 90);
-        fridge.coinText = Ui.Label(coinPlate.gameObject, "Coins", "0", new Vector2(0, 0.5f), new Vector2(225, 0), new Vector2(230, 100), 64, Ui.Gold, TextAlign.Left);
-        var title = Ui.Label(root, "FridgeTitle", "FRIDGE", Top, new Vector2(0, 110), new Vector2(420, 120), 96, Ui.Gold);
+        fridge.coinText = Ui.Label(coinPlate.gameObject, "Coins", "0", new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(200, 100), 58, Ui.Gold, TextAlign.Left);
+        var title = Ui.Label(root, "FridgeTitle", "FRIDGE", Top, new Vector2(-20, 110), new Vector2(360, 120), 80, Ui.Gold);
         title.outline = Ui.Ink;
 
         BuildPreview(root, fridge, skins);
@@ -69,19 +69,26 @@ public static class FridgeScreens
     /// </summary>
     private static void BuildPreview(GameObject root, FridgeManager fridge, ISkinCatalog skins)
     {
-        var stage = Ui.Node(root, "PreviewStage", Top, new Vector2(0, 520), new Vector2(700, 560));
+        var stage = Ui.Node(root, "PreviewStage", Top, new Vector2(0, 520), new Vector2(700, 600));
         var glow = Ui.Panel(stage, "Glow", Middle, new Vector2(0, 20), new Vector2(520, 520), new Color(1, 0.93f, 0.7f, 0.16f), ImageShape.Circle);
         glow.raycastTarget = false;
-        var pedestal = Ui.Panel(stage, "Pedestal", Bottom, new Vector2(0, -40), new Vector2(360, 70), Ui.Dim, ImageShape.Circle);
+        var pedestal = Ui.Panel(stage, "Pedestal", Bottom, new Vector2(0, -90), new Vector2(360, 70), Ui.Dim, ImageShape.Circle);
         pedestal.raycastTarget = false;
+        var prompt = Ui.Node(stage, "ChooseSkin", Middle, new Vector2(0, -40), new Vector2(600, 300));
+        prompt.AddComponent<UiPulse>();
+        Ui.Icon(prompt, "Hand", "hand", Middle, new Vector2(0, -50), 130, Ui.Gold);
+        Ui.Label(prompt, "Text", "TAP A SKIN", Middle, new Vector2(0, 80), new Vector2(600, 80), 64, Ui.Cream);
+        prompt.SetActive(false);
+        fridge.choosePrompt = prompt;
         for (int i = 0; i < ProfileKeys.SkinCount; i++)
         {
             // Each preview is named exactly as its skin's key: a purchase stores that name.
             var p = Ui.Node(stage, ProfileKeys.Skins[i], Middle, Vector2.Zero, new Vector2(700, 560));
-            var view = Ui.Node(p, "Model", Middle, new Vector2(0, -20), new Vector2(300, 440));
+            // The bottle stands on the pedestal: the bottom of its rectangle sits on the pedestal's middle.
+            var view = Ui.Node(p, "Model", Middle, new Vector2(0, -35), new Vector2(300, 440));
             view.AddComponent(new ModelView { model = skins.Menu(i), raycastTarget = false });
             view.AddComponent<Turntable>();
-            Ui.Label(p, "Name", DisplayName(i), Bottom, new Vector2(0, 30), new Vector2(700, 70), 56, Ui.Cream);
+            Ui.Label(p, "Name", DisplayName(i), Bottom, new Vector2(0, -25), new Vector2(700, 60), 52, Ui.Cream);
             p.SetActive(false);
             fridge.previews[i] = p;
         }
@@ -204,14 +211,17 @@ public static class FridgeScreens
         Ui.Label(random.gameObject, "Caption", "RANDOM", Middle, new Vector2(40, -32), new Vector2(300, 70), 54, Ui.Ink, outline: Color.clear);
         var priceRow = Ui.Node(random.gameObject, "Price", Middle, new Vector2(40, 36), new Vector2(300, 60));
         Ui.Icon(priceRow, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(70, 0), 48);
-        fridge.randomPrice = Ui.Label(priceRow, "Value", "", new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(200, 56), 46, Ui.Ink, TextAlign.Left, outline: Color.clear);
+        fridge.randomPrice = Ui.Label(priceRow, "Value", "", new Vector2(0, 0.5f), new Vector2(215, 0), new Vector2(200, 56), 46, Ui.Ink, TextAlign.Left, outline: Color.clear);
 
         fridge.specialGO = Ui.Node(root, "SpecialGroup", Top, new Vector2(0, y), new Vector2(700, 200));
         var special = Ui.Button(fridge.specialGO, "FridgeSpecial", Middle, Vector2.Zero, new Vector2(640, 180), Ui.Tomato, null, fridge.manageSkin);
         fridge.specialButton = special;
         fridge.equipSpecial = Ui.Label(special.gameObject, "Equip", "EQUIP", Middle, Vector2.Zero, new Vector2(600, 170), 76, Ui.Cream).gameObject;
         fridge.getSpecial = Caption(special.gameObject, "Get", "WATCH TO GET", out fridge.skinPriceSpecial);
-        Ui.Icon(fridge.getSpecial, "Ad", "adVideo", new Vector2(0, 0.5f), new Vector2(-200, 0), 90);
+        Ui.Icon(fridge.getSpecial, "Ad", "adVideo", new Vector2(0, 0.5f), new Vector2(28, -34), 64);
+        // Until a skin is chosen the buttons read as for one to buy; the preview sets them.
+        fridge.equipText.SetActive(false);
+        fridge.equipSpecial.SetActive(false);
         fridge.specialGO.SetActive(false);
     }
 
@@ -222,7 +232,7 @@ public static class FridgeScreens
         Ui.Label(group, "Caption", caption, Middle, new Vector2(0, -34), new Vector2(600, 76), 60, Ui.Cream);
         var row = Ui.Node(group, "Price", Middle, new Vector2(0, 40), new Vector2(300, 60));
         Ui.Icon(row, "Icon", "coin", new Vector2(0, 0.5f), new Vector2(70, 0), 50);
-        price = Ui.Label(row, "Value", "", new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(200, 56), 48, Ui.Gold, TextAlign.Left);
+        price = Ui.Label(row, "Value", "", new Vector2(0, 0.5f), new Vector2(215, 0), new Vector2(200, 56), 48, Ui.Gold, TextAlign.Left);
         return group;
     }
 
