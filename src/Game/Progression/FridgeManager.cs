@@ -330,9 +330,13 @@ public sealed class FridgeManager : Behaviour
     {
         if (activePreview != NoPreview) previews[activePreview]?.SetActive(false);
         activePreview = NoPreview;
-        // No price of a skin no longer on show.
+        // No price or caption of a skin no longer on show.
         SetText(skinPrice, "");
         SetText(skinPriceSpecial, "");
+        equipText?.SetActive(false);
+        buyText?.SetActive(true);
+        equipSpecial?.SetActive(false);
+        getSpecial?.SetActive(true);
         choosePrompt?.SetActive(true);
         for (int i = 0; i < fridges.Length; i++)
             if (fridges[i] != null) fridges[i]!.color = NeutralTint;
