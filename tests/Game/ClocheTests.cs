@@ -130,4 +130,21 @@ public class ClocheTests
         // The 13 units of stock go exactly as the table says; the 27 draws past them all pay 30 coins.
         Assert.Equal(new[] { 1, 3 + 27, 3, 3, 2, 1 }, won);
     }
+
+    [Fact]
+    public void The_P_key_shows_the_wheel_prize_only_inside_the_wheel_view()
+    {
+        var h = GameHarness.Home();
+        var rm = Rewards(h);
+        void PressP() { h.input.SetKey(Key.P, true); h.Frames(1); h.input.SetKey(Key.P, false); h.Frames(1); }
+        // On the home screen, and in a run, it must not open the wheel's panel past the daily gate.
+        PressP();
+        Assert.False(rm.wheelCanvas!.activeSelf);
+        Assert.False(rm.state.wheelReward);
+        h.SkipLaunch();
+        h.Frames(2);
+        PressP();
+        Assert.False(rm.wheelCanvas.activeSelf);
+        Assert.False(rm.state.wheelReward);
+    }
 }
