@@ -67,4 +67,23 @@ public class FreezeTests
         Assert.Equal(1f, h.engine.time.timeScale);
         Assert.False(h.engine.audio.pause);
     }
+
+    [Fact]
+    public void A_run_is_paused_when_the_window_loses_focus_and_stays_paused_when_it_comes_back()
+    {
+        var h = GameHarness.Loaded();
+        h.SafeFrames(30);
+        h.engine.SetApplicationPaused(true);
+        Assert.True(h.ui.inPause);
+        Assert.Equal(0f, h.engine.time.timeScale);
+        h.engine.SetApplicationPaused(false);
+        h.Frames(10);
+        Assert.True(h.ui.inPause);
+        h.ui.pause();
+        Assert.Equal(1f, h.engine.time.timeScale);
+        // On the home screen or at game over there is nothing to pause.
+        h.gm.gameOver(0);
+        h.engine.SetApplicationPaused(true);
+        Assert.False(h.ui.inPause);
+    }
 }

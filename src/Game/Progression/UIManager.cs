@@ -84,6 +84,20 @@ public sealed class UIManager : Behaviour, IClocheSlots
         }
     }
 
+    /// <summary>
+    /// The window lost focus or was minimised: a run in play is paused, as Escape would, so the
+    /// player does not come back to a lost run.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && RunPausable()) pause();
+    }
+
+    /// <summary>A run is going on, unfrozen, with its pause button up.</summary>
+    private bool RunPausable() =>
+        gameManager != null && gameManager.inGame && !gameManager.isGameOver && !inPause
+        && !(freeze?.frozen ?? false) && (pauseButton?.activeInHierarchy ?? false);
+
     /// <summary>Profile load: runs when the scene loads, before any start-up.</summary>
     protected override void Awake()
     {
@@ -133,8 +147,7 @@ public sealed class UIManager : Behaviour, IClocheSlots
 
         // Escape pauses and resumes a running run, like its pause button; not while something else
         // holds the run frozen (a tutorial lesson or the game-over panel).
-        if (Input.GetKeyDown(Key.Escape) && gameManager != null && gameManager.inGame && !gameManager.isGameOver
-            && (inPause || (!(freeze?.frozen ?? false) && (pauseButton?.activeInHierarchy ?? false))))
+        if (Input.GetKeyDown(Key.Escape) && (inPause ? !(gameManager?.isGameOver ?? true) : RunPausable()))
             pause();
     }
 
