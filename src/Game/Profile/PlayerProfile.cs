@@ -17,4 +17,7 @@ public sealed class PlayerProfile
     public bool canInteract = true;
     /// <summary>Power-up offered on this home screen: 1 coin bag, 2 flight, 3 invincibility.</summary>
     public int powerUpAd;
+
+    /// <summary>Whether skin <paramref name="skin"/> is owned (false for an index the list does not hold).</summary>
+    public bool Owns(int skin) => skin >= 0 && skin < skinObtained.Count && skinObtained[skin] != 0;
 }

@@ -86,6 +86,16 @@ public sealed class ProfileStore(ISettingsStore settings, ILogger log)
         for (int i = 0; i < ProfileKeys.SkinCount; i++) p.skinObtained.Add(Skin(i));
     }
 
+    /// <summary>
+    /// A skin becomes the player's: its key (the name of its fridge preview, which is the skin's key)
+    /// and the in-memory list. The caller flushes when its own writes are done.
+    /// </summary>
+    public void GrantSkin(PlayerProfile p, int skin, string? key = null)
+    {
+        store.SetInt(key ?? ProfileKeys.Skins[skin], 1);
+        if (skin >= 0 && skin < p.skinObtained.Count) p.skinObtained[skin] = 1;
+    }
+
     /// <summary>The first start: every key gets its first-run value, then one flush.</summary>
     public void InitialiseFirstRun(PlayerProfile p)
     {

@@ -91,9 +91,7 @@ public sealed class ClocheManager : Behaviour
                 rt.localScale = new Vector2(k, k);
             }
         }
-        string key = fridgeManager?.previews[skin]?.name ?? ProfileKeys.Skins[skin];
-        Process.settings.SetInt(key, 1);
-        profile.skinObtained[skin] = 1;
+        new ProfileStore(Process.settings, Process.log).GrantSkin(profile, skin, fridgeManager?.previews[skin]?.name);
     }
 
     /// <summary>The lid lifts and tips away, then shrinks while the prize grows in; stars at the end.</summary>

@@ -271,9 +271,8 @@ public sealed class FridgeManager : Behaviour
         var p = profile;
         var s = Process.settings;
         int price = skinValues[skin];
-        p.skinObtained[skin] = 1;
         string key = previews[skin]?.name ?? ProfileKeys.Skins[skin];
-        s.SetInt(key, 1);
+        new ProfileStore(s, Process.log).GrantSkin(p, skin, key);
         SetText(skinPrice, "");
         equipText?.SetActive(true);
         buyText?.SetActive(false);
@@ -353,11 +352,7 @@ public sealed class FridgeManager : Behaviour
         return n;
     }
 
-    private bool Owned(int skin)
-    {
-        var owned = profile.skinObtained;
-        return skin < owned.Count && owned[skin] != 0;
-    }
+    private bool Owned(int skin) => profile.Owns(skin);
 
     private void ShowOwned(int skin, bool animate)
     {

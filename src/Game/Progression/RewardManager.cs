@@ -243,11 +243,7 @@ public sealed class RewardManager : Behaviour, IClocheScreen
         return false;
     }
 
-    private bool Owned(int skin)
-    {
-        var owned = profile.skinObtained;
-        return skin >= 0 && skin < owned.Count && owned[skin] != 0;
-    }
+    private bool Owned(int skin) => profile.Owns(skin);
 
     private static void HideShown(GameObject?[] list)
     {

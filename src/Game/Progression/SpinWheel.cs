@@ -179,10 +179,7 @@ public sealed class SpinWheel : Behaviour
         rewardManager?.showReward(skinIndex);
         // The purse under the prize, as after a coin prize.
         totalCoins?.SetNumber(new ProfileStore(Process.settings, Process.log).coins);
-        string key = fridgeManager?.previews[skinIndex]?.name ?? ProfileKeys.Skins[skinIndex];
-        Process.settings.SetInt(key, 1);
-        var owned = profile.skinObtained;
-        if (skinIndex < owned.Count) owned[skinIndex] = 1;
+        new ProfileStore(Process.settings, Process.log).GrantSkin(profile, skinIndex, fridgeManager?.previews[skinIndex]?.name);
         fridgeManager?.obtainedSkins();
         if (!didSpinAgain) getAD?.SetActive(true);
     }
