@@ -303,6 +303,35 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(File.Exists(aside));
     }
 
+    public static TheoryData<string, byte[]> BadTextFiles => new()
+    {
+        { "bad byte in a key", Bytes("{\"", [0xFF], "\":{\"type\":\"int\",\"value\":1}}") },
+        { "bad byte in a string value", Bytes("{\"name\":{\"type\":\"string\",\"value\":\"a", [0xC3, 0x28], "\"}}") },
+        { "bad byte in the type", Bytes("{\"coins\":{\"type\":\"in", [0xFE], "\",\"value\":1}}") },
+        { "overlong sequence", Bytes("{\"", [0xC0, 0xAF], "\":{\"type\":\"int\",\"value\":1}}") },
+        { "escaped lone surrogate", Bytes("{\"name\":{\"type\":\"string\",\"value\":\"\\ud800\"}}", [], "") },
+    };
+
+    private static byte[] Bytes(string before, byte[] bad, string after) =>
+        [.. System.Text.Encoding.ASCII.GetBytes(before), .. bad, .. System.Text.Encoding.ASCII.GetBytes(after)];
+
+    [Theory, MemberData(nameof(BadTextFiles))]
+    public void A_file_that_is_not_good_text_is_moved_aside_and_the_backup_is_used(string why, byte[] content)
+    {
+        _ = why;
+        var s = Open();
+        s.SetInt("coins", 40);
+        s.Flush();
+        File.Copy(SettingsPath, BackupPath);
+        File.WriteAllBytes(SettingsPath, content);
+        var clock = new FakeClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Local));
+
+        var reopened = Open(new ListLogger(), clock);
+
+        Assert.Equal(40, reopened.GetInt("coins"));
+        Assert.Equal(content, File.ReadAllBytes(SettingsPath + ".corrupt-20260304-050607"));
+    }
+
     [Fact]
     public void Corrupt_file_and_corrupt_backup_start_empty_and_both_are_kept()
     {

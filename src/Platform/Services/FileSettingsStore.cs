@@ -293,6 +293,13 @@ public sealed class FileSettingsStore : TableSettingsStore
             problem = "not valid JSON: " + e.Message;
             return ReadOutcome.Bad;
         }
+        // Text that is not UTF-8 (a bad byte, an overlong sequence) or an escaped lone surrogate
+        // only fails when a name or string is read out: the same bad file.
+        catch (InvalidOperationException e)
+        {
+            problem = "not valid UTF-8 text: " + e.Message;
+            return ReadOutcome.Bad;
+        }
     }
 
     private static bool TryReadValue(string type, JsonElement entry, out SettingValue value)
