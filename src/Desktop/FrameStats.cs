@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -48,14 +49,27 @@ internal sealed class FrameStats
         };
     }
 
-    public static void Write(JsonObject report, string target, TextWriter stdout)
+    /// <summary>
+    /// Writes the report; false, with one clear log line, when its file cannot be written (a
+    /// directory, a full device, no permission). The game has saved everything by then.
+    /// </summary>
+    public static bool Write(JsonObject report, string target, TextWriter stdout, ILogger log)
     {
         var json = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        if (target == "-")
+        try
         {
-            stdout.WriteLine(json);
-            stdout.Flush();
+            if (target == "-")
+            {
+                stdout.WriteLine(json);
+                stdout.Flush();
+            }
+            else File.WriteAllText(target, json + "\n");
+            return true;
         }
-        else File.WriteAllText(target, json + "\n");
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError("Cannot write the report to {Target}: {Reason}", target, e.Message);
+            return false;
+        }
     }
 }

@@ -50,7 +50,7 @@ internal static class HeadlessRunner
         if (o.Report != null)
         {
             session.AddReports(report);
-            FrameStats.Write(report, o.Report, stdout);
+            if (!FrameStats.Write(report, o.Report, stdout, host.log)) return 1;
         }
         return 0;
     }

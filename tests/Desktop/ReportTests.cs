@@ -76,4 +76,18 @@ public class ReportTests
         Assert.Equal(8, home["activeSkin"]!.GetValue<int>());
         Assert.Equal(["cola", "vornikTessel", "a&s"], home["ownedSkins"]!.AsArray().Select(n => n!.GetValue<string>()).ToArray());
     }
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("/dev/full")]
+    public void A_report_that_cannot_be_written_is_a_clear_message_and_exit_1_with_the_game_saved(string target)
+    {
+        using var dir = new TempDirectory();
+        string path = target == "directory" ? Directory.CreateDirectory(dir.File("out")).FullName : target;
+        if (target == "/dev/full" && !File.Exists(target)) return;
+        var run = ProgramRun.Of("--headless", "--frames", "30", "--report", path, "--data-dir", dir.Path);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Cannot write the report to " + path, File.ReadAllText(dir.File("fizzdash.log")));
+        Assert.True(File.Exists(dir.File("settings.json")));
+    }
 }

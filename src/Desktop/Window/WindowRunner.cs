@@ -133,7 +133,7 @@ internal static class WindowRunner
         if (o.Report != null)
         {
             session.AddReports(report);
-            FrameStats.Write(report, o.Report, stdout);
+            if (!FrameStats.Write(report, o.Report, stdout, log)) return 1;
         }
         if (o.Screenshot != null && frame < o.AtFrame)
         {
