@@ -48,6 +48,18 @@ public class TraceTests
     }
 
     [Fact]
+    public void Every_panel_has_its_name_in_the_trace()
+    {
+        var stream = new MemoryStream();
+        var w = new TraceWriter(stream, bufferSize: 4096);
+        w.BeginFrame(1);
+        foreach (var panel in Enum.GetValues<TracePanel>()) w.Panel(panel);
+        w.Flush();
+        var names = Lines(Encoding.UTF8.GetString(stream.ToArray())).Select(l => (string?)l["panel"]).ToArray();
+        Assert.Equal(Enum.GetValues<TracePanel>().Select(p => char.ToLowerInvariant(p.ToString()[0]) + p.ToString()[1..]).ToArray(), names);
+    }
+
+    [Fact]
     public void Lines_that_outgrow_the_buffer_go_to_the_file_whole_and_in_order()
     {
         var stream = new MemoryStream();

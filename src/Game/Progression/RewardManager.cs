@@ -90,6 +90,7 @@ public sealed class RewardManager : Behaviour, IClocheScreen
         rewardsList[0].setReward(prize);
         clocheCanvas.SetActive(true);
         gameScene?.SetActive(false);
+        Process.Get<GameTrace>().sink?.Panel(TracePanel.Cloche);
         return true;
     }
 

@@ -345,6 +345,7 @@ public sealed class UIManager : Behaviour, IClocheSlots
         fridgeUI?.SetActive(true);
         HUD?.SetActive(false);
         BottleTo(BottleAwayZ);
+        trace.sink?.Panel(Shared.TracePanel.Fridge);
     }
 
     /// <summary>Back from the fridge: the bottle of the equipped skin (maybe just rebuilt) is wired to the launch and the run.</summary>
@@ -363,6 +364,7 @@ public sealed class UIManager : Behaviour, IClocheSlots
         wheelUI?.SetActive(true);
         HUD?.SetActive(false);
         BottleTo(BottleAwayZ);
+        trace.sink?.Panel(Shared.TracePanel.Wheel);
         rewardManager?.showWheelReward();
     }
 
@@ -407,6 +409,7 @@ public sealed class UIManager : Behaviour, IClocheSlots
         SetText(warningTitle, title);
         SetText(warningBody, body);
         warningCanvas?.SetActive(true);
+        trace.sink?.Panel(Shared.TracePanel.Warning);
     }
 
     public void showCredits()

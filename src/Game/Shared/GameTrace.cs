@@ -4,7 +4,7 @@ namespace FizzDash.Game.Shared;
 public enum TraceLaunch { Tap, Count, Pop, HandOver }
 
 /// <summary>A panel that comes up over the scene, as the trace names it.</summary>
-public enum TracePanel { GameOver, Pause, Home, Credits, Warning, Settings, Countdown }
+public enum TracePanel { GameOver, Pause, Home, Credits, Warning, Settings, Countdown, Fridge, Wheel, Cloche }
 
 /// <summary>
 /// Receives what happens in the game, one call per event, with plain values only: a call site
