@@ -162,9 +162,16 @@ public class TraceAllocationTests
         using var w = TraceWriter.Open(dir.File("trace.jsonl"), 1);
         // The same calls twice: the first warms every path (and fills and drains the buffer), the second is measured.
         for (int i = 1; i <= 2000; i++) EveryEvent(w, h, i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i <= 2000; i++) EveryEvent(w, h, i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The fewest bytes of three measured passes: a real allocation in the writer shows in every
+        // pass, while the runtime's own one-off work (a method moving to its optimised code) does not.
+        long fewest = long.MaxValue;
+        for (int pass = 0; pass < 3 && fewest > 0; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i <= 2000; i++) EveryEvent(w, h, i);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
     }
 
     /// <summary>
