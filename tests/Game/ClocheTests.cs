@@ -147,4 +147,22 @@ public class ClocheTests
         Assert.False(rm.wheelCanvas.activeSelf);
         Assert.False(rm.state.wheelReward);
     }
+
+    [Theory]
+    [InlineData(21, 0.9f)] // "Vellaro(Clone)" is drawn a little smaller
+    [InlineData(30, 1f)]
+    public void A_grand_prize_skin_shows_under_its_lid_fitted_to_the_prize_holder(int skin, float share)
+    {
+        var h = ClocheScreen(more: s => OwnOnly(s, i => i != skin));
+        var rm = Rewards(h);
+        for (int i = 1; i < rm.rewardsList.Count; i++) rm.rewardsList[i].probability = 0;
+        TapLid(h, 0);
+        var block = Screens(h).cloches[0].block!;
+        var copy = block.transform.GetChild(block.transform.childCount - 1).gameObject;
+        Assert.Equal(FizzDash.Game.Content.SkinTemplates.TemplateName(skin) + "(Clone)", copy.name);
+        var rt = copy.GetComponent<RectTransform>()!;
+        float fit = MathF.Min(block.size.X / rt.size.X, block.size.Y / rt.size.Y);
+        Assert.Equal(fit * share, rt.localScale.X, 3);
+        Assert.True(rt.size.Y * rt.localScale.Y <= block.size.Y + 0.01f);
+    }
 }

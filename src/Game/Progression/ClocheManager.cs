@@ -85,9 +85,13 @@ public sealed class ClocheManager : Behaviour
             var rt = copy.GetComponent<RectTransform>();
             if (rt != null)
             {
+                rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
                 rt.anchoredPosition = Vector2.Zero;
-                // The tall special bottle is drawn a little smaller so it fits under the lid like the others.
-                float k = copy.name == "Vellaro(Clone)" ? 0.9f : 1f;
+                // Shelf icons come in the sizes of their shelves: fit this one to the prize holder.
+                // The tall special bottle is drawn a little smaller so it sits under the lid like the others.
+                var own = rt.size;
+                float fit = own.X > 0 && own.Y > 0 ? MathF.Min(block.size.X / own.X, block.size.Y / own.Y) : 1f;
+                float k = fit * (copy.name == "Vellaro(Clone)" ? 0.9f : 1f);
                 rt.localScale = new Vector2(k, k);
             }
         }

@@ -158,7 +158,8 @@ public static class FridgeScreens
         slot.GetComponent<Image>()!.outline = Color.clear;
         var go = slot.gameObject;
         var model = skins.Menu(skin);
-        var owned = Ui.Node(go, "Owned", Middle, Vector2.Zero, size);
+        // The owned icon is named like the skin's template, so a copy of it reads "Vellaro(Clone)" and the like.
+        var owned = Ui.Node(go, SkinTemplates.TemplateName(skin), Middle, Vector2.Zero, size);
         var ownedView = Ui.Node(owned, "Model", Middle, new Vector2(0, -4), size - new Vector2(10, 10));
         ownedView.AddComponent(new ModelView { model = model, raycastTarget = false });
         var burst = Ui.Node(owned, "Burst", Middle, Vector2.Zero, new Vector2(10, 10));
