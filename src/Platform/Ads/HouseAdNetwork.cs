@@ -33,9 +33,14 @@ public sealed class HouseAdNetwork : IAdNetwork
         _log = log;
     }
 
-    /// <summary>The network of <paramref name="process"/>, seeded from its random numbers.</summary>
-    public static HouseAdNetwork For(GameProcess process, AdsConfig config) =>
-        new(process.Get<AdEventQueue>(), config, process.random.NextULong(), process.loggerFactory.CreateLogger("FizzDash.Ads"));
+    /// <summary>
+    /// The network of <paramref name="process"/>, its generator seeded from the game's seed rather than
+    /// drawn from the game's generator, so that adding ads leaves every seeded run as it was.
+    /// </summary>
+    public static HouseAdNetwork For(GameProcess process, AdsConfig config, ulong gameSeed) =>
+        new(process.Get<AdEventQueue>(), config, gameSeed ^ SeedSalt, process.loggerFactory.CreateLogger("FizzDash.Ads"));
+
+    private const ulong SeedSalt = 0xAD5_0F_F1_11UL;
 
     internal (string Type, double Amount) RewardOf(string unitId) =>
         _rewards.TryGetValue(unitId, out var r) ? r : ("", 0);
