@@ -145,7 +145,12 @@ public abstract class BannerAd : Ad
     public bool isShowing { get; protected set; }
 
     /// <summary>Puts the loaded banner on screen; false when it is not loaded.</summary>
-    public abstract bool Show();
+    public bool Show()
+    {
+        if (!isLoaded || isDestroyed) return false;
+        isShowing = true;
+        return true;
+    }
     public void Hide() => isShowing = false;
     protected override void OnDestroyed() => isShowing = false;
 }
