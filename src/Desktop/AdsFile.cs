@@ -53,13 +53,16 @@ internal static class AdsFile
     /// <summary>The network ads.json names.</summary>
     public static IAdNetwork CreateNetwork(AdsConfig config, GameProcess process, ulong seed, ILogger log)
     {
-        if (config.network != "house")
-            log.LogWarning("ads: the \"{Network}\" network is not available in this build; using the house network", config.network);
-        var network = HouseAdNetwork.For(process, config, seed);
-        log.LogInformation("ads: house network, latency {Latency} s, fill {Fill}{FailAll}; units {PowerUp}, {GameOver}, {Fridge}, {Cloche}, {Double}, {Wheel}, {Interstitial}, {Banner}",
-            config.house.latencySeconds, config.house.fill, config.house.failAll ? ", every load fails" : "",
-            config.units.powerUp.id, config.units.gameOver.id, config.units.fridge.id, config.units.cloche.id,
-            config.units.@double.id, config.units.wheel.id, config.units.interstitial.id, config.units.banner.id);
-        return network;
+        var u = config.units;
+        log.LogInformation("ads: units {PowerUp}, {GameOver}, {Fridge}, {Cloche}, {Double}, {Wheel}, {Interstitial}, {Banner}",
+            u.powerUp.id, u.gameOver.id, u.fridge.id, u.cloche.id, u.@double.id, u.wheel.id, u.interstitial.id, u.banner.id);
+        if (config.network == "vast")
+        {
+            log.LogInformation("ads: VAST network, {Count} tag URLs, timeout {Timeout} s", config.vast.tags.Count, config.vast.timeoutSeconds);
+            return new VastAdNetwork(process.Get<AdEventQueue>(), config, log);
+        }
+        log.LogInformation("ads: house network, latency {Latency} s, fill {Fill}{FailAll}",
+            config.house.latencySeconds, config.house.fill, config.house.failAll ? ", every load fails" : "");
+        return HouseAdNetwork.For(process, config, seed);
     }
 }

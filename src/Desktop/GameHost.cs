@@ -103,6 +103,7 @@ internal sealed class GameHost : IDisposable
     {
         Quit();
         trace?.Dispose();
+        (adNetwork as IDisposable)?.Dispose();
         process.Dispose();
         loggerFactory.Dispose();
     }

@@ -73,6 +73,7 @@ public class AdsConfigTests
     [InlineData("{ \"units\": { \"cloche\": { \"id\": \"c\", \"rewardType\": \"Coins\", \"amount\": 3 } } }", "units.cloche.rewardType must be one of")]
     [InlineData("{ \"units\": { \"wheel\": { \"id\": \"\", \"rewardType\": \"Respin\", \"amount\": 1 } } }", "units.wheel.id is missing")]
     [InlineData("{ \"units\": { \"banner\": null } }", "units.banner.id is missing")]
+    [InlineData("{ \"vast\": { \"tags\": { \"cloche\": \"ftp://x/tag\" } } }", "vast.tags.cloche must be an http or https URL")]
     public void A_broken_file_is_reported_left_alone_and_the_defaults_are_used(string text, string reason)
     {
         using var dir = new TempDirectory();
@@ -107,6 +108,16 @@ public class AdsConfigTests
         Assert.Same(host.ads.house, house);
         // The file keeps what the player wrote there; the options last for this run only.
         Assert.Equal(new AdsConfig().ToJson(), AdsConfig.Parse(File.ReadAllText(AdsPath(dir)), out _)!.ToJson());
+    }
+
+    [Fact]
+    public void The_host_makes_the_network_ads_json_names()
+    {
+        using var dir = new TempDirectory();
+        dir.Write(AdsConfig.FileName, "{ \"network\": \"vast\", \"vast\": { \"tags\": { \"cloche\": \"http://127.0.0.1:9/tag\" } } }");
+        using var host = GameHost.Create(CommandLine.Parse(["--headless", "--data-dir", dir.Path]).Options!);
+        Assert.IsType<VastAdNetwork>(host.adNetwork);
+        Assert.Equal("http://127.0.0.1:9/tag", host.ads.vast.tags["cloche"]);
     }
 
     [Fact]

@@ -50,6 +50,8 @@ public sealed class VastAdConfig
     /// <summary>The tag URL of each unit, by the unit's name in <c>units</c> ("powerUp", ..., "interstitial", "banner").</summary>
     public Dictionary<string, string> tags { get; set; } = new();
     public double timeoutSeconds { get; set; } = 8;
+    /// <summary>Seconds a rewarded advert must be up to earn its reward.</summary>
+    public double watchSeconds { get; set; } = 15;
 }
 
 /// <summary>
@@ -108,7 +110,12 @@ public sealed class AdsConfig
         if (!(house.latencySeconds >= 0) || double.IsInfinity(house.latencySeconds)) return "house.latencySeconds must be 0 or more";
         if (!(house.fill is >= 0 and <= 1)) return "house.fill must be from 0 to 1";
         if (!(house.watchSeconds >= 0) || double.IsInfinity(house.watchSeconds)) return "house.watchSeconds must be 0 or more";
-        if (!(vast.timeoutSeconds > 0)) return "vast.timeoutSeconds must be above 0";
+        if (vast.tags == null) return "vast.tags must be an object";
+        foreach (var (name, tag) in vast.tags)
+            if (!Uri.TryCreate(tag, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+                return $"vast.tags.{name} must be an http or https URL, not \"{tag}\"";
+        if (!(vast.timeoutSeconds > 0) || double.IsInfinity(vast.timeoutSeconds)) return "vast.timeoutSeconds must be above 0";
+        if (!(vast.watchSeconds >= 0) || double.IsInfinity(vast.watchSeconds)) return "vast.watchSeconds must be 0 or more";
         return null;
     }
 }

@@ -9,23 +9,19 @@ namespace FizzDash.Platform;
 /// Its draws come from a generator of its own, seeded once from the game's, so the same seed gives
 /// the same fills and latencies and the ads never shift the game's own draws.
 /// </summary>
-public sealed class HouseAdNetwork : IAdNetwork
+public sealed class HouseAdNetwork : AdNetworkBase
 {
     /// <summary>Loads take the set latency times 1 ± this, so loads asked for together do not land together.</summary>
     public const double Jitter = 0.1;
     public const string NoFillMessage = "No fill";
 
-    private readonly AdEventQueue _events;
     private readonly GameRandom _random;
-    private readonly AdScreen _screen;
     public readonly HouseAdConfig settings;
 
     /// <summary>A network for the units of <paramref name="config"/>, whose rewarded units' rewards it pays.</summary>
-    public HouseAdNetwork(AdEventQueue events, AdsConfig config, ulong seed, ILogger log)
+    public HouseAdNetwork(AdEventQueue events, AdsConfig config, ulong seed, ILogger log) : base(events, config, log)
     {
-        _events = events;
         settings = config.house;
-        _screen = new AdScreen(events, config, log);
         _random = new GameRandom(seed);
     }
 
@@ -38,44 +34,15 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     private const ulong SeedSalt = 0xAD5_0F_F1_11UL;
 
-    public string name => "house";
-
-    /// <summary>The advert on screen, or null.</summary>
-    public Advert? current => _screen.current;
-
-    public RewardedAd CreateRewarded(string unitId)
-    {
-        _screen.CheckRewarded(unitId);
-        return new Rewarded(this, unitId);
-    }
-
-    public InterstitialAd CreateInterstitial(string unitId) => new Interstitial(this, unitId);
-    public BannerAd CreateBanner(string unitId) => new Banner(this, unitId);
+    public override string name => "house";
 
     /// <summary>The outcome and duration of one load; both are always drawn, so one setting never shifts the other's draws.</summary>
-    private void Load(Ad ad)
+    protected override void Load(Ad ad)
     {
         double seconds = settings.latencySeconds * (1 + Jitter * (2 * _random.Value() - 1));
         bool filled = _random.Value() < settings.fill && !settings.failAll;
-        _events.Post(ad, filled ? AdEventKind.Loaded : AdEventKind.FailedToLoad, filled ? null : NoFillMessage, 0, seconds);
+        events.Post(ad, filled ? AdEventKind.Loaded : AdEventKind.FailedToLoad, filled ? null : NoFillMessage, 0, seconds);
     }
 
-    private sealed class Rewarded(HouseAdNetwork network, string unitId) : RewardedAd(unitId, network._events)
-    {
-        public override void Load() { if (BeginLoad()) network.Load(this); }
-        public override bool Show() => network._screen.Show(this, rewarded: true, network.settings.watchSeconds);
-        protected override void OnDestroyed() => network._screen.Destroyed(this);
-    }
-
-    private sealed class Interstitial(HouseAdNetwork network, string unitId) : InterstitialAd(unitId, network._events)
-    {
-        public override void Load() { if (BeginLoad()) network.Load(this); }
-        public override bool Show() => network._screen.Show(this, rewarded: false, 0);
-        protected override void OnDestroyed() => network._screen.Destroyed(this);
-    }
-
-    private sealed class Banner(HouseAdNetwork network, string unitId) : BannerAd(unitId, network._events)
-    {
-        public override void Load() { if (BeginLoad()) network.Load(this); }
-    }
+    protected override bool Show(Ad ad, bool rewarded) => screen.Show(ad, rewarded, settings.watchSeconds);
 }
