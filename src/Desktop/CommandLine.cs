@@ -41,6 +41,12 @@ public sealed record DesktopOptions
     public int TraceEvery { get; init; } = 1;
     /// <summary>Draw every skin's run character side by side into this PNG file, then stop (window only).</summary>
     public string? SkinSheet { get; init; }
+    /// <summary>Overrides ads.json's house fill (0 to 1).</summary>
+    public double? AdsFill { get; init; }
+    /// <summary>Overrides ads.json's house load latency in seconds.</summary>
+    public double? AdsLatency { get; init; }
+    /// <summary>Every ad load fails.</summary>
+    public bool AdsFailAll { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a usage error, or help to print.</summary>
@@ -171,6 +177,20 @@ internal static class CommandLine
             CustomParser = r => WholeNumber(r, "--trace-every"),
         };
 
+        public readonly Option<double?> AdsFill = new("--ads-fill")
+        {
+            Description = "The chance, 0 to 1, that an ad load succeeds (overrides ads.json's house fill).",
+            HelpName = "F",
+            CustomParser = r => Number(r, "--ads-fill"),
+        };
+        public readonly Option<double?> AdsLatency = new("--ads-latency")
+        {
+            Description = "Seconds an ad load takes (overrides ads.json's house latencySeconds).",
+            HelpName = "S",
+            CustomParser = r => Number(r, "--ads-latency"),
+        };
+        public readonly Option<bool> AdsFailAll = new("--ads-fail-all") { Description = "Every ad load fails (the game's no-video paths)." };
+
         public RootCommand Root() => new(
             "Fizz Dash: run a drink bottle down a kitchen table, dodge what is in the way, collect coins.\n" +
             "Exit codes: 0 done, 1 could not run (no display, failure), 2 bad command line or input script.")
@@ -178,6 +198,7 @@ internal static class CommandLine
             Headless, Window, Fullscreen, Msaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay, AutoplayShakes, ExportSounds,
             StartMeters, Trace, TraceEvery,
             SkinSheet,
+            AdsFill, AdsLatency, AdsFailAll,
         };
     }
 
@@ -212,6 +233,9 @@ internal static class CommandLine
             Trace = parse.GetValue(sym.Trace),
             TraceEvery = parse.GetValue(sym.TraceEvery) ?? 1,
             SkinSheet = parse.GetValue(sym.SkinSheet),
+            AdsFill = parse.GetValue(sym.AdsFill),
+            AdsLatency = parse.GetValue(sym.AdsLatency),
+            AdsFailAll = parse.GetValue(sym.AdsFailAll),
         };
         var error = parse.GetValue(sym.TraceEvery) != null && options.Trace == null ? "--trace-every needs --trace FILE" : Check(options);
         return error == null ? CommandLineResult.Ok(options) : CommandLineResult.Fail(error);
@@ -239,6 +263,8 @@ internal static class CommandLine
         if (o.TraceEvery < 1) return "--trace-every must be 1 or more";
         if (o.Trace is "") return "--trace needs a file";
         if (o.Trace != null && !ParentExists(o.Trace)) return $"--trace: no such directory for '{o.Trace}'";
+        if (o.AdsFill is < 0 or > 1) return "--ads-fill must be from 0 to 1";
+        if (o.AdsLatency is < 0) return "--ads-latency must be 0 or more";
         return null;
     }
 
@@ -261,6 +287,14 @@ internal static class CommandLine
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)) return value;
         result.AddError($"--start-meters: '{text}' is not a distance in metres (a number such as 7900 or 12.5)");
+        return null;
+    }
+
+    private static double? Number(ArgumentResult result, string option)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && double.IsFinite(value)) return value;
+        result.AddError($"{option}: '{text}' is not a number");
         return null;
     }
 

@@ -23,6 +23,10 @@ internal sealed class GameHost : IDisposable
     public readonly string dataDirectory;
     /// <summary>The trace file's writer, when the program was asked for one.</summary>
     public readonly TraceWriter? trace;
+    /// <summary>ads.json as loaded, with the command line's overrides.</summary>
+    public readonly AdsConfig ads;
+    /// <summary>The network the game's ads come from.</summary>
+    public readonly IAdNetwork adNetwork;
     private bool _quit;
 
     private GameHost(DesktopOptions options, ILoggerFactory loggerFactory, GameProcess process, ulong seed, string dataDirectory, TraceWriter? trace)
@@ -37,6 +41,10 @@ internal sealed class GameHost : IDisposable
         process.Get<GameTrace>().sink = trace;
         engine = new Engine(process);
         session = new GameSession(engine) { startMeters = options.StartMeters };
+        var adsLog = loggerFactory.CreateLogger("FizzDash.Ads");
+        ads = AdsFile.Load(dataDirectory, adsLog);
+        AdsFile.ApplyOverrides(ads, options);
+        adNetwork = AdsFile.CreateNetwork(ads, process, seed, adsLog);
     }
 
     /// <summary>The game's services for <paramref name="options"/>; <paramref name="trace"/> becomes the game's trace sink and is the host's to close.</summary>
@@ -95,6 +103,7 @@ internal sealed class GameHost : IDisposable
     {
         Quit();
         trace?.Dispose();
+        (adNetwork as IDisposable)?.Dispose();
         process.Dispose();
         loggerFactory.Dispose();
     }

@@ -71,7 +71,8 @@ public class CommandLineTests
         var run = ProgramRun.Of("--help");
         Assert.Equal(0, run.ExitCode);
         foreach (var option in new[] { "--headless", "--window", "--fullscreen", "--msaa", "--fps", "--seed", "--data-dir", "--frames",
-                     "--runs", "--input-script", "--screenshot", "--at-frame", "--report", "--autoplay", "--start-meters", "--trace", "--trace-every" })
+                     "--runs", "--input-script", "--screenshot", "--at-frame", "--report", "--autoplay", "--start-meters", "--trace", "--trace-every",
+                     "--ads-fill", "--ads-latency", "--ads-fail-all" })
             Assert.Contains(option, run.Stdout);
         Assert.Contains("Exit codes", run.Stdout);
     }

@@ -25,6 +25,8 @@ public sealed class Engine
     public readonly AudioSystem audio;
     public readonly UiSystem ui;
     public readonly RoutineScheduler routines;
+    /// <summary>The process's ad events, handed to the game at the start of each frame.</summary>
+    public readonly AdEventQueue adEvents;
     public readonly ILogger log;
 
     public Scene? scene { get; private set; }
@@ -42,6 +44,7 @@ public sealed class Engine
         audio = new AudioSystem(this);
         ui = new UiSystem(this);
         routines = new RoutineScheduler(this);
+        adEvents = process.Get<AdEventQueue>();
     }
 
     public void RegisterScene(string sceneName, Action<Scene> builder) => _builders[sceneName] = builder;
@@ -104,6 +107,8 @@ public sealed class Engine
         time.realtimeAsDouble += realDelta;
 
         input.BeginFrame();
+        // Before any game code of the frame, so every handler sees the ads as they stand now.
+        adEvents.Drain(time.realtimeAsDouble, log);
         ui.ProcessInput(s);
 
         RunStarts(s);

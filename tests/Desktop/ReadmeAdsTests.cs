@@ -1,0 +1,18 @@
+using FizzDash.Platform;
+
+namespace FizzDash.Tests.Desktop;
+
+public partial class ReadmeTests
+{
+    [Fact]
+    public void The_ads_json_README_shows_is_the_file_the_game_writes()
+    {
+        var section = Section("## Advertising settings");
+        int open = section.IndexOf("```json\n", StringComparison.Ordinal);
+        int close = section.IndexOf("```", open + 8, StringComparison.Ordinal);
+        Assert.True(open >= 0 && close > open, "README shows ads.json");
+        var shown = AdsConfig.Parse(section[(open + 8)..close], out var error);
+        Assert.Null(error);
+        Assert.Equal(new AdsConfig().ToJson(), shown!.ToJson());
+    }
+}
