@@ -178,7 +178,8 @@ public sealed class FridgeManager : Behaviour
         }
         else
         {
-            if (randomPrice != null) randomPrice.text = "";
+            // Cleared once, not every frame: a changed text is laid out again by the window.
+            if (randomPrice != null && randomPrice.text.Length != 0) randomPrice.text = "";
             if (randomButton != null) randomButton.interactable = false;
             state.randomPriceInt = NoRandom;
         }
