@@ -157,19 +157,8 @@ public sealed class RewardManager : Behaviour, IClocheScreen
         switchButtons();
     }
 
-    private int ChooseWheelSkin()
-    {
-        int count = 0;
-        for (int s = 1; s < ProfileKeys.SkinCount; s++) if (s != FridgeManager.PrizeSkin && !Owned(s)) count++;
-        if (count == 0) return CoinPrize;
-        int pick = Random.Range(0, count - 1);
-        for (int s = 1; s < ProfileKeys.SkinCount; s++)
-        {
-            if (s == FridgeManager.PrizeSkin || Owned(s)) continue;
-            if (pick-- == 0) return s;
-        }
-        return CoinPrize;
-    }
+    /// <summary>A skin not owned from 1 to 39 but the prize skin (the lower shelves and the later ones alike), or coins.</summary>
+    private int ChooseWheelSkin() => DrawUnowned(1, ProfileKeys.SkinCount - 1, out int skin, skip: FridgeManager.PrizeSkin) ? skin : CoinPrize;
 
     /// <summary>The common reward panel's display of one skin.</summary>
     public void showReward(int index)
@@ -229,16 +218,17 @@ public sealed class RewardManager : Behaviour, IClocheScreen
     public void OnRespinRequested() { if (profile.canInteract) adsManager?.WheelRewardedAd(); }
     public void OnMoreKeysRequested() { if (profile.canInteract) adsManager?.ClocheRewardedAd(); }
 
-    private bool DrawUnowned(int from, int to, out int skin)
+    /// <summary>A skin drawn uniformly from those not owned in <paramref name="from"/>..<paramref name="to"/> (leaving out <paramref name="skip"/>).</summary>
+    private bool DrawUnowned(int from, int to, out int skin, int skip = -1)
     {
         int count = 0;
-        for (int s = from; s <= to; s++) if (!Owned(s)) count++;
+        for (int s = from; s <= to; s++) if (s != skip && !Owned(s)) count++;
         skin = -1;
         if (count == 0) return false;
         int pick = Random.Range(0, count - 1);
         for (int s = from; s <= to; s++)
         {
-            if (Owned(s)) continue;
+            if (s == skip || Owned(s)) continue;
             if (pick-- == 0) { skin = s; return true; }
         }
         return false;
