@@ -31,6 +31,8 @@ public sealed record DesktopOptions
     public bool Autoplay { get; init; }
     /// <summary>Shake counts the built-in player aims for at the launch; null: as many as it can.</summary>
     public int? AutoplayShakes { get; init; }
+    /// <summary>What the built-in player does at each advertisement offer.</summary>
+    public FizzDash.Game.AdPolicy AutoplayAds { get; init; } = FizzDash.Game.AdPolicy.Decline;
     /// <summary>Write every sound clip as a WAV file into this directory, then stop.</summary>
     public string? ExportSounds { get; init; }
     /// <summary>Every run begins at this distance in metres.</summary>
@@ -148,6 +150,23 @@ internal static class CommandLine
             HelpName = "N",
             CustomParser = r => WholeNumber(r, "--autoplay-shakes"),
         };
+        public readonly Option<FizzDash.Game.AdPolicy?> AutoplayAds = new("--autoplay-ads")
+        {
+            Description = "What the built-in player does at each advertisement offer: decline them all (default), watch them all, or decide at random.",
+            HelpName = "watch|decline|random",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                switch (text)
+                {
+                    case "watch": return FizzDash.Game.AdPolicy.Watch;
+                    case "decline": return FizzDash.Game.AdPolicy.Decline;
+                    case "random": return FizzDash.Game.AdPolicy.Random;
+                }
+                r.AddError($"--autoplay-ads must be watch, decline or random, not '{text}'");
+                return null;
+            },
+        };
         public readonly Option<string?> ExportSounds = new("--export-sounds")
         {
             Description = "Write every sound effect and music track as a WAV file into DIR (made if missing), then exit.",
@@ -195,7 +214,7 @@ internal static class CommandLine
             "Fizz Dash: run a drink bottle down a kitchen table, dodge what is in the way, collect coins.\n" +
             "Exit codes: 0 done, 1 could not run (no display, failure), 2 bad command line or input script.")
         {
-            Headless, Window, Fullscreen, Msaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay, AutoplayShakes, ExportSounds,
+            Headless, Window, Fullscreen, Msaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay, AutoplayShakes, AutoplayAds, ExportSounds,
             StartMeters, Trace, TraceEvery,
             SkinSheet,
             AdsFill, AdsLatency, AdsFailAll,
@@ -228,6 +247,7 @@ internal static class CommandLine
             Report = parse.GetValue(sym.Report),
             Autoplay = parse.GetValue(sym.Autoplay),
             AutoplayShakes = parse.GetValue(sym.AutoplayShakes),
+            AutoplayAds = parse.GetValue(sym.AutoplayAds) ?? FizzDash.Game.AdPolicy.Decline,
             ExportSounds = parse.GetValue(sym.ExportSounds),
             StartMeters = parse.GetValue(sym.StartMeters),
             Trace = parse.GetValue(sym.Trace),
@@ -237,7 +257,9 @@ internal static class CommandLine
             AdsLatency = parse.GetValue(sym.AdsLatency),
             AdsFailAll = parse.GetValue(sym.AdsFailAll),
         };
-        var error = parse.GetValue(sym.TraceEvery) != null && options.Trace == null ? "--trace-every needs --trace FILE" : Check(options);
+        var error = parse.GetValue(sym.TraceEvery) != null && options.Trace == null ? "--trace-every needs --trace FILE"
+            : parse.GetValue(sym.AutoplayAds) != null && !options.Autoplay ? "--autoplay-ads needs --autoplay"
+            : Check(options);
         return error == null ? CommandLineResult.Ok(options) : CommandLineResult.Fail(error);
     }
 

@@ -45,6 +45,9 @@ internal sealed class GameHost : IDisposable
         ads = AdsFile.Load(dataDirectory, adsLog);
         AdsFile.ApplyOverrides(ads, options);
         adNetwork = AdsFile.CreateNetwork(ads, process, seed, adsLog);
+        var placements = process.Get<FizzDash.Game.Ads.AdPlacements>();
+        placements.network = adNetwork;
+        placements.config = ads;
     }
 
     /// <summary>The game's services for <paramref name="options"/>; <paramref name="trace"/> becomes the game's trace sink and is the host's to close.</summary>

@@ -16,8 +16,8 @@ internal static class HeadlessRunner
         var o = host.options;
         var engine = host.engine;
         var session = host.session;
-        var autoplay = o.Autoplay ? new Autoplay(session) { shakes = o.AutoplayShakes } : null;
-        var runs = new RunLimiter(session, o.Runs ?? 1, stopAtLastGameOver: o.Frames == null);
+        var autoplay = o.Autoplay ? new Autoplay(session) { shakes = o.AutoplayShakes, ads = new AdAutoplay(session, o.AutoplayAds, host.seed) } : null;
+        var runs = new RunLimiter(session, o.Runs ?? 1, stopAtLastGameOver: o.Frames == null) { hold = autoplay?.ads };
         host.StartSession(script);
 
         var stats = new FrameStats();

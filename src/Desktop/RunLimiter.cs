@@ -10,10 +10,13 @@ internal sealed class RunLimiter(GameSession session, int? runs, bool stopAtLast
 {
     private int _handled;
 
+    /// <summary>The built-in player's advertisements: a game over it is continuing is not left.</summary>
+    public AdAutoplay? hold { get; init; }
+
     /// <summary>Call after every frame; true when the program should stop.</summary>
     public bool AfterFrame()
     {
-        if (runs == null || !session.isGameOver) return false;
+        if (runs == null || !session.isGameOver || (hold?.holdsGameOver ?? false)) return false;
         int ended = session.runsEnded;
         if (ended >= runs) return stopAtLastGameOver;
         // The panel may not take the press yet (still sliding in): try again next frame.

@@ -36,6 +36,11 @@ public sealed class Autoplay(GameSession session)
     private bool _tapping;
     private int _shakePhase;
 
+    /// <summary>What it does at the advertisements and the screens around them; null to leave them alone.</summary>
+    public AdAutoplay? ads { get; init; }
+
+    private Func<Vector2, bool>? _tapAt;
+
     /// <summary>Shake counts to aim for at the launch; null for as many as it can.</summary>
     public int? shakes { get; init; }
 
@@ -59,6 +64,13 @@ public sealed class Autoplay(GameSession session)
             _tapping = false;
             return;
         }
+        _tapAt ??= at =>
+        {
+            Release(session.engine.input);
+            Tap(session.engine.input, at);
+            return true;
+        };
+        if (ads != null && ads.Act(_tapAt)) return;
         if (HomeAndLaunch(engine, input)) return;
         if (gm == null || pm == null || !pm.enabled || !gm.inGame || session.isGameOver || engine.time.timeScale == 0)
         {

@@ -77,6 +77,72 @@ public sealed class GameSession
         report["runs"] = runs;
         report["launch"] = BuildLaunchReport();
         report["home"] = BuildHomeReport();
+        report["ads"] = BuildAdsReport();
+    }
+
+    /// <summary>
+    /// What the advertisements did in this process: per rewarded placement, the interstitial and
+    /// the banner, the requests, loads started, loads, failures, shows, rewards and warning boxes,
+    /// and their totals.
+    /// </summary>
+    public JsonObject BuildAdsReport()
+    {
+        var ads = _engine.process.Get<Ads.AdPlacements>();
+        var total = new Ads.AdCounts();
+        var placements = new JsonObject();
+        foreach (var p in ads.rewarded)
+        {
+            placements[PlacementName(p.placement)] = Counts(p.counts);
+            Add(total, p.counts);
+        }
+        Add(total, ads.interstitialCounts);
+        var view = _engine.scene?.GetInstance<Ads.AdvertView>();
+        return new JsonObject
+        {
+            ["network"] = ads.network?.name,
+            ["placements"] = placements,
+            ["interstitial"] = Counts(ads.interstitialCounts),
+            ["banner"] = Counts(ads.bannerCounts),
+            ["totals"] = Counts(total),
+            ["onScreen"] = ads.network?.current?.unitId,
+            ["clickThroughs"] = view?.clickThroughs ?? 0,
+        };
+    }
+
+    private static string PlacementName(Ads.Placement p) => p switch
+    {
+        Ads.Placement.PowerUp => "powerUp",
+        Ads.Placement.GameOver => "gameOver",
+        Ads.Placement.Fridge => "fridge",
+        Ads.Placement.Cloche => "cloche",
+        Ads.Placement.Double => "double",
+        _ => "wheel",
+    };
+
+    private static JsonObject Counts(Ads.AdCounts c) => new()
+    {
+        ["requests"] = c.requests,
+        ["loadsStarted"] = c.loadsStarted,
+        ["loads"] = c.loads,
+        ["failures"] = c.failures,
+        ["timeouts"] = c.timeouts,
+        ["shows"] = c.shows,
+        ["rewards"] = c.rewards,
+        ["rewardsRefused"] = c.rewardsRefused,
+        ["warnings"] = c.warnings,
+    };
+
+    private static void Add(Ads.AdCounts into, Ads.AdCounts c)
+    {
+        into.requests += c.requests;
+        into.loadsStarted += c.loadsStarted;
+        into.loads += c.loads;
+        into.failures += c.failures;
+        into.timeouts += c.timeouts;
+        into.shows += c.shows;
+        into.rewards += c.rewards;
+        into.rewardsRefused += c.rewardsRefused;
+        into.warnings += c.warnings;
     }
 
     /// <summary>The last launch: shake counts, the pressure they built and the multiplier it became.</summary>

@@ -7,7 +7,7 @@ namespace FizzDash.Tests.Desktop;
 public class HeadlessProgramTests
 {
     private static readonly string[] ReportKeys =
-        ["frames", "gameSeconds", "wallSeconds", "frameMsAvg", "frameMsMax", "allocatedBytesPerFrame", "gcCollections", "run", "runs", "launch", "home"];
+        ["frames", "gameSeconds", "wallSeconds", "frameMsAvg", "frameMsMax", "allocatedBytesPerFrame", "gcCollections", "run", "runs", "launch", "home", "ads"];
 
     [Fact]
     public void A_headless_run_writes_the_report_to_stdout()

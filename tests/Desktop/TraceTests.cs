@@ -141,6 +141,15 @@ public class TraceTests
 [Collection(AllocationCollection.Name)]
 public class TraceAllocationTests
 {
+    /// <summary>Ad loads started so far, interstitial and banner included.</summary>
+    private static int AdLoads(GameHarness h)
+    {
+        var ads = h.process.Get<FizzDash.Game.Ads.AdPlacements>();
+        int n = ads.interstitialCounts.loadsStarted + ads.bannerCounts.loadsStarted;
+        foreach (var p in ads.rewarded) n += p.counts.loadsStarted + p.counts.loads + p.counts.failures;
+        return n + ads.interstitialCounts.loads + ads.interstitialCounts.failures;
+    }
+
     /// <summary>One call of every event kind and a frame line, as a busy frame would make them.</summary>
     private static void EveryEvent(TraceWriter w, GameHarness h, long frame)
     {
@@ -203,6 +212,7 @@ public class TraceAllocationTests
             {
                 frame++;
                 int objects = h.scene.objects.Count;
+                int adLoads = AdLoads(h);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 writer?.BeginFrame(frame);
                 h.ClearTrack();
@@ -210,7 +220,8 @@ public class TraceAllocationTests
                 h.session.AfterFrame();
                 writer?.Frame(frame, h.engine, h.session);
                 long spent = GC.GetAllocatedBytesForCurrentThread() - before;
-                bool grew = h.scene.objects.Count != objects;
+                // A new copy in a pool, or a new advertisement asked for (one a minute), is made once, not per frame.
+                bool grew = h.scene.objects.Count != objects || AdLoads(h) != adLoads;
                 if (measure && !grew && !grewBefore)
                 {
                     bytes += spent;

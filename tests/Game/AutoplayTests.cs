@@ -45,9 +45,20 @@ public class AutoplayTests
         var endedBy = report["endedBy"]!.GetValue<string>();
         Assert.True(report["spawnsByKind"]![endedBy]!.GetValue<int>() > 0, endedBy);
 
-        // Its home control leaves the run for a fresh scene on the home screen.
+        // Its home control leaves the run: after more than a minute of play an interstitial comes
+        // first, which can be closed after 5 s; then a fresh scene on the home screen.
         var scene = h.scene;
         Assert.True(h.session.EndRun());
+        h.Frames(2);
+        var advert = h.scene.GetInstance<FizzDash.Game.Ads.AdvertView>()!;
+        Assert.NotNull(advert.current);
+        Assert.False(advert.current!.rewarded);
+        Assert.False(advert.current.Close());
+        h.Frames(5 * 60 + 5);
+        // The built-in player let go of its drag; a person's finger comes to the close control afresh.
+        h.input.SetPointer(false, h.input.pointerPosition);
+        h.Frames(1);
+        h.Press(advert.closeButton!);
         h.Frames(2);
         Assert.NotSame(scene, h.scene);
         Assert.False(h.gm.inGame);

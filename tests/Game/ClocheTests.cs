@@ -9,13 +9,14 @@ namespace FizzDash.Tests.Game;
 public class ClocheTests
 {
     /// <summary>A run ended with the cloches held and left through the game-over panel: the cloche screen is up.</summary>
-    private static GameHarness ClocheScreen(int cloches = 3, float lvlCap = 1f, int coins = 0, Action<ISettingsStore>? more = null)
+    private static GameHarness ClocheScreen(int cloches = 3, float lvlCap = 1f, int coins = 0, Action<ISettingsStore>? more = null,
+        Func<GameProcess, IAdNetwork>? ads = null)
     {
         var h = new GameHarness(prepareStore: s =>
         {
             s.SetInt("hasPlayed", 3); s.SetInt("cloches", cloches); s.SetInt("coins", coins); s.SetFloat("lvlCap", lvlCap);
             more?.Invoke(s);
-        });
+        }, ads: ads);
         h.Frames(1);
         h.gm.gameOver(0);
         h.gm.restartLevel();
@@ -84,13 +85,14 @@ public class ClocheTests
     [Fact]
     public void The_last_lid_offers_more_keys_or_the_way_home()
     {
-        var h = ClocheScreen();
+        var h = ClocheScreen(ads: AdsKit.FailAll);
         for (int i = 0; i < 3; i++) TapLid(h, i);
         Assert.Equal(0, h.process.Get<PlayerProfile>().cloches);
         Assert.True(h.ui.clocheAD!.activeSelf);
         Assert.False(h.ui.clocheContinue!.activeSelf);
         h.Press(Screens(h).clocheMoreKeys);
-        Assert.True(h.home.warningCanvas.activeSelf);   // no ad network: told, nothing granted
+        h.Frames(5 * 60);
+        Assert.True(h.home.warningCanvas.activeSelf);   // no video to be had: told, nothing granted
         Assert.Equal(0, h.process.settings.GetInt("cloches"));
         h.Press(h.home.warningOk);
         var before = h.scene;

@@ -9,9 +9,9 @@ namespace FizzDash.Tests.Game;
 /// <summary>The skin fridge, driven through the home screen's controls and the fridge's own buttons.</summary>
 public class FridgeTests
 {
-    private static GameHarness OpenFridge(int coins, Action<ISettingsStore>? more = null)
+    private static GameHarness OpenFridge(int coins, Action<ISettingsStore>? more = null, Func<GameProcess, IAdNetwork>? ads = null)
     {
-        var h = GameHarness.Home(prepareStore: s => { s.SetInt("coins", coins); more?.Invoke(s); });
+        var h = GameHarness.Home(prepareStore: s => { s.SetInt("coins", coins); more?.Invoke(s); }, ads: ads);
         h.Frames(2);
         h.Press(h.home.fridgeButton);
         Assert.True(h.ui.fridgeUI!.activeSelf);
@@ -139,15 +139,16 @@ public class FridgeTests
     }
 
     [Fact]
-    public void A_special_skin_is_never_sold_for_coins_and_without_an_ad_network_the_player_is_told()
+    public void A_special_skin_is_never_sold_for_coins_and_when_no_video_loads_the_player_is_told()
     {
-        var h = OpenFridge(100000);
+        var h = OpenFridge(100000, ads: AdsKit.FailAll);
         var f = Fridge(h);
         GoToPage(h, 3);
         h.Press(Slot(h, 21));
         Assert.True(f.specialButton!.interactable);
         Assert.Equal(NumberText.Int(Values.SkinPrices[21]), f.skinPriceSpecial!.text);
         h.Press(f.specialButton);
+        h.Frames(5 * 60);
         Assert.Equal(0, h.process.settings.GetInt("vellaro"));
         Assert.Equal(100000, h.process.settings.GetInt("coins"));
         Assert.DoesNotContain(Analytics(h).Events, e => e.Name == "SkinBought");
@@ -158,7 +159,7 @@ public class FridgeTests
     [Fact]
     public void A_random_draw_on_a_shelf_with_nothing_left_to_win_charges_nothing_and_says_why()
     {
-        var h = OpenFridge(100000, s => { for (int i = 35; i <= 39; i++) s.SetInt(FizzDash.Game.Profile.ProfileKeys.Skins[i], 1); });
+        var h = OpenFridge(100000, s => { for (int i = 35; i <= 39; i++) s.SetInt(FizzDash.Game.Profile.ProfileKeys.Skins[i], 1); }, AdsKit.FailAll);
         var f = Fridge(h);
         GoToPage(h, 5);
         Assert.True(f.randomButton!.interactable);
@@ -169,7 +170,9 @@ public class FridgeTests
         h.Press(h.home.warningOk);
         GoToPage(h, 4);
         h.Press(f.randomButton);
+        h.Frames(5 * 60);
         Assert.Equal(UIManager.NoVideoTitle, h.home.warningTitle.text);
+        Assert.Equal(100000, h.process.settings.GetInt("coins"));
     }
 
     [Fact]

@@ -22,10 +22,12 @@ public sealed class GameHarness
     /// A fresh process with the game scene loaded. Unless <paramref name="home"/> is set, the run is
     /// started at once (no tap, shaking or countdown, multiplier 1, no tutorial) for tests of the run itself.
     /// </summary>
-    public GameHarness(ulong seed = 7, Action<ISettingsStore>? prepareStore = null, GameProcess? reuse = null, bool home = false)
+    public GameHarness(ulong seed = 7, Action<ISettingsStore>? prepareStore = null, GameProcess? reuse = null, bool home = false,
+        Func<GameProcess, IAdNetwork>? ads = null)
     {
         process = reuse ?? GameProcess.InMemory(seed);
         prepareStore?.Invoke(process.settings);
+        if (ads != null) process.Get<FizzDash.Game.Ads.AdPlacements>().network = ads(process);
         engine = new Engine(process);
         session = new GameSession(engine);
         session.Start();
@@ -76,9 +78,9 @@ public sealed class GameHarness
         new ProfileStore(s, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance).InitialiseFirstRun(new PlayerProfile());
 
     /// <summary>A returning player's home screen, wired and ready for the tap.</summary>
-    public static GameHarness Home(ulong seed = 7, Action<ISettingsStore>? prepareStore = null)
+    public static GameHarness Home(ulong seed = 7, Action<ISettingsStore>? prepareStore = null, Func<GameProcess, IAdNetwork>? ads = null)
     {
-        var h = new GameHarness(seed, s => { Returning(s); prepareStore?.Invoke(s); }, home: true);
+        var h = new GameHarness(seed, s => { Returning(s); prepareStore?.Invoke(s); }, home: true, ads: ads);
         h.Until(() => h.container.compiles > 0, 30);
         return h;
     }

@@ -5,7 +5,7 @@ namespace FizzDash.Tests.Game;
 /// <summary>
 /// The folders of the game depend on each other in one direction only: shared names and values
 /// and the profile at the bottom, then audio and the track, the run, the screens around the run,
-/// and the scene builder on top. A reference against that direction fails here.
+/// the advertising that rewards them all, and the scene builder on top. A reference against that direction fails here.
 /// </summary>
 public class LayeringTests
 {
@@ -15,9 +15,9 @@ public class LayeringTests
         ["Profile"] = ["Shared"],
         ["Audio"] = ["Shared", "Profile"],
         ["Track"] = ["Shared", "Profile"],
-        ["Ads"] = ["Shared", "Profile"],
-        ["Run"] = ["Shared", "Profile", "Audio", "Track", "Ads"],
-        ["Progression"] = ["Shared", "Profile", "Audio", "Track", "Ads", "Run"],
+        ["Run"] = ["Shared", "Profile", "Audio", "Track"],
+        ["Progression"] = ["Shared", "Profile", "Audio", "Track", "Run"],
+        ["Ads"] = ["Shared", "Profile", "Audio", "Track", "Run", "Progression"],
         ["Content"] = ["Shared", "Profile", "Audio", "Track", "Ads", "Run", "Progression"],
     };
 

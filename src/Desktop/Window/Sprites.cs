@@ -42,7 +42,7 @@ internal static class Sprites
         "coin" or "cloche" or "pause" or "home" or "play" or "star" or "shield" or "wings" or "bag"
             or "sfxOn" or "sfxOff" or "musicOn" or "musicOff" or "gear" or "info" or "close" or "check"
             or "clock" or "coinUp" or "fridge" or "wheel" or "gift" or "hand" or "arrowLeftRight" or "arrowUp"
-            or "lock" or "key" or "adVideo" or "bottle" => true,
+            or "lock" or "key" or "adVideo" or "bottle" or "loader" => true,
         _ => false,
     };
 
@@ -79,6 +79,7 @@ internal static class Sprites
             case "key": Key(p, tint); break;
             case "adVideo": AdVideo(p, tint); break;
             case "bottle": Bottle(p, tint); break;
+            case "loader": Loader(p, tint); break;
         }
     }
 
@@ -396,6 +397,18 @@ internal static class Sprites
         p.FillRounded(0.44f, 0.41f, 0.12f, 0.35f, 0.03f, t);
         p.FillRounded(0.37f, 0.41f, 0.12f, 0.075f, 0.03f, t);
         p.FillRounded(0.36f, 0.7f, 0.28f, 0.075f, 0.03f, t);
+    }
+
+    /// <summary>A ring of dots fading round the circle: turned, it reads as "loading".</summary>
+    private static void Loader(UiPainter p, PColor t)
+    {
+        const int Dots = 10;
+        for (int i = 0; i < Dots; i++)
+        {
+            float a = i * MathF.Tau / Dots;
+            float k = (float)i / (Dots - 1);
+            p.FillCircle(Centre + 0.38f * Dir(a), 0.045f + 0.05f * k, t with { a = t.a * (0.2f + 0.8f * k) });
+        }
     }
 
     private static void Close(UiPainter p, PColor t)

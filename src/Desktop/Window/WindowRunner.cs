@@ -81,8 +81,8 @@ internal static class WindowRunner
             });
         }
 
-        var autoplay = o.Autoplay ? new Autoplay(session) { shakes = o.AutoplayShakes } : null;
-        var runs = new RunLimiter(session, o.Runs, stopAtLastGameOver: o.Frames == null);
+        var autoplay = o.Autoplay ? new Autoplay(session) { shakes = o.AutoplayShakes, ads = new AdAutoplay(session, o.AutoplayAds, host.seed) } : null;
+        var runs = new RunLimiter(session, o.Runs, stopAtLastGameOver: o.Frames == null) { hold = autoplay?.ads };
         host.StartSession(script);
 
         var stats = new FrameStats();

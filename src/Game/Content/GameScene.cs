@@ -1,4 +1,5 @@
 using FizzDash.Game.Shared;
+using FizzDash.Game.Ads;
 using System.Numerics;
 using FizzDash.Game.Audio;
 using FizzDash.Game.Content.Screens;
@@ -61,6 +62,11 @@ public static class GameScene
         var fridge = managers.AddComponent(new FridgeManager { container = container, skins = skinCatalog, skinValues = (int[])Values.SkinPrices.Clone() });
         var spinWheel = managers.AddComponent(new SpinWheel { prize = (int[])Values.WheelPrizes.Clone(), rewardManager = rewards, fridgeManager = fridge });
         var afk = managers.AddComponent(new AfkEarningManager { gameManager = gm });
+        var ads = managers.AddComponent(new AdsManager
+        {
+            gameManager = gm, fridgeManager = fridge, rewardManager = rewards, uiManager = ui, soundtrackManager = music,
+            coinPowerUp = templates.coinPowerUp, flyPowerUp = templates.flyPowerUp, invPowerUp = templates.invPowerUp,
+        });
 
         // Sounds: the catalogue of effects and the two music tracks, made once per process.
         var sounds = process.Get<SoundLibrary>();
@@ -91,13 +97,13 @@ public static class GameScene
         var screens = RunScreens.Build(scene, new RunActions
         {
             pause = ui.pause, home = gm.restartLevel, resume = ui.pause, pauseHome = ui.goBackHome,
-            changeSFX = ui.changeSFX, changeMusic = ui.changeMusic,
+            changeSFX = ui.changeSFX, changeMusic = ui.changeMusic, continueAd = ads.GameOverRewardedAd,
         });
         var home = HomeScreens.Build(scene, new HomeActions
         {
             lvlUpInv = ui.lvlUpInv, lvlUpWings = ui.lvlUpWings, lvlUpCoin = ui.lvlUpCoin, lvlUpAfk = ui.lvlUpAfk,
             openFridge = ui.openFridge, manageSettings = ui.manageSettings, changeSFX = ui.changeSFX, changeMusic = ui.changeMusic,
-            openWheel = ui.openWheel,
+            openWheel = ui.openWheel, powerUpAd = ads.PowerUpRewardedAd,
             showCredits = ui.showCredits, backHomeCredits = ui.backHomeCredits, closeWarning = ui.closeWarning,
             step1Finish = tutorial.step1Finish, step2Finish = tutorial.step2Finish,
         });
@@ -128,8 +134,6 @@ public static class GameScene
         ui.fridgeUI = FridgeScreens.Build(scene, fridge, ui, skinCatalog);
         fridge.gameCoinsText = home.coinText;
 
-        // No advertisement network yet: every placement tells the player that no video is available.
-        var ads = new UnavailableAds(ui.ShowNoVideo);
         fridge.adsManager = ads;
         rewards.adsManager = ads;
         rewards.gameScene = gameScene;
@@ -155,6 +159,26 @@ public static class GameScene
         afk.gameCoins = rewardScreens.totalCoins;
         afk.mainCamera = rewards.mainCamera;
         afk.wheel = home.wheel; afk.wheelButton = home.wheelButton; afk.wheelImage = home.wheelImage; afk.wheelTime = home.wheelTime;
+
+        // The advertisements: each placement's buttons and loading rings, and what the rewards act on.
+        ads.powerUpButton = home.powerUpButton; ads.loader = home.powerUpLoader; ads.powerUpCanvas = home.powerUpCanvas;
+        ads.gameOverButton = screens.continueButton.gameObject; ads.backHomeButton = screens.homeButton; ads.loaderGame = screens.continueLoader;
+        ads.fridgeButton = fridge.randomButton; ads.loaderFridge = fridge.randomButton == null ? null : AdScreens.Loader(fridge.randomButton.gameObject);
+        ads.fridgeButton2 = fridge.buyButton; ads.fridgeSpecialButton = fridge.specialButton;
+        var chosenLoader = fridge.buyButton == null ? null : AdScreens.Loader(fridge.buyButton.gameObject);
+        var specialLoader = fridge.specialButton == null ? null : AdScreens.Loader(fridge.specialButton.gameObject);
+        ads.loaderFridge2 = chosenLoader;
+        ads.scrollSnap = fridge.scrollSnap;
+        ads.clocheButton = rewardScreens.clocheMoreKeys; ads.clocheHomeButton = rewardScreens.clocheNoThanks;
+        ads.loaderCloche = AdScreens.Loader(rewardScreens.clocheMoreKeys.gameObject);
+        ads.doubleButton = rewardScreens.doubleButton; ads.loaderDouble = AdScreens.Loader(rewardScreens.doubleButton.gameObject);
+        ads.wheelButton = rewardScreens.respinButton; ads.loaderWheel = AdScreens.Loader(rewardScreens.respinButton.gameObject);
+        ads.rewardCanvas = rewards.rewardCanvas; ads.afkButton = rewardScreens.doubleButton.gameObject;
+        ads.rewardCoinPrize = rewardScreens.coinPrize; ads.rewardTotalCoins = rewardScreens.totalCoins;
+        for (int i = 0; i < 3; i++) ads.cloches[i] = rewardScreens.cloches[i];
+        ads.specialLoader = specialLoader;
+        var advert = AdScreens.Build(scene, managers, skinCatalog);
+        scene.SetInstance(advert);
         ui.tutorialManager = tutorial;
         ui.rewardManager = rewards;
         ui.container = container;

@@ -25,12 +25,46 @@ public sealed class ClocheManager : Behaviour
     public int wonEntry { get; private set; } = -1;
 
     private RectTransform? _rect;
+    private Vector2 _restPosition;
+    private float _restRotation;
     private PlayerProfile profile => Process.Get<PlayerProfile>();
 
     protected override void Start()
     {
         _rect = GetComponent<RectTransform>();
+        if (_rect != null) (_restPosition, _restRotation) = (_rect.anchoredPosition, _rect.rotation);
         coinLevel = new ProfileStore(Process.settings, Process.log).lvlCap;
+    }
+
+    /// <summary>
+    /// The lid back down over an empty holder, ready to be opened again: the more-keys reward
+    /// gives keys to spend on this screen, not only at the next run's end.
+    /// </summary>
+    public void Rearm()
+    {
+        StopAllRoutines();
+        clicked = false;
+        wonEntry = -1;
+        if (_rect != null)
+        {
+            _rect.anchoredPosition = _restPosition;
+            _rect.rotation = _restRotation;
+            _rect.localScale = Vector2.One;
+        }
+        if (block != null)
+        {
+            block.localScale = Vector2.Zero;
+            // A skin won before sits in the holder as a copy of its shelf icon.
+            var t = block.transform;
+            for (int i = t.childCount - 1; i >= 0; i--)
+            {
+                var child = t.GetChild(i).gameObject;
+                if (child != coinHUD && child != coinText?.gameObject) Scene.Destroy(child);
+            }
+        }
+        coinHUD?.SetActive(false);
+        if (coinText != null) coinText.text = "";
+        stars?.SetActive(false);
     }
 
     protected override void Update()

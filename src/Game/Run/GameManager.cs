@@ -2,7 +2,6 @@ using FizzDash.Game.Shared;
 using FizzDash.Game.Track;
 using FizzDash.Game.Profile;
 using System.Collections;
-using FizzDash.Game.Ads;
 using FizzDash.Game.Audio;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;

@@ -25,6 +25,10 @@ public static class UpdateOrder
     public const int Sweepers = 50;
     /// <summary>The run HUD shows the frame's final score and distance.</summary>
     public const int Hud = 100;
+    /// <summary>Advertising after the run controller, so a game over's banner is asked for in the same frame.</summary>
+    public const int Ads = 150;
+    /// <summary>The advert on screen is looked at after the ad events of the frame have been handed over and acted on.</summary>
+    public const int AdvertView = 160;
     /// <summary>The camera follows last, so it frames where the character ended up.</summary>
     public const int Camera = 800;
 }

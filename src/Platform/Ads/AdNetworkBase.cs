@@ -22,6 +22,8 @@ public abstract class AdNetworkBase : IAdNetwork
     /// <summary>The advert on screen, or null.</summary>
     public Advert? current => screen.current;
 
+    public virtual AdCreative? CreativeOf(Ad ad) => null;
+
     public RewardedAd CreateRewarded(string unitId)
     {
         screen.CheckRewarded(unitId);

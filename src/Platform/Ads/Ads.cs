@@ -10,6 +10,10 @@ public interface IAdNetwork
     RewardedAd CreateRewarded(string unitId);
     InterstitialAd CreateInterstitial(string unitId);
     BannerAd CreateBanner(string unitId);
+    /// <summary>The full-screen advert on screen, or null; the game draws it and takes the player's answer.</summary>
+    Advert? current { get; }
+    /// <summary>What a loaded ad will show, when the network found a picture for it (the house network draws its own).</summary>
+    AdCreative? CreativeOf(Ad ad);
 }
 
 public enum AdEventKind { Loaded, FailedToLoad, Opening, Closed, UserEarnedReward }

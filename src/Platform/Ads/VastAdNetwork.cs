@@ -80,7 +80,7 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
     public override string name => "vast";
 
     /// <summary>The creative a loaded ad will show (a banner's too), or null.</summary>
-    public AdCreative? CreativeOf(Ad ad) => _found.TryGetValue(ad, out var v) ? v.creative : null;
+    public override AdCreative? CreativeOf(Ad ad) => _found.TryGetValue(ad, out var v) ? v.creative : null;
 
     protected override void Load(Ad ad)
     {

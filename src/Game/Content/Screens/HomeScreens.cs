@@ -9,7 +9,7 @@ public sealed class HomeActions
 {
     public Action lvlUpInv = static () => { }, lvlUpWings = static () => { }, lvlUpCoin = static () => { }, lvlUpAfk = static () => { };
     public Action openFridge = static () => { }, manageSettings = static () => { }, changeSFX = static () => { }, changeMusic = static () => { };
-    public Action openWheel = static () => { };
+    public Action openWheel = static () => { }, powerUpAd = static () => { };
     public Action showCredits = static () => { }, backHomeCredits = static () => { }, closeWarning = static () => { };
     public Action step1Finish = static () => { }, step2Finish = static () => { };
 }
@@ -25,6 +25,9 @@ public sealed class HomeScreens
     public Button gearButton = null!;
     public GameObject tutorialTextMenu = null!;
     public GameObject powerUpCoin = null!, powerUpFly = null!, powerUpInv = null!;
+    /// <summary>The power-up offer as a whole, its advertisement button and that button's loading ring.</summary>
+    public GameObject powerUpCanvas = null!, powerUpLoader = null!;
+    public Button powerUpButton = null!;
 
     public Button invButton = null!, wingButton = null!, coinButton = null!, afkButton = null!;
     public Image invIcon = null!, flyIcon = null!, coinIcon = null!, afkIcon = null!;
@@ -80,10 +83,13 @@ public sealed class HomeScreens
         title.outline = Ui.Ink;
         Ui.Label(s.HUD, "Subtitle", "SHAKE · POP · RUN", Top, new Vector2(0, 445), new Vector2(900, 70), 48, Ui.Cream);
 
-        // The free power-up offer: exactly one is shown per visit.
-        s.powerUpInv = Offer(s.HUD, "PowerUpInv", "shield", "SHIELD");
-        s.powerUpFly = Offer(s.HUD, "PowerUpFly", "wings", "WINGS");
-        s.powerUpCoin = Offer(s.HUD, "PowerUpCoin", "bag", "COIN BAG");
+        // The free power-up offer: exactly one is shown per visit; a short video puts it at the start of the next run.
+        s.powerUpCanvas = Ui.Node(s.HUD, "PowerUpOffer", TopLeft, new Vector2(150, 950), new Vector2(230, 380));
+        s.powerUpInv = Offer(s.powerUpCanvas, "PowerUpInv", "shield", "SHIELD");
+        s.powerUpFly = Offer(s.powerUpCanvas, "PowerUpFly", "wings", "WINGS");
+        s.powerUpCoin = Offer(s.powerUpCanvas, "PowerUpCoin", "bag", "COIN BAG");
+        s.powerUpButton = Ui.Button(s.powerUpCanvas, "PowerUpButton", Bottom, new Vector2(0, -45), new Vector2(230, 90), Ui.Gold, "GET", act.powerUpAd, "adVideo", 44);
+        s.powerUpLoader = AdScreens.Loader(s.powerUpButton.gameObject, size: 70);
 
         // The fridge, the skin shop: opposite the power-up offer.
         s.fridgeButton = Ui.Button(s.HUD, "FridgeButton", TopRight, new Vector2(-150, 900), new Vector2(230, 280), Ui.Dim, null, act.openFridge);
@@ -135,7 +141,7 @@ public sealed class HomeScreens
 
     private static GameObject Offer(GameObject parent, string name, string icon, string caption)
     {
-        var card = Ui.Panel(parent, name, TopLeft, new Vector2(150, 900), new Vector2(230, 280), Ui.Dim, ImageShape.Rounded, 40);
+        var card = Ui.Panel(parent, name, Top, new Vector2(0, 140), new Vector2(230, 280), Ui.Dim, ImageShape.Rounded, 40);
         card.raycastTarget = false;
         Ui.Label(card.gameObject, "Free", "FREE", Top, new Vector2(0, 42), new Vector2(220, 60), 48, Ui.Gold);
         Ui.Icon(card.gameObject, "Icon", icon, Middle, new Vector2(0, 0), 120);

@@ -8,6 +8,8 @@ public sealed class RunActions
 {
     public Action pause = static () => { }, home = static () => { }, resume = static () => { }, pauseHome = static () => { };
     public Action changeSFX = static () => { }, changeMusic = static () => { };
+    /// <summary>The game-over panel's continue: a video, then the run goes on.</summary>
+    public Action continueAd = static () => { };
 }
 
 /// <summary>The run's screens: HUD, game-over panel, pause menu and continue countdown.</summary>
@@ -24,6 +26,7 @@ public sealed class RunScreens
     public GameObject[] badges = new GameObject[6];
     public Button homeButton = null!;
     public Button continueButton = null!;
+    public GameObject continueLoader = null!, gameOverCard = null!;
 
     public GameObject pauseMenu = null!;
     public Button resumeButton = null!, pauseHomeButton = null!;
@@ -94,8 +97,9 @@ public sealed class RunScreens
             b.gameObject.SetActive(false);
             s.badges[i] = b.gameObject;
         }
-        s.continueButton = Ui.Button(card, "ContinueButton", Top, new Vector2(0, 760), new Vector2(620, 150), Ui.Mint, "CONTINUE", static () => { }, "play");
-        s.continueButton.gameObject.SetActive(false);
+        s.continueButton = Ui.Button(card, "ContinueButton", Top, new Vector2(0, 760), new Vector2(620, 150), Ui.Mint, "CONTINUE", act.continueAd, "adVideo");
+        s.continueLoader = AdScreens.Loader(s.continueButton.gameObject);
+        s.gameOverCard = card;
         s.homeButton = Ui.Button(card, "HomeButton", Top, new Vector2(0, 930), new Vector2(620, 150), Ui.Tomato, "HOME", act.home, "home");
         s.gameOverUI.SetActive(false);
 

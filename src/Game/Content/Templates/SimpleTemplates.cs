@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzDash.Platform;
+using FizzDash.Game.Shared;
 using static FizzDash.Game.Content.Kit;
 
 namespace FizzDash.Game.Content;
@@ -122,6 +123,17 @@ internal static class SimpleTemplates
         ("cocci", b => Models.Shards(b, V(0, 0, 1))),
         ("piatti", b => Models.Plates(b, V(0, 0, 1), 5)),
     };
+
+    /// <summary>How far ahead of the start a rewarded power-up waits: the character reaches it a second into the run.</summary>
+    public const float StartPowerUpAhead = 24f;
+
+    /// <summary>A power-up on the open table in the middle lane, at the character's height, just ahead of the start.</summary>
+    public static GameObject StartPowerUp(string name, Func<GameObject, Vector3, GameObject> pickup)
+    {
+        var root = Root(name);
+        pickup(root, V(0, Values.StandHeight, Values.StartZ + StartPowerUpAhead));
+        return root;
+    }
 
     private static GameObject Pickup(string name, Action<GameObject> baseOf, Func<GameObject, Vector3, GameObject> pickup)
     {

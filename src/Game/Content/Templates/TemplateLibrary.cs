@@ -21,6 +21,10 @@ public sealed class TemplateLibrary
     public GameObject table { get; private set; } = null!;
     public GameObject wall { get; private set; } = null!;
     public GameObject lamp { get; private set; } = null!;
+    /// <summary>The power-ups a watched advertisement puts at the start of the next run (in no pool: one copy each time).</summary>
+    public GameObject coinPowerUp { get; private set; } = null!;
+    public GameObject flyPowerUp { get; private set; } = null!;
+    public GameObject invPowerUp { get; private set; } = null!;
 
     /// <summary>Every template with its pool, in pool order.</summary>
     public IReadOnlyList<(string pool, string name, GameObject template)> all => _all;
@@ -38,6 +42,9 @@ public sealed class TemplateLibrary
         lib.lamp = lib.Add(nameof(LampsPooler), Scenery.Lamp());
         lib.table = lib.Add(GroundTiles, Scenery.Table());
         lib.wall = lib.Add(GroundTiles, Scenery.Wall());
+        lib.coinPowerUp = SimpleTemplates.StartPowerUp("CoinPowerUp", Collectibles.CoinBag);
+        lib.flyPowerUp = SimpleTemplates.StartPowerUp("FlyPowerUp", Collectibles.Wings);
+        lib.invPowerUp = SimpleTemplates.StartPowerUp("InvPowerUp", Collectibles.Shield);
         return lib;
     }
 

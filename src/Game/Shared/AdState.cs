@@ -1,4 +1,4 @@
-namespace FizzDash.Game.Ads;
+namespace FizzDash.Game.Shared;
 
 /// <summary>
 /// Process-wide advertising flags the run reads and writes. The placements that load and show

@@ -1,0 +1,398 @@
+using FizzDash.Game.Profile;
+using FizzDash.Game.Shared;
+using FizzDash.Platform;
+using Microsoft.Extensions.Logging;
+
+namespace FizzDash.Game.Ads;
+
+/// <summary>The six rewarded placements, in the order of their readiness checks.</summary>
+public enum Placement { PowerUp = 0, GameOver = 1, Fridge = 2, Cloche = 3, Double = 4, Wheel = 5 }
+
+/// <summary>What one placement (or the interstitial, or the banner) did in this process, for the report.</summary>
+public sealed class AdCounts
+{
+    /// <summary>Times a player asked for it (a button press; for the interstitial and banner, a request).</summary>
+    public int requests;
+    /// <summary>Loads started, retries included.</summary>
+    public int loadsStarted;
+    public int loads;
+    public int failures;
+    public int shows;
+    public int rewards;
+    /// <summary>Warning boxes that ended a wait for it.</summary>
+    public int warnings;
+    /// <summary>Rewards refused: the wrong type for this placement, a bad amount, a second reward for one show, or a stale ad.</summary>
+    public int rewardsRefused;
+    /// <summary>Loads that never answered and were given up by the watchdog.</summary>
+    public int timeouts;
+}
+
+/// <summary>One rewarded placement's process-wide state: its ad object, its two flags and its attempts.</summary>
+public sealed class RewardedPlacement
+{
+    public readonly Placement placement;
+    /// <summary>What the log line of a failed load starts with.</summary>
+    public readonly string prefix;
+    public RewardedAd? ad;
+    public bool loaded, loading;
+    public int attempts;
+    /// <summary>The ad now on screen for this placement, and whether it has paid its reward.</summary>
+    public RewardedAd? shown;
+    public bool paid;
+    /// <summary>Real time the current ad object started loading, for the watchdog.</summary>
+    public double loadStartedAt;
+    public readonly AdCounts counts = new();
+    internal AdHooks? hooks;
+
+    internal RewardedPlacement(Placement placement, string prefix)
+    {
+        this.placement = placement;
+        this.prefix = prefix;
+    }
+}
+
+/// <summary>
+/// Every advertisement of the process and its flags: they outlive the scene and its
+/// <see cref="AdsManager"/>, which takes them over at each start-up. The handlers of the ad
+/// objects live here too, so an event that arrives between two scenes still moves its
+/// placement's flags (a load always ends loaded or failed, and a closed ad gives input back);
+/// only what touches the screens goes through the scene's controller, when there is one.
+/// </summary>
+public sealed class AdPlacements
+{
+    public static readonly string[] Prefixes = ["POWER UP: ", "GAMEOVER: ", "FRIDGE: ", "CLOCHE: ", "DOUBLE: ", "WHEEL: "];
+    public const string InterstitialPrefix = "INTERSTITIAL: ";
+    public const string BannerFailurePrefix = "HandleFailedToReceiveAd event received with message: ";
+    /// <summary>Load attempts of one rewarded request, and failed interstitial loads before it gives up.</summary>
+    public const int RewardedAttempts = 3, InterstitialAttempts = 4;
+    /// <summary>Game seconds of unfrozen play between two interstitials.</summary>
+    public const float InterstitialSeconds = 60f;
+    /// <summary>A load that has not answered in this many real seconds is taken as failed: no lost event may keep a player waiting.</summary>
+    public const double LoadWatchdogSeconds = 30;
+
+    public readonly RewardedPlacement[] rewarded = new RewardedPlacement[6];
+
+    public InterstitialAd? interstitial;
+    public bool interstitialLoading;
+    public int interstitialTimes;
+    public float timeInterstitial;
+    public double interstitialLoadStartedAt;
+    public BannerAd? banner;
+    public bool bannerRequested;
+    /// <summary>The pending fridge request is for a chosen skin rather than a random one.</summary>
+    public bool choosen;
+    public readonly AdCounts interstitialCounts = new(), bannerCounts = new();
+
+    /// <summary>Where ads come from, and the units' configuration; set by the program, a house network by default.</summary>
+    public IAdNetwork? network;
+    public AdsConfig config = new();
+
+    /// <summary>The scene's controller, null between a teardown and the next start-up.</summary>
+    public AdsManager? controller;
+    internal GameProcess? process;
+    internal Engine? engine;
+
+    public AdPlacements()
+    {
+        for (int i = 0; i < rewarded.Length; i++) rewarded[i] = new RewardedPlacement((Placement)i, Prefixes[i]);
+    }
+
+    public RewardedPlacement this[Placement p] => rewarded[(int)p];
+
+    private ILogger log => process!.log;
+    private AdState shared => process!.Get<AdState>();
+    private double now => engine?.time.realtimeAsDouble ?? 0;
+
+    /// <summary>Binds to the engine once; a house network on the default units when the program gave none.</summary>
+    internal void Attach(Engine e)
+    {
+        engine = e;
+        process = e.process;
+        network ??= HouseAdNetwork.For(e.process, config, 1);
+    }
+
+    public AdUnitConfig UnitOf(Placement p) => config.units.Rewarded()[(int)p].Unit;
+
+    // ---- Rewarded ads -----------------------------------------------------------------------------
+
+    /// <summary>A fresh ad for <paramref name="p"/>, its handlers attached, loading; the one it replaces is detached and destroyed.</summary>
+    internal void CreateAndLoad(RewardedPlacement p)
+    {
+        Discard(p);
+        var ad = network!.CreateRewarded(UnitOf(p.placement).id);
+        p.ad = ad;
+        p.hooks = new AdHooks(this, p, ad);
+        p.hooks.Attach();
+        p.loadStartedAt = now;
+        p.counts.loadsStarted++;
+        ad.Load();
+    }
+
+    /// <summary>The placement forgets its ad object: nothing it raises later reaches the game.</summary>
+    internal void Discard(RewardedPlacement p)
+    {
+        if (p.ad == null) return;
+        p.hooks?.Detach();
+        p.hooks = null;
+        p.ad.Destroy();
+        p.ad = null;
+    }
+
+    internal void OnLoaded(RewardedPlacement p)
+    {
+        p.loading = false;
+        p.loaded = true;
+        p.counts.loads++;
+    }
+
+    internal void OnFailed(RewardedPlacement p, string message)
+    {
+        log.LogWarning("{Prefix}{Message}", p.prefix, message);
+        p.counts.failures++;
+        if (p.attempts <= RewardedAttempts - 1) CreateAndLoad(p);
+        p.attempts++;
+        if (p.attempts > RewardedAttempts)
+        {
+            p.loading = false;
+            // The last failed object is kept as the placement's ad, as after any failure; it is idle.
+        }
+    }
+
+    /// <summary>Shows the placement's loaded ad; false with a log line when there is none.</summary>
+    internal bool ShowRewarded(RewardedPlacement p)
+    {
+        var ad = p.ad;
+        if (ad == null)
+        {
+            log.LogInformation("Rewarded ad is not ready yet.");
+            return false;
+        }
+        p.loaded = false;
+        if (!ad.Show())
+        {
+            // The network would not put it up (it was not really loaded): treat it like a failed load.
+            log.LogWarning("{Prefix}{Message}", p.prefix, "the loaded ad could not be shown");
+            OnFailed(p, "the loaded ad could not be shown");
+            return false;
+        }
+        p.shown = ad;
+        p.paid = false;
+        p.counts.shows++;
+        return true;
+    }
+
+    /// <summary>
+    /// A reward from a shown ad. Paid at most once per show, only by the ad that is on screen,
+    /// and only of the type configured for its placement (a "Keys" amount from 0 to 3).
+    /// </summary>
+    internal void OnReward(RewardedPlacement p, RewardedAd from, string type, double amount)
+    {
+        string? refusal = null;
+        if (from != p.shown) refusal = "it is not the ad on screen";
+        else if (p.paid) refusal = "this showing has already paid";
+        else if (type != UnitOf(p.placement).rewardType) refusal = $"the placement pays \"{UnitOf(p.placement).rewardType}\"";
+        else if (type == "Keys" && !(double.IsFinite(amount) && amount >= 0 && amount <= 3)) refusal = "the amount of keys must be from 0 to 3";
+        if (refusal != null)
+        {
+            p.counts.rewardsRefused++;
+            log.LogWarning("{Prefix}reward \"{Type}\" {Amount} refused: {Why}", p.prefix, type, amount, refusal);
+            return;
+        }
+        p.paid = true;
+        if (controller == null)
+        {
+            p.counts.rewardsRefused++;
+            log.LogWarning("{Prefix}reward \"{Type}\" arrived with no screen to give it on: dropped", p.prefix, type);
+            return;
+        }
+        p.counts.rewards++;
+        controller.HandleUserEarnedReward(type, amount);
+    }
+
+    internal void OnClosed(RewardedPlacement p, RewardedAd from)
+    {
+        if (from != p.shown) return;
+        p.shown = null;
+        controller?.RestoreControls(p.placement);
+        process!.Get<PlayerProfile>().canInteract = true;
+        p.loading = true;
+        p.attempts = 1;
+        CreateAndLoad(p);
+        DiscardInterstitial();
+        if (p.placement == Placement.Fridge) choosen = false;
+    }
+
+    /// <summary>A load that never answered counts as a failed one, so the placement always ends loaded or idle.</summary>
+    internal void Watchdog()
+    {
+        double t = now;
+        foreach (var p in rewarded)
+        {
+            if (!p.loading || p.ad == null || t - p.loadStartedAt < LoadWatchdogSeconds) continue;
+            p.counts.timeouts++;
+            OnFailed(p, $"no answer from the network in {LoadWatchdogSeconds:0} s");
+        }
+        if (interstitialLoading && interstitial != null && t - interstitialLoadStartedAt >= LoadWatchdogSeconds)
+        {
+            interstitialCounts.timeouts++;
+            OnInterstitialFailed($"no answer from the network in {LoadWatchdogSeconds:0} s");
+        }
+    }
+
+    // ---- Interstitial ------------------------------------------------------------------------------
+
+    internal void RequestInterstitial()
+    {
+        DestroyInterstitial();
+        var ad = network!.CreateInterstitial(config.units.interstitial.id);
+        interstitial = ad;
+        ad.closed += OnInterstitialClosed;
+        ad.failedToLoad += OnInterstitialFailed;
+        ad.loaded += OnInterstitialLoaded;
+        interstitialLoadStartedAt = now;
+        interstitialCounts.requests++;
+        interstitialCounts.loadsStarted++;
+        ad.Load();
+    }
+
+    internal void DestroyInterstitial()
+    {
+        if (interstitial == null) return;
+        interstitial.closed -= OnInterstitialClosed;
+        interstitial.failedToLoad -= OnInterstitialFailed;
+        interstitial.loaded -= OnInterstitialLoaded;
+        interstitial.Destroy();
+        interstitial = null;
+    }
+
+    /// <summary>After any rewarded ad: the interstitial starts again from idle, its clock at 0.</summary>
+    internal void DiscardInterstitial()
+    {
+        DestroyInterstitial();
+        shared.interstitialLoaded = false;
+        interstitialLoading = false;
+        timeInterstitial = 0;
+    }
+
+    private void OnInterstitialLoaded()
+    {
+        shared.interstitialLoaded = true;
+        interstitialLoading = false;
+        interstitialCounts.loads++;
+    }
+
+    private void OnInterstitialFailed(string message)
+    {
+        log.LogWarning("{Prefix}{Message}", InterstitialPrefix, message);
+        interstitialCounts.failures++;
+        if (interstitialTimes <= InterstitialAttempts - 2) RequestInterstitial();
+        interstitialTimes++;
+        if (interstitialTimes >= InterstitialAttempts)
+        {
+            interstitialLoading = false;
+            interstitialTimes = 0;
+            DestroyInterstitial();
+        }
+    }
+
+    /// <summary>Shows the loaded interstitial; its close reloads the scene. False when it could not be shown.</summary>
+    public bool ShowInterstitialAd()
+    {
+        if (interstitial == null || !interstitial.isLoaded)
+        {
+            log.LogInformation("Interstitial ad is not ready yet");
+            return false;
+        }
+        if (!interstitial.Show()) return false;
+        interstitialCounts.shows++;
+        return true;
+    }
+
+    private void OnInterstitialClosed()
+    {
+        DestroyInterstitial();
+        shared.interstitialLoaded = false;
+        interstitialLoading = false;
+        timeInterstitial = 0;
+        var e = engine!;
+        var freeze = e.scene?.GetInstance<Freeze>();
+        if (freeze != null) freeze.ReleaseAll();
+        else e.time.timeScale = 1;
+        e.ReloadActiveScene();
+        process!.Get<Audio.SoundManager>().ReplacePool();
+    }
+
+    // ---- Banner -----------------------------------------------------------------------------------
+
+    internal void RequestBanner()
+    {
+        DestroyBanner();
+        var b = network!.CreateBanner(config.units.banner.id);
+        banner = b;
+        b.failedToLoad += OnBannerFailed;
+        b.loaded += OnBannerLoaded;
+        bannerRequested = true;
+        bannerCounts.requests++;
+        bannerCounts.loadsStarted++;
+        b.Load();
+    }
+
+    internal void DestroyBanner()
+    {
+        if (banner == null) return;
+        banner.failedToLoad -= OnBannerFailed;
+        banner.loaded -= OnBannerLoaded;
+        banner.Destroy();
+        banner = null;
+    }
+
+    private void OnBannerLoaded()
+    {
+        bannerCounts.loads++;
+        if (banner != null && banner.Show()) bannerCounts.shows++;
+    }
+
+    private void OnBannerFailed(string message)
+    {
+        bannerCounts.failures++;
+        log.LogWarning("{Prefix}{Message}", BannerFailurePrefix, message);
+    }
+}
+
+/// <summary>The handlers of one rewarded ad object, kept so that they can be taken off again.</summary>
+internal sealed class AdHooks
+{
+    private readonly AdPlacements _owner;
+    private readonly RewardedPlacement _placement;
+    private readonly RewardedAd _ad;
+    private readonly Action _loaded, _closed;
+    private readonly Action<string> _failed;
+    private readonly Action<string, double> _reward;
+
+    public AdHooks(AdPlacements owner, RewardedPlacement placement, RewardedAd ad)
+    {
+        _owner = owner;
+        _placement = placement;
+        _ad = ad;
+        _reward = (type, amount) => _owner.OnReward(_placement, _ad, type, amount);
+        _closed = () => _owner.OnClosed(_placement, _ad);
+        _failed = message => { if (_placement.ad == _ad) _owner.OnFailed(_placement, message); };
+        _loaded = () => { if (_placement.ad == _ad) _owner.OnLoaded(_placement); };
+    }
+
+    public void Attach()
+    {
+        _ad.userEarnedReward += _reward;
+        _ad.closed += _closed;
+        _ad.failedToLoad += _failed;
+        _ad.loaded += _loaded;
+    }
+
+    public void Detach()
+    {
+        _ad.userEarnedReward -= _reward;
+        _ad.closed -= _closed;
+        _ad.failedToLoad -= _failed;
+        _ad.loaded -= _loaded;
+    }
+}

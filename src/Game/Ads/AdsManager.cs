@@ -1,0 +1,313 @@
+using System.Collections;
+using FizzDash.Game.Audio;
+using FizzDash.Game.Profile;
+using FizzDash.Game.Progression;
+using FizzDash.Game.Run;
+using FizzDash.Game.Shared;
+using FizzDash.Platform;
+
+namespace FizzDash.Game.Ads;
+
+/// <summary>
+/// The scene's advertising controller: the buttons of the six rewarded placements, their loading
+/// indicators and waits, the warning box, the interstitial's clock and the game-over banner. The
+/// ads and their flags are process-wide (<see cref="AdPlacements"/>); this controller takes them
+/// over at start-up and leaves them at teardown. The rewards themselves are in AdsManager.Rewards.cs.
+/// </summary>
+[ExecutionOrder(UpdateOrder.Ads)]
+public sealed partial class AdsManager : Behaviour, IAdPlacements
+{
+    /// <summary>Real seconds between two looks at an ad a player waits for.</summary>
+    public const float CheckSeconds = 5f;
+
+    // The placements' buttons and loading indicators.
+    public Button? powerUpButton;
+    public GameObject? loader;
+    public GameObject? gameOverButton;
+    public Button? backHomeButton;
+    public GameObject? loaderGame;
+    public Button? fridgeButton, fridgeButton2, fridgeSpecialButton;
+    public GameObject? loaderFridge, loaderFridge2, specialLoader;
+    public Button? clocheButton, clocheHomeButton;
+    public GameObject? loaderCloche;
+    public Button? doubleButton;
+    public GameObject? loaderDouble;
+    public Button? wheelButton;
+    public GameObject? loaderWheel;
+    public ScrollSnap? scrollSnap;
+    public SoundtrackManager? soundtrackManager;
+
+    /// <summary>The skin index of the pending chosen-skin request.</summary>
+    public int skinUnlock;
+
+    private static readonly string[] CheckRoutines = ["checkAd0", "checkAd1", "checkAd2", "checkAd3", "checkAd4", "checkAd5"];
+
+    public AdPlacements placements => Process.Get<AdPlacements>();
+    private AdState shared => Process.Get<AdState>();
+    private PlayerProfile profile => Process.Get<PlayerProfile>();
+
+    protected override void Awake()
+    {
+        Scene.SetInstance(this);
+        var ads = placements;
+        ads.Attach(Engine);
+        ads.controller = this;
+        shared.showInterstitial = ads.ShowInterstitialAd;
+    }
+
+    /// <summary>Start-up: every placement that is neither loading nor loaded starts loading; the others are taken over as they are.</summary>
+    protected override void Start()
+    {
+        var ads = placements;
+        foreach (var p in ads.rewarded)
+        {
+            if (p.loading || p.loaded) continue;
+            p.loading = true;
+            p.attempts = 1;
+            ads.CreateAndLoad(p);
+        }
+        ads.choosen = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        var ads = placements;
+        if (ads.controller == this) ads.controller = null;
+        // The banner belongs to the game-over screen, which goes with the scene.
+        ads.DestroyBanner();
+        ads.bannerRequested = false;
+    }
+
+    protected override void Update()
+    {
+        var ads = placements;
+        ads.Watchdog();
+
+        // The interstitial's clock runs on game time, so nothing accrues while the game is frozen.
+        var s = shared;
+        if (!s.interstitialLoaded)
+        {
+            ads.timeInterstitial += Time.deltaTime;
+            if (ads.timeInterstitial > AdPlacements.InterstitialSeconds && !ads.interstitialLoading)
+            {
+                ads.interstitialLoading = true;
+                ads.RequestInterstitial();
+            }
+        }
+
+        if (s.loadBanner)
+        {
+            if (!ads.bannerRequested) ads.RequestBanner();
+        }
+        else if (ads.bannerRequested || ads.banner != null)
+        {
+            ads.DestroyBanner();
+            ads.bannerRequested = false;
+        }
+    }
+
+    // ---- Entries ----------------------------------------------------------------------------------
+
+    public void PowerUpRewardedAd() => Entry(Placement.PowerUp);
+    public void GameOverRewardedAd() => Entry(Placement.GameOver);
+    public void FridgeRewardedAd() => Entry(Placement.Fridge);
+    public void ClocheRewardedAd() => Entry(Placement.Cloche);
+    public void DoubleRewardedAd() => Entry(Placement.Double);
+    public void WheelRewardedAd() => Entry(Placement.Wheel);
+
+    public void FridgeChoosenRewardedAd(int skin) => Entry(Placement.Fridge, chosen: true, skin);
+
+    /// <summary>A placement's button: nothing while another ad or wait holds input.</summary>
+    private void Entry(Placement x, bool chosen = false, int skin = 0)
+    {
+        var p = profile;
+        if (!p.canInteract) return;
+        var ads = placements;
+        var pl = ads[x];
+        if (x == Placement.Fridge)
+        {
+            // A random-skin request never delivers a chosen skin left over from an earlier request.
+            ads.choosen = chosen;
+            if (chosen) skinUnlock = skin;
+        }
+        Wait(x, chosen);
+        p.canInteract = false;
+        pl.counts.requests++;
+        if (pl.loading)
+        {
+            StartCheck(x);
+        }
+        else if (pl.loaded)
+        {
+            if (!ShowRewardedAd(pl)) StartFresh(pl, x);
+        }
+        else
+        {
+            StartFresh(pl, x);
+        }
+    }
+
+    private void StartFresh(RewardedPlacement pl, Placement x)
+    {
+        pl.loading = true;
+        pl.loaded = false;
+        pl.attempts = 1;
+        placements.CreateAndLoad(pl);
+        StartCheck(x);
+    }
+
+    private void StartCheck(Placement x)
+    {
+        StopRoutine(CheckRoutines[(int)x]);
+        StartRoutine(CheckRoutines[(int)x], checkAd(x));
+    }
+
+    /// <summary>Shows the placement's ad; with none, a log line.</summary>
+    public bool ShowRewardedAd(RewardedPlacement pl) => placements.ShowRewarded(pl);
+
+    /// <summary>Looks every 5 s of real time (the game-over screen is frozen) until the ad has loaded or the placement gave up.</summary>
+    public IEnumerator checkAd(Placement x)
+    {
+        var pl = placements[x];
+        while (true)
+        {
+            yield return new WaitForSecondsRealtime(CheckSeconds);
+            if (pl.loaded)
+            {
+                if (ShowRewardedAd(pl))
+                {
+                    if (x == Placement.GameOver) soundtrackManager?.stopSound();
+                    yield break;
+                }
+                pl.loading = true;
+                pl.attempts = 1;
+                placements.CreateAndLoad(pl);
+                continue;
+            }
+            if (pl.loading) continue;
+            pl.counts.warnings++;
+            uiManager?.ShowNoVideo();
+            cleanStatus();
+            yield break;
+        }
+    }
+
+    /// <summary>After the warning box: every ad button usable again, every indicator gone. The box itself gives input back.</summary>
+    public void cleanStatus()
+    {
+        SetInteractable(powerUpButton, true);
+        SetInteractable(backHomeButton, true);
+        SetInteractable(fridgeButton, true);
+        SetInteractable(fridgeButton2, true);
+        SetInteractable(fridgeSpecialButton, true);
+        SetInteractable(clocheButton, true);
+        SetInteractable(clocheHomeButton, true);
+        SetInteractable(doubleButton, true);
+        SetInteractable(wheelButton, true);
+        loader?.SetActive(false);
+        loaderGame?.SetActive(false);
+        loaderFridge?.SetActive(false);
+        loaderFridge2?.SetActive(false);
+        specialLoader?.SetActive(false);
+        loaderCloche?.SetActive(false);
+        loaderDouble?.SetActive(false);
+        loaderWheel?.SetActive(false);
+        // A fridge request that ends here leaves the list usable and no chosen skin behind.
+        if (scrollSnap != null) scrollSnap.enabled = true;
+        placements.choosen = false;
+    }
+
+    /// <summary>The waiting state of a placement: its buttons off and its indicator on.</summary>
+    private void Wait(Placement x, bool chosen)
+    {
+        switch (x)
+        {
+            case Placement.PowerUp:
+                SetInteractable(powerUpButton, false);
+                loader?.SetActive(true);
+                break;
+            case Placement.GameOver:
+                SetInteractable(gameOverButton?.GetComponent<Button>(), false);
+                SetInteractable(backHomeButton, false);
+                loaderGame?.SetActive(true);
+                break;
+            case Placement.Fridge:
+                if (chosen)
+                {
+                    SetInteractable(fridgeButton2, false);
+                    SetInteractable(fridgeSpecialButton, false);
+                    loaderFridge2?.SetActive(true);
+                    specialLoader?.SetActive(true);
+                }
+                else
+                {
+                    SetInteractable(fridgeButton, false);
+                    loaderFridge?.SetActive(true);
+                }
+                if (scrollSnap != null) scrollSnap.enabled = false;
+                break;
+            case Placement.Cloche:
+                SetInteractable(clocheButton, false);
+                SetInteractable(clocheHomeButton, false);
+                loaderCloche?.SetActive(true);
+                break;
+            case Placement.Double:
+                SetInteractable(doubleButton, false);
+                loaderDouble?.SetActive(true);
+                break;
+            case Placement.Wheel:
+                SetInteractable(wheelButton, false);
+                loaderWheel?.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>A placement's ad has closed, rewarded or not: its controls come back.</summary>
+    internal void RestoreControls(Placement x)
+    {
+        switch (x)
+        {
+            case Placement.PowerUp:
+                SetInteractable(powerUpButton, true);
+                loader?.SetActive(false);
+                break;
+            case Placement.GameOver:
+                // The continue stays off: a run is continued at most once, and a declined offer is not made again.
+                loaderGame?.SetActive(false);
+                SetInteractable(backHomeButton, true);
+                break;
+            case Placement.Fridge:
+                SetInteractable(fridgeButton, true);
+                SetInteractable(fridgeButton2, true);
+                SetInteractable(fridgeSpecialButton, true);
+                loaderFridge?.SetActive(false);
+                loaderFridge2?.SetActive(false);
+                specialLoader?.SetActive(false);
+                // Rewarded or not, the list pages again.
+                if (scrollSnap != null) scrollSnap.enabled = true;
+                break;
+            case Placement.Cloche:
+                SetInteractable(clocheButton, true);
+                SetInteractable(clocheHomeButton, true);
+                loaderCloche?.SetActive(false);
+                SetInteractable(backHomeButton, true);
+                break;
+            case Placement.Double:
+                SetInteractable(doubleButton, true);
+                loaderDouble?.SetActive(false);
+                break;
+            case Placement.Wheel:
+                SetInteractable(wheelButton, true);
+                loaderWheel?.SetActive(false);
+                break;
+        }
+    }
+
+    private static void SetInteractable(Button? b, bool on)
+    {
+        if (b != null) b.interactable = on;
+    }
+
+    /// <summary>Whether the readiness check of a placement is running (a player is waiting for its ad).</summary>
+    public bool IsWaiting(Placement x) => IsRoutineRunning(CheckRoutines[(int)x]);
+}

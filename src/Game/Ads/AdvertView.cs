@@ -1,0 +1,174 @@
+using System.Numerics;
+using FizzDash.Game.Shared;
+using FizzDash.Platform;
+using Microsoft.Extensions.Logging;
+
+namespace FizzDash.Game.Ads;
+
+/// <summary>
+/// The full-screen advert the network has up, drawn by the game: the creative (the house's own
+/// adverts for a skin, the wheel or an upgrade, or a campaign's picture), the "AD" mark, the time
+/// left and the way out. The game is frozen and silent while it is up. A rewarded advert pays only
+/// once watched to the end; closing it earlier asks once, then closes without the reward. An
+/// interstitial can be closed after its first seconds. Also shows the banner strip while a banner is up.
+/// </summary>
+[ExecutionOrder(UpdateOrder.AdvertView)]
+public sealed class AdvertView : Behaviour
+{
+    public GameObject? root;
+    /// <summary>The house creatives: a skin from the fridge, the daily wheel, an upgrade.</summary>
+    public GameObject?[] houseCreatives = new GameObject?[3];
+    public ModelView? skinModel;
+    public Text? skinName;
+    /// <summary>A campaign's creative: where its picture comes from and where a tap leads.</summary>
+    public GameObject? campaignCreative;
+    public Text? campaignSource, campaignLink;
+    public Text? countdown;
+    public GameObject? rewardCaption, earnedCaption, interstitialCaption, closeReadyCaption;
+    public RectTransform? progressFill;
+    public float progressWidth = 1000f;
+    public Button? closeButton;
+    public GameObject? confirmBox;
+    /// <summary>The banner strip on the game-over screen and its campaign line.</summary>
+    public GameObject? bannerStrip;
+    public Text? bannerSource;
+    public ISkinCatalog? skins;
+    public string[] skinNames = [];
+
+    /// <summary>How many adverts this view has put up (the house creative turns with it).</summary>
+    public int advertsShown;
+    /// <summary>Taps on a campaign's creative; the link is shown, never opened by the game.</summary>
+    public int clickThroughs;
+
+    private Advert? _shown;
+    private Ad? _banner;
+    private Freeze? _freeze;
+    private Freeze? freeze => _freeze ??= Scene.GetInstance<Freeze>();
+    private AdPlacements placements => Process.Get<AdPlacements>();
+
+    /// <summary>The advert on screen, or null.</summary>
+    public Advert? current => placements.network?.current;
+
+    protected override void Awake() => Scene.SetInstance(this);
+
+    protected override void Update()
+    {
+        var adv = current;
+        if (adv != _shown) Switch(adv);
+        if (adv != null) Tick(adv);
+        UpdateBanner();
+    }
+
+    protected override void OnDestroy() => freeze?.Release(FreezeReason.Advert);
+
+    private void Switch(Advert? adv)
+    {
+        _shown = adv;
+        confirmBox?.SetActive(false);
+        if (adv == null)
+        {
+            root?.SetActive(false);
+            freeze?.Release(FreezeReason.Advert);
+            return;
+        }
+        freeze?.Hold(FreezeReason.Advert);
+        root?.SetActive(true);
+        var creative = adv.creative;
+        campaignCreative?.SetActive(creative != null);
+        for (int i = 0; i < houseCreatives.Length; i++) houseCreatives[i]?.SetActive(creative == null && i == advertsShown % houseCreatives.Length);
+        if (creative != null)
+        {
+            if (campaignSource != null) campaignSource.text = Host(creative.imageUrl);
+            if (campaignLink != null) campaignLink.text = creative.clickThrough is { } link ? Host(link) : "";
+        }
+        else if (advertsShown % houseCreatives.Length == 0 && skins != null && skinNames.Length > 1)
+        {
+            // A different skin each time: steps of 11 through the 39 skins past the first visit them all.
+            int skin = 1 + advertsShown / houseCreatives.Length * 11 % (skinNames.Length - 1);
+            if (skinModel != null) skinModel.model = skins.Menu(skin);
+            if (skinName != null) skinName.text = skinNames[skin];
+        }
+        rewardCaption?.SetActive(adv.rewarded);
+        interstitialCaption?.SetActive(!adv.rewarded);
+        advertsShown++;
+    }
+
+    private void Tick(Advert adv)
+    {
+        double left = Math.Max(0, adv.watchSeconds - adv.secondsShown);
+        countdown?.SetNumber((long)Math.Ceiling(left));
+        countdown?.gameObject.SetActive(!adv.watched);
+        if (adv.rewarded)
+        {
+            rewardCaption?.SetActive(!adv.watched);
+            earnedCaption?.SetActive(adv.watched);
+        }
+        else
+        {
+            interstitialCaption?.SetActive(!adv.watched);
+            closeReadyCaption?.SetActive(adv.watched);
+            // An interstitial's way out appears only after its first seconds.
+            if (closeButton != null) closeButton.interactable = adv.watched;
+        }
+        if (adv.rewarded && closeButton != null) closeButton.interactable = true;
+        if (progressFill != null)
+        {
+            float k = adv.watchSeconds <= 0 ? 1f : (float)Math.Min(1, adv.secondsShown / adv.watchSeconds);
+            progressFill.sizeDelta = new Vector2(progressWidth * k, progressFill.sizeDelta.Y);
+        }
+    }
+
+    /// <summary>The close control: collect a watched reward, end an interstitial, or ask before leaving a rewarded advert early.</summary>
+    public void close()
+    {
+        var adv = current;
+        if (adv == null) return;
+        if (!adv.rewarded)
+        {
+            adv.Close();
+            return;
+        }
+        if (adv.watched) adv.Complete();
+        else confirmBox?.SetActive(true);
+    }
+
+    /// <summary>The question's "keep watching": back to the advert.</summary>
+    public void keepWatching() => confirmBox?.SetActive(false);
+
+    /// <summary>The question's "close": the advert ends without its reward.</summary>
+    public void leave()
+    {
+        confirmBox?.SetActive(false);
+        var adv = current;
+        if (adv == null) return;
+        // It may have reached its end while the question was up: then it pays after all.
+        if (adv.watched) adv.Complete();
+        else adv.CloseEarly();
+    }
+
+    /// <summary>A tap on a campaign's picture: counted and logged with its link, which the game never opens itself.</summary>
+    public void clickThrough()
+    {
+        var link = current?.creative?.clickThrough;
+        if (link == null) return;
+        clickThroughs++;
+        Process.log.LogInformation("ads: click-through to {Link}", link);
+    }
+
+    private void UpdateBanner()
+    {
+        var b = placements.banner;
+        bool up = b != null && b.isShowing && !b.isDestroyed;
+        if (bannerStrip != null && bannerStrip.activeSelf != up) bannerStrip.SetActive(up);
+        if (up && b != _banner)
+        {
+            _banner = b;
+            var creative = placements.network?.CreativeOf(b!);
+            if (bannerSource != null && creative != null) bannerSource.text = Host(creative.imageUrl);
+        }
+        if (!up) _banner = null;
+    }
+
+    /// <summary>The host of a link, which is all the screen has room for.</summary>
+    private static string Host(string url) => Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.Host : "";
+}
