@@ -30,7 +30,7 @@ public sealed class AdAutoplay
     private int _gameOverSeen = -1;
     private bool _continueChosen;
     private int _sceneLoads = -1;
-    private bool _offerDecided, _wheelDone, _fridgeDone, _fridgeTried;
+    private bool _offerDecided, _wheelOpened, _wheelDone, _fridgeDone, _fridgeTried;
     private GameObject? _panelDecidedFor;
     private bool _panelAd;
     private bool _clocheOfferDecided;
@@ -87,7 +87,7 @@ public sealed class AdAutoplay
         if (engine.sceneLoads != _sceneLoads)
         {
             _sceneLoads = engine.sceneLoads;
-            _offerDecided = _wheelDone = _fridgeDone = _fridgeTried = false;
+            _offerDecided = _wheelOpened = _wheelDone = _fridgeDone = _fridgeTried = false;
             _clocheOfferDecided = false;
             _panelDecidedFor = null;
         }
@@ -100,6 +100,8 @@ public sealed class AdAutoplay
         var home = scene.GetInstance<HomeScreens>();
         if (home != null && home.warningCanvas.activeInHierarchy) return Tap(home.warningOk, tap);
 
+        // An advert being waited for, or just closed and not yet settled: nothing to press until it has.
+        if (!engine.process.Get<PlayerProfile>().canInteract) return true;
         var ads = scene.GetInstance<AdsManager>();
         if (ads != null)
             for (int i = 0; i < 6; i++)
@@ -116,6 +118,8 @@ public sealed class AdAutoplay
             // Spinning: wait for the prize.
             if (scene.GetInstance<SpinWheel>()?.spinning ?? false) return true;
             if (!_wheelDone && Usable(wheel.spinButton)) return Tap(wheel.spinButton, tap);
+            // Nothing to spin (its button may come back a frame after a respin): leave only by the way home.
+            if (!Usable(wheel.homeButton)) return true;
             _wheelDone = true;
             return Tap(wheel.homeButton, tap);
         }
@@ -235,9 +239,9 @@ public sealed class AdAutoplay
             if (Usable(home.powerUpButton) && Decide(0.5)) return Tap(home.powerUpButton, tap);
         }
         if (policy == AdPolicy.Decline) return false;
-        if (!_wheelDone && home.wheel.interactable && home.wheel.gameObject.activeInHierarchy)
+        if (!_wheelOpened && !_wheelDone && home.wheel.interactable && home.wheel.gameObject.activeInHierarchy)
         {
-            _wheelDone = true;
+            _wheelOpened = true;
             return Tap(home.wheel, tap);
         }
         if (!_fridgeDone && fridge?.randomButton != null && Decide(0.3))

@@ -197,6 +197,8 @@ public sealed class VastAdNetworkTests : IDisposable
     [InlineData(null, "no VAST tag URL")]
     public void A_load_that_cannot_give_an_ad_fails_with_its_reason_in_the_log(string? path, string reason)
     {
+        // Only the slow answer should time out: the others get time to spare on a busy machine.
+        if (path != "/tag/slow") _config.vast.timeoutSeconds = 8;
         using var network = path == null ? Network() : Network(("powerUp", path));
         var ad = network.CreateRewarded(_config.units.powerUp.id);
         string? failure = null;

@@ -82,6 +82,8 @@ public sealed class AdPlacements
     /// <summary>The pending fridge request is for a chosen skin rather than a random one.</summary>
     public bool choosen;
     public readonly AdCounts interstitialCounts = new(), bannerCounts = new();
+    /// <summary>Full-screen adverts drawn so far: the house's creatives take turns by it.</summary>
+    public int advertsShown;
 
     /// <summary>Where ads come from, and the units' configuration; set by the program, a house network by default.</summary>
     public IAdNetwork? network;

@@ -35,8 +35,8 @@ public sealed class AdvertView : Behaviour
     public ISkinCatalog? skins;
     public string[] skinNames = [];
 
-    /// <summary>How many adverts this view has put up (the house creative turns with it).</summary>
-    public int advertsShown;
+    /// <summary>How many adverts have been put up in this process (the house creative turns with it, across scenes).</summary>
+    public int advertsShown { get => placements.advertsShown; private set => placements.advertsShown = value; }
     /// <summary>Taps on a campaign's creative; the link is shown, never opened by the game.</summary>
     public int clickThroughs;
 
