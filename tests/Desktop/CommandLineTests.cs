@@ -17,6 +17,8 @@ public class CommandLineTests
         { "--start-meters 7900 --trace t.jsonl --trace-every 60", new DesktopOptions { StartMeters = 7900, Trace = "t.jsonl", TraceEvery = 60 } },
         { "--start-meters 0 --trace t.jsonl", new DesktopOptions { StartMeters = 0, Trace = "t.jsonl" } },
         { "--start-meters 12.5", new DesktopOptions { StartMeters = 12.5f } },
+        { "--autoplay --autoplay-ads random", new DesktopOptions { Autoplay = true, AutoplayAds = FizzDash.Game.AdPolicy.Random } },
+        { "--autoplay --autoplay-ads watch", new DesktopOptions { Autoplay = true, AutoplayAds = FizzDash.Game.AdPolicy.Watch } },
     };
 
     [Theory]
@@ -30,6 +32,8 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--bogus", "'--bogus'")]
+    [InlineData("--autoplay --autoplay-ads sometimes", "--autoplay-ads must be watch, decline or random, not 'sometimes'")]
+    [InlineData("--autoplay-ads watch", "--autoplay-ads needs --autoplay")]
     [InlineData("stray", "'stray'")]
     [InlineData("--seed abc", "--seed: 'abc' is not a whole number")]
     [InlineData("--seed -1", "--seed: '-1'")]
