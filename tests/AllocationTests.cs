@@ -64,6 +64,23 @@ public class AllocationTests
         }
     }
 
+    [Fact]
+    public void An_advert_on_screen_and_its_countdown_allocate_nothing_per_frame()
+    {
+        // Up once on a process of its own, then measured on a fresh one, while its seconds count down.
+        static long Watch()
+        {
+            var h = GameHarness.Home(ads: ScriptedAdNetwork.Make(n => n.autoFill = true));
+            h.Frames(2);
+            h.Press(h.home.powerUpButton);
+            Assert.NotNull(h.scene.GetInstance<FizzDash.Game.Ads.AdvertView>()!.current);
+            h.Frames(30);
+            return BytesOf(() => h.Frames(120));
+        }
+        Watch();
+        Assert.Equal(0, Watch());
+    }
+
     private sealed class Spinner : Behaviour
     {
         protected override void Update() => transform.localEulerAngles = new Vector3(0, Time.time * 10, 0);
