@@ -15,6 +15,10 @@ public sealed class ScriptedAdNetwork : AdNetworkBase
     public readonly List<Ad> shows = new();
     /// <summary>Answer every load at once, filled (true) or failed (false); null leaves loads waiting.</summary>
     public bool? autoFill;
+    /// <summary>What every ad shows, as a campaign's picture; null for the house's own creatives.</summary>
+    public AdCreative? creative;
+
+    public override AdCreative? CreativeOf(Ad ad) => creative;
 
     public ScriptedAdNetwork(AdEventQueue events, AdsConfig config) : base(events, config, NullLogger.Instance) { }
 
@@ -36,7 +40,7 @@ public sealed class ScriptedAdNetwork : AdNetworkBase
 
     protected override bool Show(Ad ad, bool rewarded)
     {
-        if (!screen.Show(ad, rewarded, 3)) return false;
+        if (!screen.Show(ad, rewarded, 3, creative)) return false;
         shows.Add(ad);
         return true;
     }

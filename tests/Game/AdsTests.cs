@@ -325,6 +325,33 @@ public class AdPlacementTests
     }
 
     [Fact]
+    public void A_campaign_shows_its_own_picture_its_source_and_its_link_full_screen_and_in_the_banner()
+    {
+        var picture = FizzDash.Tests.Platform.VastAdNetworkTests.Png;
+        var (h, net) = Home(autoFill: true);
+        net.creative = new AdCreative("https://cdn.ads.example/p.png", "image/png", "https://shop.example/summer") { image = picture };
+        h.Press(h.home.powerUpButton);
+        var view = View(h);
+        Assert.True(view.campaignCreative!.activeSelf);
+        Assert.All(view.houseCreatives, c => Assert.False(c!.activeSelf));
+        Assert.Same(picture, view.campaignPicture!.encoded);
+        Assert.Equal("cdn.ads.example", view.campaignSource!.text);
+        Assert.Equal("shop.example", view.campaignLink!.text);
+        h.Press(Find(view.campaignCreative, "AdVisit"));
+        Assert.Equal(1, view.clickThroughs);
+        WatchToEnd(h);
+
+        h.SkipLaunch();
+        h.Frames(30);
+        h.gm.gameOver(0);
+        h.Frames(10);
+        Assert.True(view.bannerStrip!.activeInHierarchy);
+        Assert.True(view.bannerPicture!.enabled);
+        Assert.Same(picture, view.bannerPicture.encoded);
+        Assert.False(view.bannerHouse!.activeSelf);
+    }
+
+    [Fact]
     public void A_network_that_fails_every_load_for_a_long_session_never_blocks_input_and_never_pays()
     {
         var process = GameProcess.InMemory(11);

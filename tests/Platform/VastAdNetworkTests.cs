@@ -42,6 +42,10 @@ public sealed class VastAdNetworkTests : IDisposable
         </VAST>
         """;
 
+    /// <summary>A 1x1 PNG, and the first bytes of a JPEG: what the loopback serves as creatives' pictures.</summary>
+    public static readonly byte[] Png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
+    private static readonly byte[] Jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0];
+
     private readonly HttpListener _server = new();
     private readonly string _base;
     private readonly ConcurrentQueue<string> _requests = new();
@@ -76,8 +80,14 @@ public sealed class VastAdNetworkTests : IDisposable
                 var path = c.Request.Url!.AbsolutePath;
                 _requests.Enqueue(path);
                 string body = "";
+                byte[]? binary = null;
                 switch (path)
                 {
+                    case "/picture.png": binary = Png; break;
+                    case "/p.jpg": binary = Jpeg; break;
+                    case "/fake.png": body = "<html>not a picture</html>"; break;
+                    case "/tag/notimage": body = $"<VAST version=\"4.0\"><Ad><InLine><Creatives><Creative><NonLinearAds><NonLinear><StaticResource creativeType=\"image/png\">{_base}/fake.png</StaticResource></NonLinear></NonLinearAds></Creative></Creatives></InLine></Ad></VAST>"; break;
+                    case "/tag/noimage": body = $"<VAST version=\"4.0\"><Ad><InLine><Creatives><Creative><NonLinearAds><NonLinear><StaticResource creativeType=\"image/png\">{_base}/gone.png</StaticResource></NonLinear></NonLinearAds></Creative></Creatives></InLine></Ad></VAST>"; break;
                     case "/tag/ok": body = Inline.Replace("{base}", _base); break;
                     case "/tag/jpeg": body = $"<VAST version=\"4.0\"><Ad><InLine><Creatives><Creative><NonLinearAds><NonLinear><StaticResource creativeType=\"image/jpeg\">{_base}/p.jpg</StaticResource><NonLinearClickThrough>{_base}/click</NonLinearClickThrough></NonLinear></NonLinearAds></Creative></Creatives></InLine></Ad></VAST>"; break;
                     case "/tag/empty": body = "<VAST version=\"4.1\"/>"; break;
@@ -88,8 +98,9 @@ public sealed class VastAdNetworkTests : IDisposable
                     case "/tag/slow": await Task.Delay(3000); body = Inline.Replace("{base}", _base); break;
                     case "/tag/missing": c.Response.StatusCode = 404; break;
                     case "/tag/error": c.Response.StatusCode = 500; break;
+                    case "/gone.png": c.Response.StatusCode = 404; break;
                 }
-                var bytes = Encoding.UTF8.GetBytes(body);
+                var bytes = binary ?? Encoding.UTF8.GetBytes(body);
                 try
                 {
                     c.Response.ContentType = "application/xml";
@@ -145,7 +156,9 @@ public sealed class VastAdNetworkTests : IDisposable
         Until(() => log.Count > 0);
         Assert.Equal(["loaded"], log);
         Assert.True(ad.isLoaded);
-        Assert.Equal(new AdCreative(_base + "/picture.png", "image/png", "https://example.invalid/shop"), network.CreativeOf(ad));
+        var creative = network.CreativeOf(ad)!;
+        Assert.Equal(new AdCreative(_base + "/picture.png", "image/png", "https://example.invalid/shop") { image = creative.image }, creative);
+        Assert.Equal(Png, creative.image);
 
         Assert.True(ad.Show());
         var advert = network.current!;
@@ -182,7 +195,9 @@ public sealed class VastAdNetworkTests : IDisposable
         var interstitial = network.CreateInterstitial(_config.units.interstitial.id);
         interstitial.Load();
         Until(() => interstitial.isLoaded);
-        Assert.Equal(new AdCreative(_base + "/p.jpg", "image/jpeg", _base + "/click"), network.CreativeOf(interstitial));
+        var picture = network.CreativeOf(interstitial)!;
+        Assert.Equal(new AdCreative(_base + "/p.jpg", "image/jpeg", _base + "/click") { image = picture.image }, picture);
+        Assert.Equal(0xFF, picture.image![0]);
     }
 
     [Theory]
@@ -193,6 +208,8 @@ public sealed class VastAdNetworkTests : IDisposable
     [InlineData("/tag/video", "no inline ad with a PNG or JPEG image")]
     [InlineData("/tag/missing", "HTTP 404")]
     [InlineData("/tag/error", "HTTP 500")]
+    [InlineData("/tag/notimage", "not a PNG or JPEG file")]
+    [InlineData("/tag/noimage", "picture answered HTTP 404")]
     [InlineData("/tag/slow", "timed out after 0.5 s")]
     [InlineData(null, "no VAST tag URL")]
     public void A_load_that_cannot_give_an_ad_fails_with_its_reason_in_the_log(string? path, string reason)

@@ -33,10 +33,12 @@ internal sealed class UiRenderer : IDisposable
     private Viewport _viewport;
     private readonly ModelPictureRenderer _models;
     private readonly ModelPictureCache<RenderTexture2D> _pictures;
+    private readonly PictureTextures _decoded;
 
     public UiRenderer(ILogger log, PrimitiveDrawer primitives)
     {
         _text = new TextRenderer(log);
+        _decoded = new PictureTextures(log);
         _models = new ModelPictureRenderer(primitives);
         _pictures = new ModelPictureCache<RenderTexture2D>(ModelPictureRenderer.CreateSurface, ModelPictureRenderer.FreeSurface, PicturePixels);
     }
@@ -50,6 +52,7 @@ internal sealed class UiRenderer : IDisposable
         _viewport = vp;
         _refToWindow = vp.ReferenceToWindow;
         _pictures.NextFrame();
+        _decoded.Sweep();
         var canvases = engine.ui.canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -142,12 +145,14 @@ internal sealed class UiRenderer : IDisposable
             var image = go.GetComponent<UiImage>();
             var text = go.GetComponent<Text>();
             var model = go.GetComponent<ModelView>();
-            if ((image != null && image.enabled) || (text != null && text.enabled) || (model != null && model.enabled))
+            var picture = go.GetComponent<PictureView>();
+            if ((image != null && image.enabled) || (text != null && text.enabled) || (model != null && model.enabled) || (picture != null && picture.enabled))
             {
                 var size = rt.size;
                 var m = rt.worldMatrix * _refToWindow;
                 if (image != null && image.enabled) DrawImage(image, size, m, tint);
                 if (model != null && model.enabled) DrawModel(model, size, m, tint);
+                if (picture != null && picture.enabled) _decoded.Draw(picture, size, m, tint);
                 if (text != null && text.enabled && text.text.Length > 0)
                 {
                     _painter.matrix = m;
@@ -339,5 +344,6 @@ internal sealed class UiRenderer : IDisposable
         _pictures.Clear();
         _models.Dispose();
         _text.Dispose();
+        _decoded.Dispose();
     }
 }

@@ -23,15 +23,15 @@ public sealed class AdvertView : Behaviour
     /// <summary>A campaign's creative: where its picture comes from and where a tap leads.</summary>
     public GameObject? campaignCreative;
     public Text? campaignSource, campaignLink;
+    public PictureView? campaignPicture, bannerPicture;
     public Text? countdown;
     public GameObject? rewardCaption, earnedCaption, interstitialCaption, closeReadyCaption;
     public RectTransform? progressFill;
     public float progressWidth = 1000f;
     public Button? closeButton;
     public GameObject? confirmBox;
-    /// <summary>The banner strip on the game-over screen and its campaign line.</summary>
-    public GameObject? bannerStrip;
-    public Text? bannerSource;
+    /// <summary>The banner strip on the game-over screen, and the house's own banner in it.</summary>
+    public GameObject? bannerStrip, bannerHouse;
     public ISkinCatalog? skins;
     public string[] skinNames = [];
 
@@ -79,6 +79,7 @@ public sealed class AdvertView : Behaviour
         if (creative != null)
         {
             if (campaignSource != null) campaignSource.text = Host(creative.imageUrl);
+            campaignPicture?.Show(creative.image);
             if (campaignLink != null) campaignLink.text = creative.clickThrough is { } link ? Host(link) : "";
         }
         else if (advertsShown % houseCreatives.Length == 0 && skins != null && skinNames.Length > 1)
@@ -163,8 +164,13 @@ public sealed class AdvertView : Behaviour
         if (up && b != _banner)
         {
             _banner = b;
-            var creative = placements.network?.CreativeOf(b!);
-            if (bannerSource != null && creative != null) bannerSource.text = Host(creative.imageUrl);
+            var image = placements.network?.CreativeOf(b!)?.image;
+            if (bannerPicture != null)
+            {
+                bannerPicture.Show(image);
+                bannerPicture.enabled = image != null;
+            }
+            bannerHouse?.SetActive(image == null);
         }
         if (!up) _banner = null;
     }

@@ -111,8 +111,16 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
                 Fail(ad, tag, error!);
                 return;
             }
+            // The picture comes with the load, so that showing it waits for nothing.
+            var (image, imageError) = await FetchImage(found.creative.imageUrl, timeout.Token).ConfigureAwait(false);
+            if (image == null)
+            {
+                Fail(ad, tag, imageError!);
+                return;
+            }
+            found = found with { creative = found.creative with { image = image } };
             _found[ad] = found;
-            _log.LogInformation("ads: VAST ad for '{Unit}' loaded: {Image}", ad.unitId, found.creative.imageUrl);
+            _log.LogInformation("ads: VAST ad for '{Unit}' loaded: {Image} ({Bytes} bytes)", ad.unitId, found.creative.imageUrl, image.Length);
             events.Post(ad, AdEventKind.Loaded, null, 0, 0);
         }
         catch (OperationCanceledException)
@@ -123,6 +131,30 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
         {
             Fail(ad, tag, e.Message);
         }
+    }
+
+    /// <summary>A creative's picture is taken up to this size; anything larger is not a banner or a full-screen image.</summary>
+    public const int MaxImageBytes = 4 << 20;
+
+    /// <summary>The picture at <paramref name="url"/> (http or https), if it is a PNG or JPEG file of sensible size; else the reason.</summary>
+    private async Task<(byte[]? Image, string? Error)> FetchImage(string url, CancellationToken cancel)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            return (null, $"the creative's picture is not at an http or https URL: {url}");
+        using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode) return (null, $"the creative's picture answered HTTP {(int)response.StatusCode}");
+        if (response.Content.Headers.ContentLength is > MaxImageBytes) return (null, $"the creative's picture is larger than {MaxImageBytes} bytes");
+        await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var copy = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (copy.Length + read > MaxImageBytes) return (null, $"the creative's picture is larger than {MaxImageBytes} bytes");
+            copy.Write(buffer, 0, read);
+        }
+        var bytes = copy.ToArray();
+        return PictureView.IsPngOrJpeg(bytes) ? (bytes, null) : (null, "the creative's picture is not a PNG or JPEG file");
     }
 
     private void Fail(Ad ad, string tag, string reason)

@@ -133,7 +133,7 @@ public static class AdScreens
         var c = Ui.Node(root, "Campaign", Middle, new Vector2(0, -60), new Vector2(1000, 1300));
         var frame = Ui.Panel(c, "Frame", Middle, new Vector2(0, -80), new Vector2(900, 900), Plum, ImageShape.Rounded, 40);
         frame.raycastTarget = false;
-        Ui.Icon(frame.gameObject, "Icon", "adVideo", Middle, Vector2.Zero, 300);
+        view.campaignPicture = Ui.Node(frame.gameObject, "Picture", Middle, Vector2.Zero, new Vector2(860, 860)).AddComponent(new PictureView { raycastTarget = false });
         view.campaignSource = Ui.Label(c, "Source", "", Top, new Vector2(0, 70), new Vector2(1000, 80), 48, Ui.Cream);
         var visit = Ui.Button(c, "AdVisit", Bottom, new Vector2(0, -110), new Vector2(700, 130), Ui.Mint, "LEARN MORE", view.clickThrough, null, 54);
         view.campaignLink = Ui.Label(visit.gameObject, "Link", "", Bottom, new Vector2(0, 50), new Vector2(700, 50), 36, Ui.Cream);
@@ -148,13 +148,17 @@ public static class AdScreens
         var strip = Ui.Panel(canvas, "AdBanner", Bottom, new Vector2(0, -85), new Vector2(1080, 170), Color.white, ImageShape.Rect, 0);
         strip.raycastTarget = true;
         var go = strip.gameObject;
+        // A campaign's banner is its own picture across the strip, in place of the house's; the "AD" mark stays on top of either.
+        view.bannerPicture = Ui.Node(go, "Picture", Middle, Vector2.Zero, new Vector2(1080, 170)).AddComponent(new PictureView { raycastTarget = false, enabled = false });
+        var house = Ui.Node(go, "House", Middle, Vector2.Zero, new Vector2(1080, 170));
+        Ui.Icon(house, "Icon", "wheel", new Vector2(0, 0.5f), new Vector2(160, 0), 130);
+        Ui.Label(house, "Title", "SPIN THE DAILY WHEEL", new Vector2(0, 0.5f), new Vector2(600, -28), new Vector2(800, 70), 54, Plum, TextAlign.Left, outline: Color.clear);
+        Ui.Label(house, "Line", "Coins and skins, free every day", new Vector2(0, 0.5f), new Vector2(600, 36), new Vector2(800, 50), 36, Ui.Ink, TextAlign.Left, bold: false,
+            outline: Color.clear);
+        view.bannerHouse = house;
         var mark = Ui.Panel(go, "AdMark", new Vector2(0, 0), new Vector2(50, 28), new Vector2(72, 40), Ui.Gold, ImageShape.Rounded, 8);
         mark.raycastTarget = false;
         Ui.Label(mark.gameObject, "Text", "AD", Middle, Vector2.Zero, new Vector2(70, 40), 28, Ui.Ink, outline: Color.clear);
-        Ui.Icon(go, "Icon", "wheel", new Vector2(0, 0.5f), new Vector2(160, 0), 130);
-        Ui.Label(go, "Title", "SPIN THE DAILY WHEEL", new Vector2(0, 0.5f), new Vector2(600, -28), new Vector2(800, 70), 54, Plum, TextAlign.Left, outline: Color.clear);
-        view.bannerSource = Ui.Label(go, "Line", "Coins and skins, free every day", new Vector2(0, 0.5f), new Vector2(600, 36), new Vector2(800, 50), 36, Ui.Ink, TextAlign.Left, bold: false,
-            outline: Color.clear);
         go.SetActive(false);
         view.bannerStrip = go;
     }
