@@ -270,9 +270,7 @@ public sealed class SettingsStoreTests : IDisposable
         { "not json", "{ \"coins\": { \"type\": \"int\", " },
         { "empty", "" },
         { "array at the top", "[1, 2]" },
-        { "entry not an object", "{ \"coins\": 5 }" },
-        { "entry without type", "{ \"coins\": { \"value\": 5 } }" },
-        { "unknown type", "{ \"coins\": { \"type\": \"bool\", \"value\": true } }" },
+        { "no entry a setting", "{ \"coins\": 5, \"cloches\": { \"value\": 5 } }" },
     };
 
     [Theory, MemberData(nameof(CorruptFiles))]
@@ -382,6 +380,10 @@ public sealed class SettingsStoreTests : IDisposable
         { "coins", "{ \"type\": \"int\" }" },
         { "coins", "{ \"type\": \"float\", \"value\": \"fast\" }" },
         { "coins", "{ \"type\": \"string\", \"value\": 12 }" },
+        { "coins", "5" },
+        { "coins", "{ \"value\": 5 }" },
+        { "coins", "{ \"type\": 1, \"value\": 5 }" },
+        { "coins", "{ \"type\": \"bool\", \"value\": true }" },
     };
 
     [Theory, MemberData(nameof(MalformedEntries))]
