@@ -401,6 +401,11 @@ public sealed class SettingsStoreTests : IDisposable
         var warning = Assert.Single(log.Warnings);
         Assert.Contains(key, warning);
         Assert.True(File.Exists(SettingsPath));      // the file itself is fine and stays
+        Assert.True(s.WasDropped(key));               // lost, not never written
+        Assert.False(s.WasDropped("best"));
+        Assert.False(s.WasDropped("never"));
+        s.SetInt(key, 1);
+        Assert.False(s.WasDropped(key));
     }
 
     [Fact]

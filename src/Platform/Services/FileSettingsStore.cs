@@ -245,7 +245,7 @@ public sealed class FileSettingsStore : TableSettingsStore
                 target + ".tmp", target);
 
         var entries = new List<KeyValuePair<string, SettingValue>>();
-        var skipped = new List<string>();
+        var skipped = new List<(string? Key, string Message)>();
 
         var primary = TryRead(FilePath, entries, skipped, out string? problem);
         if (primary == ReadOutcome.Good)
@@ -295,15 +295,18 @@ public sealed class FileSettingsStore : TableSettingsStore
         }
     }
 
-    private void Apply(string path, List<KeyValuePair<string, SettingValue>> entries, List<string> skipped)
+    private void Apply(string path, List<KeyValuePair<string, SettingValue>> entries, List<(string? Key, string Message)> skipped)
     {
         foreach (var (key, value) in entries) _table.Load(key, value);
-        foreach (string message in skipped)
+        foreach (var (key, message) in skipped)
+        {
             _log.LogWarning("Skipped a setting in {Path}: {Problem}", path, message);
+            if (key != null && !_table.TryGet(key, out _)) _dropped.Add(key);
+        }
     }
 
     private static ReadOutcome TryRead(string path, List<KeyValuePair<string, SettingValue>> entries,
-        List<string> skipped, out string? problem)
+        List<(string? Key, string Message)> skipped, out string? problem)
     {
         problem = null;
         byte[] bytes;
@@ -355,29 +358,29 @@ public sealed class FileSettingsStore : TableSettingsStore
                 // One broken entry (a hand edit) costs that entry, not the rest of the newest file.
                 if (entry.ValueKind != JsonValueKind.Object)
                 {
-                    skipped.Add($"\"{key}\" is not an object with a type and a value");
+                    skipped.Add((key, $"\"{key}\" is not an object with a type and a value"));
                     continue;
                 }
                 if (!entry.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
                 {
-                    skipped.Add($"\"{key}\" has no type");
+                    skipped.Add((key, $"\"{key}\" has no type"));
                     continue;
                 }
                 string? type = typeElement.GetString();
                 if (type is not (TypeInt or TypeFloat or TypeString))
                 {
-                    skipped.Add($"\"{key}\" has the unknown type \"{Shorten(type ?? "")}\"");
+                    skipped.Add((key, $"\"{key}\" has the unknown type \"{Shorten(type ?? "")}\""));
                     continue;
                 }
                 if (!TryReadValue(type, entry, out var value))
                 {
                     string raw = entry.TryGetProperty("value", out var v) ? Shorten(v.GetRawText()) : "(missing)";
-                    skipped.Add($"\"{key}\" has type {type} but the value {raw}");
+                    skipped.Add((key, $"\"{key}\" has type {type} but the value {raw}"));
                     continue;
                 }
                 if (!seen.Add(key))
                 {
-                    skipped.Add($"\"{key}\" appears more than once; keeping the last one");
+                    skipped.Add((null, $"\"{key}\" appears more than once; keeping the last one"));
                     int i = entries.FindIndex(e => e.Key == key);
                     entries.RemoveAt(i);
                 }
