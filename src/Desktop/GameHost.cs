@@ -27,10 +27,13 @@ internal sealed class GameHost : IDisposable
     public readonly AdsConfig ads;
     /// <summary>The network the game's ads come from.</summary>
     public readonly IAdNetwork adNetwork;
+    private readonly DataDirectoryLock? _lock;
     private bool _quit;
 
-    private GameHost(DesktopOptions options, ILoggerFactory loggerFactory, GameProcess process, ulong seed, string dataDirectory, TraceWriter? trace)
+    private GameHost(DesktopOptions options, ILoggerFactory loggerFactory, GameProcess process, ulong seed, string dataDirectory, TraceWriter? trace,
+        DataDirectoryLock? dirLock)
     {
+        _lock = dirLock;
         this.options = options;
         this.loggerFactory = loggerFactory;
         log = loggerFactory.CreateLogger("FizzDash.Desktop");
@@ -55,6 +58,9 @@ internal sealed class GameHost : IDisposable
         // and says so on screen and in the log.
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // Before anything is opened there: a second copy must not write a line into the first one's files.
+        var locked = DataDirectoryLock.TryAcquire(dir, out var dirLock, out string? lockProblem);
+        if (locked == DataDirectoryLock.Outcome.InUse) throw new DataDirectoryInUseException(dir);
         var loggerFactory = GameLogging.Create(Path.Combine(dir, LogFileName), console: true);
         var storeLog = loggerFactory.CreateLogger("FizzDash.Settings");
         var analyticsLog = loggerFactory.CreateLogger("FizzDash.Analytics");
@@ -66,8 +72,10 @@ internal sealed class GameHost : IDisposable
             new GameRandom(seed),
             loggerFactory,
             dir);
-        var host = new GameHost(options, loggerFactory, process, seed, dir, trace);
+        var host = new GameHost(options, loggerFactory, process, seed, dir, trace, dirLock);
         host.log.LogInformation("Fizz Dash: seed {Seed}{Source}, data in {Dir}", seed, options.Seed == null ? " (from the clock)" : "", dir);
+        if (locked == DataDirectoryLock.Outcome.Unavailable)
+            host.log.LogWarning("Cannot lock the data directory {Dir} ({Reason}); a second copy started on it would not be stopped", dir, lockProblem);
         return host;
     }
 
@@ -106,5 +114,13 @@ internal sealed class GameHost : IDisposable
         (adNetwork as IDisposable)?.Dispose();
         process.Dispose();
         loggerFactory.Dispose();
+        _lock?.Dispose();
     }
+}
+
+/// <summary>Another copy of the game holds the data directory's lock.</summary>
+internal sealed class DataDirectoryInUseException(string directory)
+    : Exception($"the game is already running with the data directory {directory}; close that copy first, or start this one with another --data-dir")
+{
+    public string directory { get; } = directory;
 }
