@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using FizzDash.Game;
 using FizzDash.Game.Shared;
 using FizzDash.Platform;
@@ -29,6 +30,9 @@ internal sealed class GameHost : IDisposable
     public readonly IAdNetwork adNetwork;
     private readonly DataDirectoryLock? _lock;
     private bool _quit;
+    private PosixSignalRegistration[] _signals = [];
+    // 0, or the number of the signal (SIGINT 2, SIGTERM 15) that asked the program to end.
+    private int _stopSignal;
 
     private GameHost(DesktopOptions options, ILoggerFactory loggerFactory, GameProcess process, ulong seed, string dataDirectory, TraceWriter? trace,
         DataDirectoryLock? dirLock)
@@ -79,6 +83,39 @@ internal sealed class GameHost : IDisposable
         return host;
     }
 
+    /// <summary>
+    /// From here on SIGTERM and SIGINT end the program the normal way: the loop finishes its frame
+    /// and quits as if the window were closed (saves, last analytics, report). A second signal while
+    /// that is under way is left to the system, so a stuck quit can still be interrupted.
+    /// </summary>
+    public void ListenForStopSignals()
+    {
+        try
+        {
+            _signals =
+            [
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => OnStopSignal(c, 15)),
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, c => OnStopSignal(c, 2)),
+            ];
+        }
+        catch (PlatformNotSupportedException) { }
+    }
+
+    private void OnStopSignal(PosixSignalContext context, int number)
+    {
+        if (Interlocked.CompareExchange(ref _stopSignal, number, 0) != 0) return;
+        context.Cancel = true;
+    }
+
+    /// <summary>Whether a signal asked the program to end; the loops check it after every frame.</summary>
+    public bool stopRequested => Volatile.Read(ref _stopSignal) != 0;
+
+    /// <summary>The name of the signal that asked the program to end, for the log and the report.</summary>
+    public string stopSignalName => Volatile.Read(ref _stopSignal) == 2 ? "SIGINT" : "SIGTERM";
+
+    /// <summary>The shell's exit code for a program ended by that signal: 128 + its number.</summary>
+    public int stopExitCode => 128 + Volatile.Read(ref _stopSignal);
+
     /// <summary>Loads the game scene; a script's named controls must all be on some screen of it.</summary>
     public void StartSession(InputScriptPlayer? script)
     {
@@ -109,6 +146,7 @@ internal sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var s in _signals) s.Dispose();
         Quit();
         trace?.Dispose();
         (adNetwork as IDisposable)?.Dispose();

@@ -41,17 +41,21 @@ internal static class HeadlessRunner
                 stoppedByGame = true;
                 break;
             }
+            if (host.stopRequested) break;
         }
         var report = stats.Build(engine.time.timeAsDouble);
-        if (o.Frames == null && !stoppedByGame)
+        if (host.stopRequested)
+            host.log.LogWarning("Stopped by {Signal} after {Frames} frames; quitting as usual", host.stopSignalName, stats.frames);
+        else if (o.Frames == null && !stoppedByGame)
             host.log.LogWarning("Stopped after {Frames} frames without reaching game over", stats.frames);
 
         host.Quit();
         if (o.Report != null)
         {
             session.AddReports(report);
+            if (host.stopRequested) report["stopped"] = host.stopSignalName;
             if (!FrameStats.Write(report, o.Report, stdout, host.log)) return 1;
         }
-        return 0;
+        return host.stopRequested ? host.stopExitCode : 0;
     }
 }

@@ -50,6 +50,7 @@ public static class Program
             return 1;
         }
         using var _ = host;
+        host.ListenForStopSignals();
         try
         {
             return options.Headless ? HeadlessRunner.Run(host, script, stdout) : WindowRunner.Run(host, script, stdout);
