@@ -251,4 +251,27 @@ public sealed class SettingsFileSystemTests : IDisposable
         for (int n = 8; n <= 12; n++) Assert.Equal("bad " + n, File.ReadAllText(stem + "-" + n));
         Assert.True(Directory.Exists(SettingsPath + ".corrupt-20200101-000000"));
     }
+
+    // A synced folder that is not mounted: its progress must not be overwritten by a profile made
+    // without it once it is back.
+    [Fact]
+    public void A_link_into_a_missing_folder_uses_the_backup_here_and_saves_nothing_over_it()
+    {
+        SaveBackupWithCoins(40);
+        string synced = _dir.File("synced");
+        string target = Path.Combine(synced, "fizz.json");
+        File.CreateSymbolicLink(SettingsPath, target);
+
+        var s = Open();
+        Assert.Equal(40, s.GetInt("coins"));
+        s.SetInt("coins", 0);
+        s.Flush();
+        Assert.Equal($"Progress cannot be saved: {SettingsPath} links to {target}, whose folder was missing at the start", s.Warning);
+
+        Directory.CreateDirectory(synced);
+        File.WriteAllText(target, "{ \"coins\": { \"type\": \"int\", \"value\": 5000 } }");
+        s.Flush();
+        Assert.Contains("5000", File.ReadAllText(target));
+        Assert.Equal(5000, Open(new ListLogger()).GetInt("coins"));
+    }
 }

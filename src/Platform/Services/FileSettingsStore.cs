@@ -53,6 +53,7 @@ public sealed class FileSettingsStore : TableSettingsStore
     // The blocker last logged, so a save that keeps failing the same way logs once.
     private string? _failureLogged;
     private bool _backupWarned;
+    private string? _missingLinkTarget;
     private string? _warning;
 
     public FileSettingsStore(string directory, ILogger logger, IClock? clock = null)
@@ -97,6 +98,11 @@ public sealed class FileSettingsStore : TableSettingsStore
         string blocker = $"{Directory} is not writable";
         try
         {
+            if (_missingLinkTarget != null)
+            {
+                blocker = $"{FilePath} links to {_missingLinkTarget}, whose folder was missing at the start";
+                throw new IOException("the folder of the linked settings file was missing when the game started");
+            }
             System.IO.Directory.CreateDirectory(Directory);
             MovePendingAside(ref blocker);
             string file = SaveTarget();
@@ -270,7 +276,18 @@ public sealed class FileSettingsStore : TableSettingsStore
 
         entries.Clear();
         skipped.Clear();
-        string backupPath = SaveTarget() + ".bak";
+        string saveTarget = SaveTarget();
+        string backupPath = saveTarget + ".bak";
+        if (saveTarget != FilePath && !System.IO.Directory.Exists(System.IO.Path.GetDirectoryName(saveTarget)))
+        {
+            // A link into a folder that is not there (a synced or removable drive not mounted): the
+            // progress is in that folder. Saving a profile made without it would overwrite it once the
+            // folder is back, so nothing is saved until the game starts again with it there.
+            _missingLinkTarget = saveTarget;
+            backupPath = BackupPath;
+            _log.LogWarning("Settings file {Path} links to {Target}, whose folder is missing; using {BackupPath} if it is there, and saving nothing until the game is started again with that folder back",
+                FilePath, saveTarget, BackupPath);
+        }
         var backup = TryRead(backupPath, entries, skipped, out string? backupProblem);
         switch (backup)
         {
