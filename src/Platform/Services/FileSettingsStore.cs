@@ -96,6 +96,7 @@ public sealed class FileSettingsStore : TableSettingsStore
         if (!_table.IsDirty) return;
         // What stands in the way at the step that failed: the on-screen warning names it exactly.
         string blocker = $"{Directory} is not writable";
+        string? written = null;
         try
         {
             if (_missingLinkTarget != null)
@@ -121,6 +122,7 @@ public sealed class FileSettingsStore : TableSettingsStore
             byte[] bytes = Serialize();
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                written = tmp;
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
@@ -146,6 +148,8 @@ public sealed class FileSettingsStore : TableSettingsStore
                 _failureLogged = blocker;
             }
             _warning = $"Progress cannot be saved: {blocker}";
+            // A half-written temp file (a full disk) must not hold on to the space it took.
+            if (written != null && File.Exists(written)) TryDelete(written);
         }
     }
 
