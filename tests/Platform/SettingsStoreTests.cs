@@ -376,7 +376,6 @@ public sealed class SettingsStoreTests : IDisposable
     {
         { "coins", "{ \"type\": \"int\", \"value\": \"abc\" }" },
         { "coins", "{ \"type\": \"int\", \"value\": 1.5 }" },
-        { "coins", "{ \"type\": \"int\", \"value\": 3000000000 }" },
         { "coins", "{ \"type\": \"int\" }" },
         { "coins", "{ \"type\": \"float\", \"value\": \"fast\" }" },
         { "coins", "{ \"type\": \"string\", \"value\": 12 }" },
@@ -406,6 +405,22 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(s.WasDropped("never"));
         s.SetInt(key, 1);
         Assert.False(s.WasDropped(key));
+    }
+
+    // A whole number past the int range is as many coins as an int holds, not a broken entry that would read as 0.
+    [Theory]
+    [InlineData("3000000000", int.MaxValue)]
+    [InlineData("1e20", int.MaxValue)]
+    [InlineData("-3000000000", int.MinValue)]
+    public void An_int_past_the_int_range_reads_as_the_nearest_limit(string raw, int expected)
+    {
+        File.WriteAllText(SettingsPath, $$"""{ "coins": { "type": "int", "value": {{raw}} } }""");
+        var log = new ListLogger();
+
+        var s = Open(log);
+
+        Assert.Equal(expected, s.GetInt("coins"));
+        Assert.Contains(log.Warnings, m => m.Contains("coins") && m.Contains(raw));
     }
 
     [Fact]

@@ -88,7 +88,7 @@ def cases():
     yield "lvlInv an int", content(profile(lvlInv=5)), (OWN, 1.0, 300)     # an int where a float belongs: the wrong type
     yield "invPrice negative", content(profile(invPrice=-5)), (OWN, 2.0, 100)
     yield "lvlInv NaN", content(profile(lvlInv={"type": "float", "value": "NaN"})), (OWN, 1.0, 300)
-    yield "coins past 2^31", content(profile(coins={"type": "int", "value": 3000000000})), (0, 2.0, 300)
+    yield "coins past 2^31", content(profile(coins={"type": "int", "value": 3000000000})), (2147483647, 2.0, 300)
     yield "hasPlayed a text", content(profile(hasPlayed={"type": "int", "value": "3"})), (OWN, 2.0, 300)
     yield "duplicate coins", content(GOOD[:-1] + b', "coins": {"type": "int", "value": 901}}'), (901, 2.0, 300)
     yield "a FIFO", special(lambda p: os.mkfifo(p)), bad

@@ -399,6 +399,8 @@ public sealed class FileSettingsStore : TableSettingsStore
                     skipped.Add((key, $"\"{key}\" has type {type} but the value {raw}"));
                     continue;
                 }
+                if (type == TypeInt && OutsideInt(entry.GetProperty("value")))
+                    skipped.Add((null, $"\"{key}\" = {Shorten(entry.GetProperty("value").GetRawText())} is past what an int holds; read as {value.Int}"));
                 if (!seen.Add(key))
                 {
                     skipped.Add((null, $"\"{key}\" appears more than once; keeping the last one"));
@@ -451,7 +453,14 @@ public sealed class FileSettingsStore : TableSettingsStore
         switch (type)
         {
             case TypeInt:
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) { value = SettingValue.OfInt(i); return true; }
+                if (v.ValueKind != JsonValueKind.Number) return false;
+                if (v.TryGetInt32(out int i)) { value = SettingValue.OfInt(i); return true; }
+                // A whole number past the int range (a hand edit, a tool) is a full purse, not nothing.
+                if (v.TryGetDouble(out double d) && double.IsFinite(d) && d == Math.Floor(d) && !v.GetRawText().Contains('.'))
+                {
+                    value = SettingValue.OfInt(d > 0 ? int.MaxValue : int.MinValue);
+                    return true;
+                }
                 return false;
             case TypeFloat:
                 if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f)) { value = SettingValue.OfFloat(f); return true; }
@@ -472,6 +481,8 @@ public sealed class FileSettingsStore : TableSettingsStore
                 return false;
         }
     }
+
+    private static bool OutsideInt(JsonElement v) => !v.TryGetInt32(out _);
 
     private static string Shorten(string s) => s.Length <= 80 ? s : s[..77] + "...";
 
