@@ -49,6 +49,8 @@ public sealed record DesktopOptions
     public double? AdsLatency { get; init; }
     /// <summary>Every ad load fails.</summary>
     public bool AdsFailAll { get; init; }
+    /// <summary>Headless without --frames: the most frames one run may take before the program gives up on it (not on the command line).</summary>
+    public long RunSafetyFrames { get; init; } = HeadlessRunner.SafetyFrames;
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a usage error, or help to print.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using FizzDash.Game;
 using FizzDash.Game.Shared;
 using FizzDash.Platform;
@@ -27,10 +28,16 @@ internal sealed class GameHost : IDisposable
     public readonly AdsConfig ads;
     /// <summary>The network the game's ads come from.</summary>
     public readonly IAdNetwork adNetwork;
+    private readonly DataDirectoryLock? _lock;
     private bool _quit;
+    private PosixSignalRegistration[] _signals = [];
+    // 0, or the number of the signal (SIGINT 2, SIGTERM 15) that asked the program to end.
+    private int _stopSignal;
 
-    private GameHost(DesktopOptions options, ILoggerFactory loggerFactory, GameProcess process, ulong seed, string dataDirectory, TraceWriter? trace)
+    private GameHost(DesktopOptions options, ILoggerFactory loggerFactory, GameProcess process, ulong seed, string dataDirectory, TraceWriter? trace,
+        DataDirectoryLock? dirLock)
     {
+        _lock = dirLock;
         this.options = options;
         this.loggerFactory = loggerFactory;
         log = loggerFactory.CreateLogger("FizzDash.Desktop");
@@ -58,6 +65,9 @@ internal sealed class GameHost : IDisposable
         // and says so on screen and in the log.
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // Before anything is opened there: a second copy must not write a line into the first one's files.
+        var locked = DataDirectoryLock.TryAcquire(dir, out var dirLock, out string? lockProblem);
+        if (locked == DataDirectoryLock.Outcome.InUse) throw new DataDirectoryInUseException(dir);
         var loggerFactory = GameLogging.Create(Path.Combine(dir, LogFileName), console: true);
         var storeLog = loggerFactory.CreateLogger("FizzDash.Settings");
         var analyticsLog = loggerFactory.CreateLogger("FizzDash.Analytics");
@@ -69,10 +79,45 @@ internal sealed class GameHost : IDisposable
             new GameRandom(seed),
             loggerFactory,
             dir);
-        var host = new GameHost(options, loggerFactory, process, seed, dir, trace);
+        var host = new GameHost(options, loggerFactory, process, seed, dir, trace, dirLock);
         host.log.LogInformation("Fizz Dash: seed {Seed}{Source}, data in {Dir}", seed, options.Seed == null ? " (from the clock)" : "", dir);
+        if (locked == DataDirectoryLock.Outcome.Unavailable)
+            host.log.LogWarning("Cannot lock the data directory {Dir} ({Reason}); a second copy started on it would not be stopped", dir, lockProblem);
         return host;
     }
+
+    /// <summary>
+    /// From here on SIGTERM and SIGINT end the program the normal way: the loop finishes its frame
+    /// and quits as if the window were closed (saves, last analytics, report). A second signal while
+    /// that is under way is left to the system, so a stuck quit can still be interrupted.
+    /// </summary>
+    public void ListenForStopSignals()
+    {
+        try
+        {
+            _signals =
+            [
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => OnStopSignal(c, 15)),
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, c => OnStopSignal(c, 2)),
+            ];
+        }
+        catch (PlatformNotSupportedException) { }
+    }
+
+    private void OnStopSignal(PosixSignalContext context, int number)
+    {
+        if (Interlocked.CompareExchange(ref _stopSignal, number, 0) != 0) return;
+        context.Cancel = true;
+    }
+
+    /// <summary>Whether a signal asked the program to end; the loops check it after every frame.</summary>
+    public bool stopRequested => Volatile.Read(ref _stopSignal) != 0;
+
+    /// <summary>The name of the signal that asked the program to end, for the log and the report.</summary>
+    public string stopSignalName => Volatile.Read(ref _stopSignal) == 2 ? "SIGINT" : "SIGTERM";
+
+    /// <summary>The shell's exit code for a program ended by that signal: 128 + its number.</summary>
+    public int stopExitCode => 128 + Volatile.Read(ref _stopSignal);
 
     /// <summary>Loads the game scene; a script's named controls must all be on some screen of it.</summary>
     public void StartSession(InputScriptPlayer? script)
@@ -104,10 +149,19 @@ internal sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var s in _signals) s.Dispose();
         Quit();
         trace?.Dispose();
         (adNetwork as IDisposable)?.Dispose();
         process.Dispose();
         loggerFactory.Dispose();
+        _lock?.Dispose();
     }
+}
+
+/// <summary>Another copy of the game holds the data directory's lock.</summary>
+internal sealed class DataDirectoryInUseException(string directory)
+    : Exception($"the game is already running with the data directory {directory}; close that copy first, or start this one with another --data-dir")
+{
+    public string directory { get; } = directory;
 }

@@ -8,8 +8,11 @@ namespace FizzDash.Desktop;
 /// <summary>The game without a window: fixed 1/60 s frames, as fast as the machine runs them. Uses nothing of raylib.</summary>
 internal static class HeadlessRunner
 {
-    /// <summary>Five hours of game time: a run that never ends (a stuck game) still stops.</summary>
+    /// <summary>Five hours of game time for each run: a run that never ends (a stuck game) still stops.</summary>
     public const long SafetyFrames = 5L * 60 * 60 * 60;
+
+    /// <summary>The exit code when a run hit the safety limit.</summary>
+    public const int SafetyLimitExitCode = 3;
 
     public static int Run(GameHost host, InputScriptPlayer? script, TextWriter stdout)
     {
@@ -21,10 +24,18 @@ internal static class HeadlessRunner
         host.StartSession(script);
 
         var stats = new FrameStats();
-        long limit = o.Frames ?? SafetyFrames;
-        bool stoppedByGame = false;
+        long limit = o.Frames ?? long.MaxValue;
+        bool safetyStop = false;
+        // Without a frame count, each run (from the end of the one before) gets the safety limit of its own.
+        long runStart = 0;
+        int runsSeen = 0;
         for (long frame = 1; frame <= limit; frame++)
         {
+            if (o.Frames == null && frame - runStart > o.RunSafetyFrames)
+            {
+                safetyStop = true;
+                break;
+            }
             host.BeforeFrame(frame);
             if (script != null)
             {
@@ -36,22 +47,30 @@ internal static class HeadlessRunner
             engine.Frame(Engine.HeadlessFrameTime);
             stats.FrameDone(t0, Stopwatch.GetTimestamp());
             host.AfterFrame(frame);
-            if (runs.AfterFrame())
+            if (runs.AfterFrame()) break;
+            if (host.stopRequested) break;
+            if (session.runsEnded != runsSeen)
             {
-                stoppedByGame = true;
-                break;
+                runsSeen = session.runsEnded;
+                runStart = frame;
             }
         }
         var report = stats.Build(engine.time.timeAsDouble);
-        if (o.Frames == null && !stoppedByGame)
-            host.log.LogWarning("Stopped after {Frames} frames without reaching game over", stats.frames);
+        if (host.stopRequested)
+            host.log.LogWarning("Stopped by {Signal} after {Frames} frames; quitting as usual", host.stopSignalName, stats.frames);
+        else if (safetyStop)
+            host.log.LogWarning("Stopped after {Frames} frames: run {Run} did not reach its game over within {Limit} frames",
+                stats.frames, runsSeen + 1, o.RunSafetyFrames);
 
         host.Quit();
         if (o.Report != null)
         {
             session.AddReports(report);
+            if (host.stopRequested) report["stopped"] = host.stopSignalName;
+            else if (safetyStop) report["stopped"] = "safetyLimit";
             if (!FrameStats.Write(report, o.Report, stdout, host.log)) return 1;
         }
-        return 0;
+        if (host.stopRequested) return host.stopExitCode;
+        return safetyStop ? SafetyLimitExitCode : 0;
     }
 }

@@ -41,7 +41,16 @@ public static class Program
             }
         }
 
-        using var host = GameHost.Create(options, trace);
+        GameHost host;
+        try { host = GameHost.Create(options, trace); }
+        catch (DataDirectoryInUseException e)
+        {
+            trace?.Dispose();
+            stderr.WriteLine($"fizzdash: {e.Message}");
+            return 1;
+        }
+        using var _ = host;
+        host.ListenForStopSignals();
         try
         {
             return options.Headless ? HeadlessRunner.Run(host, script, stdout) : WindowRunner.Run(host, script, stdout);

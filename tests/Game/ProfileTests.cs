@@ -74,4 +74,52 @@ public class ProfileTests
         h.Frames(1);
         Assert.Equal(250, h.process.Get<PlayerProfile>().playerCoins);
     }
+
+    // A hand edit that breaks an entry loses that value, not the profile: the store skips it and
+    // every reader (the home screen's profile, the run's power-ups) sees its first-run value.
+    [Theory]
+    [InlineData("lvlInv", """{ "type": "float", "value": "abc" }""")]
+    [InlineData("lvlInv", """{ "type": "bool", "value": true }""")]
+    [InlineData("lvlInv", """{ "value": 3 }""")]
+    [InlineData("invPrice", """{ "type": "int", "value": "cheap" }""")]
+    [InlineData("hasPlayed", """{ "type": "int", "value": "3" }""")]
+    public void A_dropped_entry_reads_as_its_first_run_value_in_the_store_and_the_profile(string key, string entry)
+    {
+        using var dir = new FizzDash.Tests.Platform.TempDirectory();
+        var good = new Dictionary<string, string>
+        {
+            ["hasPlayed"] = """{ "type": "int", "value": 3 }""",
+            ["coins"] = """{ "type": "int", "value": 500 }""",
+            ["lvlInv"] = """{ "type": "float", "value": 1.0 }""",
+            ["invPrice"] = """{ "type": "int", "value": 100 }""",
+            ["lvlWings"] = """{ "type": "float", "value": 3.0 }""",
+            ["wingsPrice"] = """{ "type": "int", "value": 300 }""",
+            ["cola"] = """{ "type": "int", "value": 1 }""",
+        };
+        good[key] = entry;
+        File.WriteAllText(dir.File("settings.json"), "{" + string.Join(",", good.Select(e => $"\"{e.Key}\": {e.Value}")) + "}");
+        var log = new FizzDash.Tests.Platform.ListLogger();
+        var store = new FileSettingsStore(dir.Path, log);
+        var process = new GameProcess(store, new FakeClock(new DateTime(2026, 1, 2, 12, 0, 0, DateTimeKind.Local)),
+            new MemoryAnalytics(), new GameRandom(7), new OneLogger(log));
+
+        var h = new GameHarness(reuse: process);
+        h.Frames(3);
+
+        var p = h.process.Get<PlayerProfile>();
+        Assert.Equal(1f, p.lvlInv);
+        Assert.Equal(100, p.invPrice);
+        Assert.Equal(3f, p.lvlWings);
+        Assert.Equal(500, p.playerCoins);                       // never a first start over a set-up profile
+        Assert.Equal(500, store.GetInt("coins"));
+        Assert.Equal(10f, h.pm.lvlInv);                         // the shield lasts its first-run 1 + 9 s
+        Assert.Contains(log.Warnings, m => m.Contains(key));
+    }
+
+    private sealed class OneLogger(Microsoft.Extensions.Logging.ILogger logger) : Microsoft.Extensions.Logging.ILoggerFactory
+    {
+        public Microsoft.Extensions.Logging.ILogger CreateLogger(string categoryName) => logger;
+        public void AddProvider(Microsoft.Extensions.Logging.ILoggerProvider provider) { }
+        public void Dispose() { }
+    }
 }

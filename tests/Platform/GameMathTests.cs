@@ -64,6 +64,27 @@ public class GameMathTests
     [InlineData(9f, 5f, 1f, 5f)]
     public void Clamp_keeps_within_bounds(float v, float min, float max, float expected) =>
         Assert.Equal(expected, GameMath.Clamp(v, min, max));
+
+    [Theory]
+    [InlineData(5, 7L, 12)]
+    [InlineData(int.MaxValue, 1L, int.MaxValue)]
+    [InlineData(int.MaxValue - 3, 100L, int.MaxValue)]
+    [InlineData(int.MinValue, -1L, int.MinValue)]
+    [InlineData(100, long.MaxValue, int.MaxValue)]
+    [InlineData(-100, long.MinValue, int.MinValue)]
+    [InlineData(int.MaxValue, -10L, int.MaxValue - 10)]
+    public void AddSaturated_sticks_at_the_int_limits(int a, long b, int expected) =>
+        Assert.Equal(expected, GameMath.AddSaturated(a, b));
+
+    [Theory]
+    [InlineData(138.5, 138)]
+    [InlineData(137.5, 138)]
+    [InlineData(2147483646.6, int.MaxValue)]
+    [InlineData(1e12, int.MaxValue)]
+    [InlineData(-1e12, int.MinValue)]
+    [InlineData(double.NaN, 0)]
+    public void RoundToInt_rounds_halves_to_even_and_saturates(double x, int expected) =>
+        Assert.Equal(expected, GameMath.RoundToInt(x));
 }
 
 public class NumberTextTests

@@ -270,9 +270,7 @@ public sealed class SettingsStoreTests : IDisposable
         { "not json", "{ \"coins\": { \"type\": \"int\", " },
         { "empty", "" },
         { "array at the top", "[1, 2]" },
-        { "entry not an object", "{ \"coins\": 5 }" },
-        { "entry without type", "{ \"coins\": { \"value\": 5 } }" },
-        { "unknown type", "{ \"coins\": { \"type\": \"bool\", \"value\": true } }" },
+        { "no entry a setting", "{ \"coins\": 5, \"cloches\": { \"value\": 5 } }" },
     };
 
     [Theory, MemberData(nameof(CorruptFiles))]
@@ -378,10 +376,13 @@ public sealed class SettingsStoreTests : IDisposable
     {
         { "coins", "{ \"type\": \"int\", \"value\": \"abc\" }" },
         { "coins", "{ \"type\": \"int\", \"value\": 1.5 }" },
-        { "coins", "{ \"type\": \"int\", \"value\": 3000000000 }" },
         { "coins", "{ \"type\": \"int\" }" },
         { "coins", "{ \"type\": \"float\", \"value\": \"fast\" }" },
         { "coins", "{ \"type\": \"string\", \"value\": 12 }" },
+        { "coins", "5" },
+        { "coins", "{ \"value\": 5 }" },
+        { "coins", "{ \"type\": 1, \"value\": 5 }" },
+        { "coins", "{ \"type\": \"bool\", \"value\": true }" },
     };
 
     [Theory, MemberData(nameof(MalformedEntries))]
@@ -399,6 +400,27 @@ public sealed class SettingsStoreTests : IDisposable
         var warning = Assert.Single(log.Warnings);
         Assert.Contains(key, warning);
         Assert.True(File.Exists(SettingsPath));      // the file itself is fine and stays
+        Assert.True(s.WasDropped(key));               // lost, not never written
+        Assert.False(s.WasDropped("best"));
+        Assert.False(s.WasDropped("never"));
+        s.SetInt(key, 1);
+        Assert.False(s.WasDropped(key));
+    }
+
+    // A whole number past the int range is as many coins as an int holds, not a broken entry that would read as 0.
+    [Theory]
+    [InlineData("3000000000", int.MaxValue)]
+    [InlineData("1e20", int.MaxValue)]
+    [InlineData("-3000000000", int.MinValue)]
+    public void An_int_past_the_int_range_reads_as_the_nearest_limit(string raw, int expected)
+    {
+        File.WriteAllText(SettingsPath, $$"""{ "coins": { "type": "int", "value": {{raw}} } }""");
+        var log = new ListLogger();
+
+        var s = Open(log);
+
+        Assert.Equal(expected, s.GetInt("coins"));
+        Assert.Contains(log.Warnings, m => m.Contains("coins") && m.Contains(raw));
     }
 
     [Fact]

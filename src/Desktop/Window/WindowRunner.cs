@@ -124,6 +124,7 @@ internal static class WindowRunner
 
             if (o.Frames != null && frame >= o.Frames) break;
             if (runs.AfterFrame()) break;
+            if (host.stopRequested) break;
         }
 
         var report = stats.Build(engine.time.timeAsDouble);
@@ -133,7 +134,13 @@ internal static class WindowRunner
         if (o.Report != null)
         {
             session.AddReports(report);
+            if (host.stopRequested) report["stopped"] = host.stopSignalName;
             if (!FrameStats.Write(report, o.Report, stdout, log)) return 1;
+        }
+        if (host.stopRequested)
+        {
+            log.LogWarning("Stopped by {Signal}; quit as usual", host.stopSignalName);
+            return host.stopExitCode;
         }
         if (o.Screenshot != null && frame < o.AtFrame)
         {

@@ -16,7 +16,7 @@ public sealed class ProfileStore(ISettingsStore settings, ILogger log)
     {
         switch (store.KindOf(key))
         {
-            case SettingKind.None: return 0;
+            case SettingKind.None: return Missing(key, firstRun, 0);
             case SettingKind.Int:
                 int v = store.GetInt(key);
                 if (v >= min && v <= max) return v;
@@ -32,7 +32,7 @@ public sealed class ProfileStore(ISettingsStore settings, ILogger log)
     {
         switch (store.KindOf(key))
         {
-            case SettingKind.None: return 0f;
+            case SettingKind.None: return Missing(key, firstRun, 0f);
             case SettingKind.Float:
                 float v = store.GetFloat(key);
                 if (float.IsFinite(v) && v >= min && v <= max) return v;
@@ -42,6 +42,17 @@ public sealed class ProfileStore(ISettingsStore settings, ILogger log)
                 log.LogWarning("Stored \"{Key}\" is a {Kind}, not a float; using {FirstRun}", key, store.KindOf(key), firstRun);
                 return firstRun;
         }
+    }
+
+    /// <summary>
+    /// A key never written reads as 0 (the first start sets every key up); one whose stored entry
+    /// was unusable and skipped at load has lost its value and reads as its first-run value.
+    /// </summary>
+    private T Missing<T>(string key, T firstRun, T never)
+    {
+        if (!store.WasDropped(key)) return never;
+        log.LogWarning("Stored \"{Key}\" was unusable and skipped; using {FirstRun}", key, firstRun);
+        return firstRun;
     }
 
     public string ReadString(string key)

@@ -160,7 +160,7 @@ public sealed class AfkEarningManager : Behaviour
         if (mainCamera != null) mainCamera.nearClipPlane = HiddenNearClip;
         st.total = total;
         st.lastGrant = total;
-        s.SetInt(ProfileKeys.Coins, profileStore.coins + total);
+        s.SetInt(ProfileKeys.Coins, GameMath.AddSaturated(profileStore.coins, total));
         // The time away is paid: count the next from here, saved with the coins, so that a crash
         // before the next pause or quit cannot pay the same time again at the next start.
         s.SetString(ProfileKeys.LastTime, DateCode.Encode(currentDate));
@@ -182,8 +182,9 @@ public sealed class AfkEarningManager : Behaviour
         total = 0;
         double minutes = GameMath.Round(away.TotalMinutes);
         if (minutes < PeriodMinutes) return false;
-        int perPeriod = lvlAfk + Values.OfflineBaseCoins;
-        total = GameMath.Round(away.TotalHours) >= CapHours ? CapPeriods * perPeriod : (int)(minutes / PeriodMinutes) * perPeriod;
+        long perPeriod = (long)lvlAfk + Values.OfflineBaseCoins;
+        long periods = GameMath.Round(away.TotalHours) >= CapHours ? CapPeriods : (long)(minutes / PeriodMinutes);
+        total = GameMath.AddSaturated(0, periods * perPeriod);
         return true;
     }
 

@@ -106,7 +106,8 @@ public sealed class ClocheManager : Behaviour
         coinText?.SetNumber((long)GameMath.Round(coinLevel * value));
         coinHUD?.SetActive(true);
         int stored = new ProfileStore(s, Process.log).coins;
-        s.SetInt(ProfileKeys.Coins, (int)GameMath.Round(coinLevel * value + stored));
+        // In double: a float sum loses whole coins past 2^24, and the int must not wrap.
+        s.SetInt(ProfileKeys.Coins, GameMath.RoundToInt((double)(coinLevel * value) + stored));
     }
 
     private void GiveSkin(int skin)

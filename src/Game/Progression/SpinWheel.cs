@@ -161,7 +161,7 @@ public sealed class SpinWheel : Behaviour
         var s = Process.settings;
         var store = new ProfileStore(s, Process.log);
         float won = store.lvlCap * value;
-        int balance = (int)GameMath.Round(won + store.coins);
+        int balance = GameMath.RoundToInt((double)won + store.coins);
         s.SetInt(ProfileKeys.Coins, balance);
         profile.playerCoins = balance;
         totalCoins?.SetNumber(balance);

@@ -263,7 +263,7 @@ public sealed class UIManager : Behaviour, IClocheSlots
         Widgets(i).stars?.SetActive(true);
         SetText(coinText, NumberText.Int(p.playerCoins));
         var s = Process.settings;
-        u.setPrice(p, price + PriceStep);
+        u.setPrice(p, GameMath.AddSaturated(price, PriceStep));
         u.setLevel(p, u.next(u.level(p)));
         if (u.wholeLevels) s.SetInt(u.levelKey, (int)u.level(p));
         else s.SetFloat(u.levelKey, u.level(p));

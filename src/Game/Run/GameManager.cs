@@ -120,7 +120,7 @@ public sealed partial class GameManager : Behaviour
         freeze?.Hold(FreezeReason.GameOver);
         soundtrackManager?.FadeOut();
         ads.loadBanner = true;
-        gameCoins = (int)MathF.Floor(coins);
+        gameCoins = GameMath.FloorToInt(coins);
         gameOverUI?.SetActive(true);
         pauseButton?.SetActive(false);
         if (gameOverScore != null) gameOverScore.text = NumberText.Int((int)score);
@@ -191,7 +191,7 @@ public sealed partial class GameManager : Behaviour
             _credited = true;
             int purse = store.coins;
             int best = store.score;
-            settings.SetInt(ProfileKeys.Coins, purse + gameCoins);
+            settings.SetInt(ProfileKeys.Coins, GameMath.AddSaturated(purse, gameCoins));
             if (score > best) settings.SetInt(ProfileKeys.Score, (int)score);
         }
         ads.loadBanner = false;

@@ -187,7 +187,7 @@ public sealed class PlayerManager : Behaviour
         if (m == coinLayer)
         {
             coins += moltiplicator;
-            ShowCoins((int)MathF.Floor(coins));
+            ShowCoins(GameMath.FloorToInt(coins));
             go.SetActive(false);
             sounds.PlaySound(Sound.Coin);
         }
@@ -209,7 +209,7 @@ public sealed class PlayerManager : Behaviour
         {
             go.SetActive(false);
             coins = GameMath.Round(coins + lvlCap * 150);
-            ShowCoins((int)coins);
+            ShowCoins(GameMath.FloorToInt(coins));
             sounds.PlaySound(Sound.CoinPowerUp);
             stats.CountPowerUp("coinBag");
         }

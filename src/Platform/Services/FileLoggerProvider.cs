@@ -6,17 +6,26 @@ namespace FizzDash.Platform;
 
 /// <summary>
 /// Appends log lines to a file: <c>2026-12-22T19:00:00.000Z [Information] Category: message</c>,
-/// followed by the exception when there is one. If the file cannot be opened (or later written) it
-/// quietly logs nothing there; logging must never be the thing that stops the game.
+/// followed by the exception when there is one. Each line is one write at the end of the file;
+/// past <see cref="DefaultRotateBytes"/> the file is renamed to "fizzdash.log.1" (and so on, the
+/// newest <see cref="DefaultKeptOldFiles"/> kept). A line that cannot be written is lost, and the
+/// next line opens the file again, so the log resumes when the disk does; logging must never be
+/// the thing that stops the game.
 /// </summary>
 public sealed class FileLoggerProvider : ILoggerProvider
 {
+    public const long DefaultRotateBytes = 10L * 1024 * 1024;
+    public const int DefaultKeptOldFiles = 3;
+
     private readonly Lock _gate = new();
     private readonly IClock _clock;
     private readonly StringBuilder _line = new(256);
-    private StreamWriter? _writer;
+    private readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private readonly AppendOnlyFile _file;
+    private byte[] _bytes = new byte[1024];
+    private bool _disposed;
 
-    public FileLoggerProvider(string path, IClock? clock = null)
+    public FileLoggerProvider(string path, IClock? clock = null, long rotateAtBytes = DefaultRotateBytes, int keptOldFiles = DefaultKeptOldFiles)
     {
         ArgumentNullException.ThrowIfNull(path);
         _clock = clock ?? SystemClock.Instance;
@@ -24,26 +33,17 @@ public sealed class FileLoggerProvider : ILoggerProvider
         try { full = System.IO.Path.GetFullPath(path); }
         catch (Exception) { full = path; }
         Path = full;
-        try
-        {
-            string? dir = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            // Flushed per line: the log matters most right before a crash.
-            _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
-        }
-        catch (Exception e)
-        {
-            OpenError = e.Message;
-        }
+        _file = new AppendOnlyFile(full, rotateAtBytes, keptOldFiles);
+        try { _file.Open(); }
+        catch (Exception e) { OpenError = e.Message; }
     }
 
     public string Path { get; }
 
-    /// <summary>Whether lines are going to the file.</summary>
-    public bool IsOpen { get { lock (_gate) return _writer != null; } }
+    /// <summary>Whether the file is open for lines (it is opened again by the next line after a failure).</summary>
+    public bool IsOpen { get { lock (_gate) return _file.IsOpen; } }
 
-    /// <summary>Why the file could not be opened, or null.</summary>
+    /// <summary>Why the file could not be opened at the start, or null.</summary>
     public string? OpenError { get; }
 
     public ILogger CreateLogger(string categoryName) => new FileLogger(this, categoryName);
@@ -52,9 +52,8 @@ public sealed class FileLoggerProvider : ILoggerProvider
     {
         lock (_gate)
         {
-            try { _writer?.Dispose(); }
-            catch (Exception) { /* closing a failing file: nothing more to do */ }
-            _writer = null;
+            _disposed = true;
+            _file.Dispose();
         }
     }
 
@@ -62,21 +61,24 @@ public sealed class FileLoggerProvider : ILoggerProvider
     {
         lock (_gate)
         {
-            if (_writer == null) return;
+            if (_disposed) return;
             _line.Clear();
             _line.Append(_clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
                 .Append(" [").Append(LevelName(level)).Append("] ")
                 .Append(category).Append(": ").Append(message);
             if (exception != null) _line.Append('\n').Append(exception);
+            _line.Append('\n');
+            int need = _utf8.GetMaxByteCount(_line.Length);
+            if (_bytes.Length < need) _bytes = new byte[need];
+            int n = 0;
+            foreach (var chunk in _line.GetChunks()) n += _utf8.GetBytes(chunk.Span, _bytes.AsSpan(n));
             try
             {
-                _writer.WriteLine(_line);
+                _file.Write(_bytes.AsSpan(0, n));
             }
             catch (Exception)
             {
-                // Disk full or the file went away: stop writing rather than throw into the caller.
-                try { _writer.Dispose(); } catch (Exception) { /* already failing */ }
-                _writer = null;
+                // Disk full or the file went away: this line is lost, the next one tries again.
             }
         }
     }
@@ -96,7 +98,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
     {
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
-        public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None && provider._writer != null;
+        public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None && !provider._disposed;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception,
             Func<TState, Exception?, string> formatter)

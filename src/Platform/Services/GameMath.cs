@@ -21,6 +21,29 @@ public static class GameMath
         return (int)f;
     }
 
+    /// <summary>
+    /// <paramref name="a"/> + <paramref name="b"/> held at the int limits: a purse near 2^31 stays
+    /// full instead of wrapping to a negative number that the next start would throw away.
+    /// </summary>
+    public static int AddSaturated(int a, long b)
+    {
+        long sum = a + b;
+        // b may be near long's limits; a sum that overflowed long has the wrong sign.
+        if (b > 0 && sum < a) return int.MaxValue;
+        if (b < 0 && sum > a) return int.MinValue;
+        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>Round (halves to even) as an int; NaN gives 0 and out-of-range values stick at the int limits.</summary>
+    public static int RoundToInt(double x)
+    {
+        double r = Round(x);
+        if (double.IsNaN(r)) return 0;
+        if (r >= 2147483647.0) return int.MaxValue;
+        if (r <= -2147483648.0) return int.MinValue;
+        return (int)r;
+    }
+
     /// <summary><paramref name="v"/> kept within [min, max]. Does not throw when min &gt; max: min wins.</summary>
     public static float Clamp(float v, float min, float max)
     {

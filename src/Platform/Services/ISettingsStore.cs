@@ -22,6 +22,13 @@ public interface ISettingsStore
     /// <summary>The stored type of <paramref name="key"/>, or <see cref="SettingKind.None"/> when missing.</summary>
     SettingKind KindOf(string key);
 
+    /// <summary>
+    /// True when <paramref name="key"/> reads as missing only because its stored entry could not be
+    /// used (a hand edit gone wrong) and was skipped at load; false once it is written again. Lets a
+    /// reader tell a lost value from one never written.
+    /// </summary>
+    bool WasDropped(string key) => false;
+
     /// <summary>A snapshot of the keys, in ordinal order.</summary>
     IReadOnlyCollection<string> Keys { get; }
 

@@ -34,14 +34,19 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
 
     // Owned by the worker thread only.
     private readonly ArrayBufferWriter<byte> _line = new(512);
-    private FileStream? _file;
+    private readonly AppendOnlyFile _file;
     private bool _failureLogged;
 
-    public JsonlAnalytics(string path, ILogger logger, IClock? clock = null)
+    /// <summary>Past this size the file becomes analytics.jsonl.1 (older ones .2, .3) and a new one is begun.</summary>
+    public const long DefaultRotateBytes = 10L * 1024 * 1024;
+    public const int DefaultKeptOldFiles = 3;
+
+    public JsonlAnalytics(string path, ILogger logger, IClock? clock = null, long rotateAtBytes = DefaultRotateBytes, int keptOldFiles = DefaultKeptOldFiles)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(logger);
         Path = System.IO.Path.GetFullPath(path);
+        _file = new AppendOnlyFile(Path, rotateAtBytes, keptOldFiles);
         _log = logger;
         _clock = clock ?? SystemClock.Instance;
         _worker = new Thread(Run) { IsBackground = true, Name = "FizzDash analytics" };
@@ -120,20 +125,17 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
                 w.WriteEndObject();
             }
             _line.Write("\n"u8);
-
-            if (_file == null)
-            {
-                string? dir = System.IO.Path.GetDirectoryName(Path);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            }
             _file.Write(_line.WrittenSpan);
+            if (_failureLogged)
+            {
+                _failureLogged = false;
+                _log.LogInformation("Analytics are being written to {Path} again", Path);
+            }
         }
         catch (Exception e)
         {
-            // Analytics are best effort: drop this event, reopen on the next one.
+            // Analytics are best effort: drop this event; the file is opened again for the next one.
             ReportFailure(e);
-            CloseFile();
         }
     }
 
@@ -166,20 +168,11 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
 
     private void FlushFile()
     {
-        try { _file?.Flush(); }
-        catch (Exception e)
-        {
-            ReportFailure(e);
-            CloseFile();
-        }
+        try { _file.Flush(); }
+        catch (Exception e) { ReportFailure(e); }
     }
 
-    private void CloseFile()
-    {
-        try { _file?.Dispose(); }
-        catch (Exception e) { ReportFailure(e); }
-        _file = null;
-    }
+    private void CloseFile() => _file.Dispose();
 
     private void ReportFailure(Exception e)
     {

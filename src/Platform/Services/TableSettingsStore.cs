@@ -8,6 +8,8 @@ public abstract class TableSettingsStore : ISettingsStore
 {
     private protected readonly Lock _gate = new();
     private protected readonly SettingsTable _table = new();
+    // Keys whose stored entries were skipped at load.
+    private protected readonly HashSet<string> _dropped = new(StringComparer.Ordinal);
 
     public abstract string? Warning { get; }
 
@@ -20,9 +22,10 @@ public abstract class TableSettingsStore : ISettingsStore
     public void SetString(string key, string value) { lock (_gate) _table.Set(key, SettingValue.OfString(value ?? "")); }
 
     public bool HasKey(string key) { lock (_gate) return _table.TryGet(key, out _); }
-    public void DeleteKey(string key) { lock (_gate) _table.Delete(key); }
-    public void DeleteAll() { lock (_gate) _table.DeleteAll(); }
+    public void DeleteKey(string key) { lock (_gate) { _table.Delete(key); _dropped.Remove(key); } }
+    public void DeleteAll() { lock (_gate) { _table.DeleteAll(); _dropped.Clear(); } }
     public SettingKind KindOf(string key) { lock (_gate) return _table.KindOf(key); }
+    public bool WasDropped(string key) { lock (_gate) return _dropped.Contains(key) && !_table.TryGet(key, out _); }
 
     public IReadOnlyCollection<string> Keys { get { lock (_gate) return _table.SortedKeys(); } }
 

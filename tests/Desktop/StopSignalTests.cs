@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using FizzDash.Tests.Platform;
+
+namespace FizzDash.Tests.Desktop;
+
+/// <summary>The built program, started as its own process, ended by a signal in the middle of many runs.</summary>
+public class StopSignalTests
+{
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    public void A_stop_signal_quits_as_usual_saving_draining_and_reporting(int signal, string name)
+    {
+        using var dir = new TempDirectory();
+        string report = dir.File("report.json");
+        string data = Path.Combine(dir.Path, "data");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "fizzdash.dll"), "--headless", "--autoplay", "--runs", "100000",
+                     "--seed", "3", "--report", report, "--data-dir", data })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        try
+        {
+            // A few runs banked: the purse and the analytics have something to lose.
+            string analytics = Path.Combine(data, "analytics.jsonl");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(analytics) && File.ReadAllLines(analytics).Length >= 2, TimeSpan.FromSeconds(90)),
+                "no runs ended within 90 s");
+            Assert.Equal(0, kill(p.Id, signal));
+            Assert.True(p.WaitForExit(30_000), "the program did not end within 30 s of the signal");
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill();
+        }
+
+        Assert.Equal(128 + signal, p.ExitCode);
+        var r = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(name, r["stopped"]!.GetValue<string>());
+        int runs = r["runs"]!.AsArray().Count;
+        Assert.True(runs >= 2);
+        // Every run paid in is in the analytics (the queue was drained) and in the saved purse; the
+        // signal may have come between the last game over and its pay-in.
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
+        Assert.InRange(events.Count(e => e["event"]!.GetValue<string>() == "EndGame"), runs - 1, runs);
+        using var settings = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "settings.json")));
+        int coins = settings.RootElement.GetProperty("coins").GetProperty("value").GetInt32();
+        Assert.Equal(r["home"]!["coins"]!.GetValue<int>(), coins);
+        Assert.True(settings.RootElement.TryGetProperty("lastTime", out _), "the quit wrote the time the game was left");
+        Assert.Contains($"Stopped by {name}", stderr.Result);
+        _ = stdout.Result;
+    }
+}

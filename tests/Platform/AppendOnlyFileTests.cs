@@ -1,0 +1,136 @@
+using System.Text.Json;
+using FizzDash.Platform;
+using Microsoft.Extensions.Logging;
+
+namespace FizzDash.Tests.Platform;
+
+/// <summary>The log and the analytics file: whole lines at the end whoever else writes there, a size cap, and a way back after a failure.</summary>
+public sealed class AppendOnlyFileTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    // Two writers opened on the same file before either wrote: each line must land after the other's,
+    // not at the writer's own offset over the other's line.
+    [Fact]
+    public void Two_loggers_on_one_file_never_write_over_each_other()
+    {
+        string path = _dir.File("fizzdash.log");
+        using (var a = new FileLoggerProvider(path))
+        using (var b = new FileLoggerProvider(path))
+        {
+            var la = a.CreateLogger("A");
+            var lb = b.CreateLogger("B");
+            for (int i = 0; i < 50; i++)
+            {
+                la.LogInformation("line a{I}", i);
+                lb.LogInformation("line b{I} is a longer one", i);
+            }
+        }
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(100, lines.Length);
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.EndsWith($"A: line a{i}", lines[2 * i]);
+            Assert.EndsWith($"B: line b{i} is a longer one", lines[2 * i + 1]);
+        }
+    }
+
+    [Fact]
+    public void Two_analytics_writers_on_one_file_keep_every_line_whole()
+    {
+        string path = _dir.File("analytics.jsonl");
+        using (var a = new JsonlAnalytics(path, new ListLogger()))
+        using (var b = new JsonlAnalytics(path, new ListLogger()))
+        {
+            for (int i = 0; i < 500; i++)
+            {
+                a.CustomEvent("A", [new("I", i)]);
+                b.CustomEvent("B", [new("I", i), new("Pad", new string('x', i % 40))]);
+            }
+        }
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(1000, lines.Length);
+        foreach (string line in lines) JsonDocument.Parse(line).Dispose();
+    }
+
+    [Fact]
+    public void The_log_rotates_past_its_size_and_keeps_only_the_newest_old_files()
+    {
+        string path = _dir.File("fizzdash.log");
+        using (var p = new FileLoggerProvider(path, rotateAtBytes: 1000, keptOldFiles: 2))
+        {
+            var log = p.CreateLogger("X");
+            for (int i = 0; i < 200; i++) log.LogInformation("line {I}", i);
+        }
+
+        Assert.True(File.Exists(path + ".1"));
+        Assert.True(File.Exists(path + ".2"));
+        Assert.False(File.Exists(path + ".3"));
+        foreach (string f in new[] { path, path + ".1", path + ".2" }) Assert.InRange(new FileInfo(f).Length, 1, 1000);
+        Assert.EndsWith("line 199", File.ReadAllLines(path)[^1]);
+        // Nothing between the kept files is missing: the old ones end where the next begins.
+        int last1 = int.Parse(File.ReadAllLines(path + ".1")[^1].Split(' ')[^1]);
+        int first0 = int.Parse(File.ReadAllLines(path)[0].Split(' ')[^1]);
+        Assert.Equal(last1 + 1, first0);
+    }
+
+    [Fact]
+    public void Analytics_rotate_past_their_size()
+    {
+        string path = _dir.File("analytics.jsonl");
+        using (var a = new JsonlAnalytics(path, new ListLogger(), rotateAtBytes: 2000, keptOldFiles: 3))
+        {
+            for (int i = 0; i < 500; i++) a.CustomEvent("Tick", [new("I", i)]);
+        }
+
+        Assert.True(File.Exists(path + ".3"));
+        Assert.False(File.Exists(path + ".4"));
+        foreach (string f in new[] { path, path + ".1", path + ".2", path + ".3" })
+        {
+            Assert.InRange(new FileInfo(f).Length, 1, 2000);
+            foreach (string line in File.ReadAllLines(f)) JsonDocument.Parse(line).Dispose();
+        }
+        Assert.Contains("\"I\":499", File.ReadAllLines(path)[^1]);
+    }
+
+    // A full disk (here /dev/full) fails a line; once the file can be written again, so is the log.
+    [Fact]
+    public void The_log_resumes_after_a_failed_write()
+    {
+        string path = _dir.File("fizzdash.log");
+        string real = _dir.File("real.log");
+        File.CreateSymbolicLink(path, "/dev/full");
+        using var p = new FileLoggerProvider(path);
+        var log = p.CreateLogger("X");
+        log.LogWarning("lost to the full disk");
+
+        File.Delete(path);
+        File.CreateSymbolicLink(path, real);
+        log.LogWarning("back again");
+
+        Assert.EndsWith("X: back again", Assert.Single(File.ReadAllLines(real)));
+    }
+
+    [Fact]
+    public void Analytics_resume_after_a_failed_write()
+    {
+        string path = _dir.File("analytics.jsonl");
+        string real = _dir.File("real.jsonl");
+        File.CreateSymbolicLink(path, "/dev/full");
+        var log = new ListLogger();
+        using (var a = new JsonlAnalytics(path, log))
+        {
+            a.CustomEvent("Lost", []);
+            SpinWait.SpinUntil(() => log.Warnings.Any(), TimeSpan.FromSeconds(5));
+            File.Delete(path);
+            File.CreateSymbolicLink(path, real);
+            a.CustomEvent("Kept", []);
+        }
+
+        Assert.Contains("\"Kept\"", Assert.Single(File.ReadAllLines(real)));
+    }
+}
