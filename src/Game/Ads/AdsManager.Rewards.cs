@@ -154,9 +154,9 @@ public sealed partial class AdsManager
     {
         var offline = Process.Get<OfflineState>();
         int t = offline.total;
-        offline.total = (int)Math.Min(int.MaxValue, 2L * t);
+        offline.total = GameMath.AddSaturated(t, t);
         var store = new ProfileStore(Process.settings, Process.log);
-        Process.settings.SetInt(ProfileKeys.Coins, (int)Math.Min(int.MaxValue, (long)store.coins + t));
+        Process.settings.SetInt(ProfileKeys.Coins, GameMath.AddSaturated(store.coins, t));
         Process.settings.Flush();
         afkButton?.SetActive(false);
         AfkEarningManager.changeTotal(Process);
