@@ -64,7 +64,8 @@ public sealed class VastAdNetworkTests : IDisposable
         _server.Start();
         _ = Task.Run(Serve);
         _config.network = "vast";
-        _config.vast.timeoutSeconds = 0.5;
+        // Time to spare on a busy machine; only the slow answer's test waits less.
+        _config.vast.timeoutSeconds = 8;
         _config.vast.watchSeconds = 2;
     }
 
@@ -214,8 +215,8 @@ public sealed class VastAdNetworkTests : IDisposable
     [InlineData(null, "no VAST tag URL")]
     public void A_load_that_cannot_give_an_ad_fails_with_its_reason_in_the_log(string? path, string reason)
     {
-        // Only the slow answer should time out: the others get time to spare on a busy machine.
-        if (path != "/tag/slow") _config.vast.timeoutSeconds = 8;
+        // Only the slow answer (3 s) should time out.
+        if (path == "/tag/slow") _config.vast.timeoutSeconds = 0.5;
         using var network = path == null ? Network() : Network(("powerUp", path));
         var ad = network.CreateRewarded(_config.units.powerUp.id);
         string? failure = null;
