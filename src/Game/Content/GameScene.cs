@@ -213,6 +213,7 @@ public static class GameScene
         {
             gameManager = gm, scoreText = screens.scoreText,
             distanceText = screens.distanceText, multiplierText = screens.multiplierText,
+            multiplierBadge = screens.multiplierBadge, badgeColors = RunScreens.BadgeColors,
         });
         screens.hud.SetActive(false);
         scene.SetInstance(screens);

@@ -10,6 +10,9 @@ public sealed class RunHud : Behaviour
     public GameManager? gameManager;
     public PlayerManager? playerManager;
     public Text? scoreText, distanceText, multiplierText;
+    /// <summary>The multiplier's badge, coloured like the game-over badge of the same multiplier.</summary>
+    public Image? multiplierBadge;
+    public Color[]? badgeColors;
 
     private float _shownMultiplier = -1;
 
@@ -24,6 +27,7 @@ public sealed class RunHud : Behaviour
         {
             _shownMultiplier = pm.moltiplicator;
             multiplierText.text = "×" + NumberText.Format(pm.moltiplicator);
+            if (multiplierBadge != null && badgeColors != null) multiplierBadge.color = badgeColors[MultiplierBadge.Index(pm.moltiplicator)];
         }
     }
 }
