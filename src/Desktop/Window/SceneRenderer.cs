@@ -14,6 +14,7 @@ namespace FizzDash.Desktop.Window;
 internal sealed class SceneRenderer
 {
     private readonly PrimitiveDrawer _drawer;
+    private BlobShadows? _shadows;
     private ParticleEffect[] _effects = new ParticleEffect[32];
     private int _effectCount;
 
@@ -50,6 +51,9 @@ internal sealed class SceneRenderer
         _drawer.drawnMeshes = 0;
 
         _effectCount = 0;
+        int shadowLayers = rs.blobShadowLayers;
+        var eye = camera.transform.position;
+        if (shadowLayers != 0) (_shadows ??= new BlobShadows()).Begin();
         var objects = scene.objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -70,9 +74,14 @@ internal sealed class SceneRenderer
                 {
                     Push(ref _effects, ref _effectCount, fx);
                 }
+                else if (shadowLayers != 0 && component is Collider collider)
+                {
+                    _shadows!.Consider(collider, shadowLayers, eye, rs);
+                }
             }
         }
 
+        if (shadowLayers != 0) _shadows!.Draw();
         _drawer.DrawHeld();
         drawnMeshes = _drawer.drawnMeshes;
 

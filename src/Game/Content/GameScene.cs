@@ -26,6 +26,8 @@ public static class GameScene
         var templates = lib.templates ??= TemplateLibrary.Build();
 
         scene.renderSettings.fog = false;
+        scene.renderSettings.blobShadowLayers = LayerMask.Of(Values.LayerPlayer) | LayerMask.Of(Values.LayerObstacle) | LayerMask.Of(Values.LayerCoin)
+            | LayerMask.Of(Values.LayerShieldPickup) | LayerMask.Of(Values.LayerCoinBag) | LayerMask.Of(Values.LayerFlyPickup) | LayerMask.Of(Values.LayerCloche);
 
         var gameScene = scene.CreateObject(Names.GameSceneObject);
         var process = scene.engine.process;

@@ -92,4 +92,6 @@ public sealed class RenderSettings
     public Color skyBottom = new(0.86f, 0.70f, 0.52f);
     /// <summary>The sky's rotation in degrees (animated by some screens).</summary>
     public float skyRotation;
+    /// <summary>Layers (a mask) whose colliders cast a soft round shadow on the table's top (y = 0).</summary>
+    public int blobShadowLayers;
 }

@@ -131,6 +131,7 @@ public sealed class SkinTemplates : ISkinCatalog
         pm.flyLayer = LayerMask.Of(Values.LayerFlyPickup);
         pm.clocheLayer = LayerMask.Of(Values.LayerCloche);
         pm.groundLayer = LayerMask.Of(Values.LayerGroundTrigger);
+        Looks.CharacterLook.Build(player, model, bubble);
         return player;
     }
 }
