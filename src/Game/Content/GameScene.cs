@@ -217,6 +217,7 @@ public static class GameScene
             distanceText = screens.distanceText, multiplierText = screens.multiplierText,
             multiplierBadge = screens.multiplierBadge, badgeColors = RunScreens.BadgeColors,
         });
+        Looks.RunFeedback.Build(scene, managers, screens, gm, camera.GetComponent<Camera>()!);
         screens.hud.SetActive(false);
         scene.SetInstance(screens);
         scene.SetInstance(home);
