@@ -4,6 +4,9 @@ namespace FizzDash.Platform;
 
 public enum Shape { Box, Cylinder, Sphere, Cone, Capsule, Torus, Plane }
 
+/// <summary>What a lit part is made of; the window draws each with its own procedural pattern and shine.</summary>
+public enum Surface { Plain, Wood, Tiles, Metal, Glass, Glaze }
+
 /// <summary>Anything the window draws for an object; switching it off hides the object's look only.</summary>
 public abstract class Renderer : Component
 {
@@ -28,6 +31,7 @@ public sealed class MeshRenderer : Renderer
     public float torusThickness = 0.25f;
     /// <summary>Unlit draws ignore lights and fog (the sky dome, effects).</summary>
     public bool unlit;
+    public Surface surface;
 
     public Matrix4x4 GetWorldMatrix() =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(offset) * transform.localToWorldMatrix;
