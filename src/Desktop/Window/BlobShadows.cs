@@ -22,6 +22,8 @@ internal sealed class BlobShadows : IDisposable
     private const float Darkness = 0.42f;
 
     private Texture2D _blob;
+    /// <summary>The soft round dot the shadows are made of; particles are drawn with it too.</summary>
+    public Texture2D dot => _blob;
     private Vector4[] _quads = new Vector4[256]; // x, z, radius, alpha
     private int _count;
 

@@ -117,7 +117,8 @@ internal sealed class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        // Round, soft-edged particles: foam, sparkles and dust read as drops, not squares.
+        Rlgl.SetTexture((_shadows ??= new BlobShadows()).dot.Id);
         for (int e = 0; e < _effectCount; e++)
         {
             var fx = _effects[e];
@@ -137,10 +138,10 @@ internal sealed class SceneRenderer
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(rgba.R, rgba.G, rgba.B, rgba.A);
-                Vertex(pos - dr - du);
-                Vertex(pos + dr - du);
-                Vertex(pos + dr + du);
-                Vertex(pos - dr + du);
+                Rlgl.TexCoord2f(0, 1); Vertex(pos - dr - du);
+                Rlgl.TexCoord2f(1, 1); Vertex(pos + dr - du);
+                Rlgl.TexCoord2f(1, 0); Vertex(pos + dr + du);
+                Rlgl.TexCoord2f(0, 0); Vertex(pos - dr + du);
                 Rlgl.End();
             }
             _effects[e] = null!;
