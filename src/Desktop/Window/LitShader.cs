@@ -67,10 +67,12 @@ internal sealed unsafe class LitShader : IDisposable
             if (surface == 1)
             {
                 // Wood: grain running along the table, wavering, with darker late-wood lines.
-                float w = p.x * 9.0 + sin(p.z * 0.23 + p.x * 2.1) * 1.7 + sin(p.z * 0.051) * 3.0;
-                float grain = 0.5 + 0.5 * sin(w * 3.1);
-                float line = smoothstep(0.86, 1.0, 0.5 + 0.5 * sin(w * 1.37 + 1.1));
-                albedo *= 1.0 - near * (0.1 - 0.1 * grain + 0.12 * line);
+                // Two sines a pixel: the software renderer pays for each one over the whole table.
+                if (near > 0.0)
+                {
+                    float g = sin((p.x * 9.0 + sin(p.z * 0.23 + p.x * 2.1) * 1.7) * 3.1);
+                    albedo *= 1.0 - near * (0.08 - 0.08 * g + 0.16 * smoothstep(0.7, 1.0, g));
+                }
                 shininess = 40.0; shine = 0.22;
             }
             else if (surface == 2)
@@ -79,7 +81,7 @@ internal sealed unsafe class LitShader : IDisposable
                 vec2 q = abs(n.y) > 0.5 ? p.xz : (abs(n.x) > 0.5 ? p.zy : p.xy);
                 vec2 f = abs(fract(q / 2.0) - 0.5);
                 float grout = smoothstep(0.455, 0.475, max(f.x, f.y)) * near;
-                float cell = fract(sin(dot(floor(q / 2.0), vec2(12.9898, 78.233))) * 43758.5453);
+                float cell = fract(dot(floor(q / 2.0), vec2(0.371, 0.613)));
                 albedo = mix(albedo * (0.95 + 0.08 * cell), vec3(0.92, 0.9, 0.85), grout);
                 shininess = 60.0; shine = 0.3 * (1.0 - grout);
             }
