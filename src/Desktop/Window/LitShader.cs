@@ -73,6 +73,13 @@ internal sealed unsafe class LitShader : IDisposable
                     float g = sin((p.x * 9.0 + sin(p.z * 0.23 + p.x * 2.1) * 1.7) * 3.1);
                     albedo *= 1.0 - near * (0.08 - 0.08 * g + 0.16 * smoothstep(0.7, 1.0, g));
                 }
+                // Lane guidance on the table's top: pale dashed inlays between the three lanes (x = -1.5 and 1.5).
+                if (n.y > 0.5 && abs(p.x) < 6.0)
+                {
+                    float edge = 1.0 - smoothstep(0.06, 0.13, abs(abs(p.x) - 1.5));
+                    float dash = step(0.45, fract(p.z / 5.0));
+                    albedo = mix(albedo, vec3(1.0, 0.93, 0.78), 0.32 * edge * dash * (0.35 + 0.65 * near));
+                }
                 shininess = 40.0; shine = 0.22;
             }
             else if (surface == 2)
