@@ -69,10 +69,16 @@ public class AllocationTests
     {
         // The same run twice over on fresh processes, with and without the looks: a shield, a coin bag,
         // a flight and jumps, each measured after the first of each had already happened.
+        // The least of three measures of each: a one-off (the runtime's own first-time work on a loaded
+        // machine) must not pass for a per-frame cost.
         RunWithPickups(looks: true);
-        long with = RunWithPickups(looks: true);
         RunWithPickups(looks: false);
-        long without = RunWithPickups(looks: false);
+        long with = long.MaxValue, without = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            with = Math.Min(with, RunWithPickups(looks: true));
+            without = Math.Min(without, RunWithPickups(looks: false));
+        }
         Assert.Equal(without, with);
     }
 
