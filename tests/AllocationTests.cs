@@ -81,6 +81,54 @@ public class AllocationTests
         Assert.Equal(0, Watch());
     }
 
+    [Fact]
+    public void The_run_looks_and_feedback_allocate_nothing_per_frame_once_warm()
+    {
+        // The same run twice over on fresh processes, with and without the looks: a shield, a coin bag,
+        // a flight and jumps, each measured after the first of each had already happened.
+        // The least of three measures of each: a one-off (the runtime's own first-time work on a loaded
+        // machine) must not pass for a per-frame cost.
+        RunWithPickups(looks: true);
+        RunWithPickups(looks: false);
+        long with = long.MaxValue, without = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            with = Math.Min(with, RunWithPickups(looks: true));
+            without = Math.Min(without, RunWithPickups(looks: false));
+        }
+        Assert.Equal(without, with);
+    }
+
+    private static long RunWithPickups(bool looks)
+    {
+        var h = new GameHarness(7, s => { s.SetInt("hasPlayed", 3); s.SetFloat("lvlCap", 1); });
+        h.Frames(1);
+        h.ui.profile.sfxPrefs = false;
+        if (!looks)
+        {
+            h.pm.GetComponent<FizzDash.Game.Content.Looks.CharacterLook>()!.enabled = false;
+            h.gm.GetComponent<FizzDash.Game.Content.Looks.RunFeedback>()!.enabled = false;
+        }
+        void Pickups()
+        {
+            h.PlaceTrigger(FizzDash.Game.Shared.Values.LayerShieldPickup, 3);
+            h.PlaceTrigger(FizzDash.Game.Shared.Values.LayerCoinBag, 20);
+            h.PlaceTrigger(FizzDash.Game.Shared.Values.LayerFlyPickup, 60);
+        }
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                h.input.SetKey(Key.Space, i % 40 == 0);
+                h.SafeFrames(1);
+            }
+        }
+        Pickups();
+        Play(60 * 25);
+        Pickups();
+        return BytesOf(() => Play(60 * 25));
+    }
+
     private sealed class Spinner : Behaviour
     {
         protected override void Update() => transform.localEulerAngles = new Vector3(0, Time.time * 10, 0);

@@ -59,7 +59,7 @@ internal sealed unsafe class PrimitiveDrawer : IDisposable
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(mr.color);
             var e = mr.emission;
-            _material.Maps[(int)MaterialMapIndex.Specular].Color = new Raylib_cs.Color(Byte(e.r * e.a), Byte(e.g * e.a), Byte(e.b * e.a), (byte)(mr.unlit ? 255 : 0));
+            _material.Maps[(int)MaterialMapIndex.Specular].Color = new Raylib_cs.Color(Byte(e.r * e.a), Byte(e.g * e.a), Byte(e.b * e.a), (byte)(mr.unlit ? 255 : (int)mr.surface * LitShader.SurfaceStep));
         }
 
         if (mr.shape == Shape.Capsule)

@@ -14,6 +14,7 @@ namespace FizzDash.Desktop.Window;
 internal sealed class SceneRenderer
 {
     private readonly PrimitiveDrawer _drawer;
+    private BlobShadows? _shadows;
     private ParticleEffect[] _effects = new ParticleEffect[32];
     private int _effectCount;
 
@@ -50,6 +51,9 @@ internal sealed class SceneRenderer
         _drawer.drawnMeshes = 0;
 
         _effectCount = 0;
+        int shadowLayers = rs.blobShadowLayers;
+        var eye = camera.transform.position;
+        if (shadowLayers != 0) (_shadows ??= new BlobShadows()).Begin();
         var objects = scene.objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -70,9 +74,14 @@ internal sealed class SceneRenderer
                 {
                     Push(ref _effects, ref _effectCount, fx);
                 }
+                else if (shadowLayers != 0 && component is Collider collider)
+                {
+                    _shadows!.Consider(collider, shadowLayers, eye, rs);
+                }
             }
         }
 
+        if (shadowLayers != 0) _shadows!.Draw();
         _drawer.DrawHeld();
         drawnMeshes = _drawer.drawnMeshes;
 
@@ -108,7 +117,8 @@ internal sealed class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        // Round, soft-edged particles: foam, sparkles and dust read as drops, not squares.
+        Rlgl.SetTexture((_shadows ??= new BlobShadows()).dot.Id);
         for (int e = 0; e < _effectCount; e++)
         {
             var fx = _effects[e];
@@ -128,10 +138,10 @@ internal sealed class SceneRenderer
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(rgba.R, rgba.G, rgba.B, rgba.A);
-                Vertex(pos - dr - du);
-                Vertex(pos + dr - du);
-                Vertex(pos + dr + du);
-                Vertex(pos - dr + du);
+                Rlgl.TexCoord2f(0, 1); Vertex(pos - dr - du);
+                Rlgl.TexCoord2f(1, 1); Vertex(pos + dr - du);
+                Rlgl.TexCoord2f(1, 0); Vertex(pos + dr + du);
+                Rlgl.TexCoord2f(0, 0); Vertex(pos - dr + du);
                 Rlgl.End();
             }
             _effects[e] = null!;

@@ -120,6 +120,14 @@ internal sealed unsafe class TextRenderer : IDisposable
         float fontSize = text.fontSize;
         if (fontSize <= 0 || string.IsNullOrEmpty(text.text)) return;
         Layout(text.text, font, fontSize, size.X);
+        // A line that cannot wrap (a long number) is drawn smaller rather than past its rectangle.
+        float widest = 0;
+        for (int i = 0; i < _lines; i++) widest = MathF.Max(widest, _lineWidth[i]);
+        if (widest > size.X + 0.5f && size.X > 0)
+        {
+            fontSize *= size.X / widest;
+            Layout(text.text, font, fontSize, size.X);
+        }
         float lineHeight = fontSize * LineSpacing;
         float blockHeight = fontSize + (_lines - 1) * lineHeight;
         float top = text.valign switch

@@ -27,6 +27,8 @@ public static class GameScene
         var templates = lib.templates ??= TemplateLibrary.Build();
 
         scene.renderSettings.fog = false;
+        scene.renderSettings.blobShadowLayers = LayerMask.Of(Values.LayerPlayer) | LayerMask.Of(Values.LayerObstacle) | LayerMask.Of(Values.LayerCoin)
+            | LayerMask.Of(Values.LayerShieldPickup) | LayerMask.Of(Values.LayerCoinBag) | LayerMask.Of(Values.LayerFlyPickup) | LayerMask.Of(Values.LayerCloche);
 
         var gameScene = scene.CreateObject(Names.GameSceneObject);
         var process = scene.engine.process;
@@ -237,7 +239,9 @@ public static class GameScene
         {
             gameManager = gm, scoreText = screens.scoreText,
             distanceText = screens.distanceText, multiplierText = screens.multiplierText,
+            multiplierBadge = screens.multiplierBadge, badgeColors = RunScreens.BadgeColors,
         });
+        Looks.RunFeedback.Build(scene, managers, screens, gm, camera.GetComponent<Camera>()!);
         screens.hud.SetActive(false);
         scene.SetInstance(screens);
         scene.SetInstance(home);

@@ -239,13 +239,24 @@ public sealed partial class GameManager : Behaviour
 public static class MultiplierBadge
 {
     public static GameObject? Pick(float multiplier, GameObject? zero, GameObject? first, GameObject? second, GameObject? third,
-        GameObject? fourth, GameObject? fifth) => multiplier switch
+        GameObject? fourth, GameObject? fifth) => Index(multiplier) switch
     {
-        1.5f => first,
-        2f => second,
-        3f => third,
-        5f => fourth,
-        10f => fifth,
+        1 => first,
+        2 => second,
+        3 => third,
+        4 => fourth,
+        5 => fifth,
         _ => zero,
+    };
+
+    /// <summary>Which badge shows a multiplier: 0 for x1 (and any value not earned by shaking) to 5 for x10.</summary>
+    public static int Index(float multiplier) => multiplier switch
+    {
+        1.5f => 1,
+        2f => 2,
+        3f => 3,
+        5f => 4,
+        10f => 5,
+        _ => 0,
     };
 }

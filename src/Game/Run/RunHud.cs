@@ -10,6 +10,9 @@ public sealed class RunHud : Behaviour
     public GameManager? gameManager;
     public PlayerManager? playerManager;
     public Text? scoreText, distanceText, multiplierText;
+    /// <summary>The multiplier's badge, coloured like the game-over badge of the same multiplier.</summary>
+    public Image? multiplierBadge;
+    public Color[]? badgeColors;
 
     private float _shownMultiplier = -1;
 
@@ -24,6 +27,7 @@ public sealed class RunHud : Behaviour
         {
             _shownMultiplier = pm.moltiplicator;
             multiplierText.text = "×" + NumberText.Format(pm.moltiplicator);
+            if (multiplierBadge != null && badgeColors != null) multiplierBadge.color = badgeColors[MultiplierBadge.Index(pm.moltiplicator)];
         }
     }
 }
@@ -40,8 +44,17 @@ public sealed class CameraFollow : Behaviour
     public float behind = 7.61f;
     /// <summary>Share of the character's sideways position the camera follows.</summary>
     public float followX = 0.75f;
-    /// <summary>Share of the character's height above its standing height the camera follows.</summary>
-    public float followY = 0.85f;
+    /// <summary>
+    /// A jump's height (up to <see cref="jumpHeight"/>) is followed only this much, so the player sees
+    /// the bottle rise and fall against the table. Above it the camera climbs faster, and at flight
+    /// height it stands as high over the character as over the table, so the sky coins lie ahead in
+    /// the view just as table coins do, clear of the HUD.
+    /// </summary>
+    public float followJump = 0.2f;
+    /// <summary>The top of a jump above the standing height: a jump speed of 20 against a gravity of 70.</summary>
+    public float jumpHeight = 20f * 20f / (2 * 70f);
+    /// <summary>Flight height (25) above the standing height.</summary>
+    public float flightLift = 25f - Values.StandHeight;
     public float standHeight = Values.StandHeight;
     /// <summary>How quickly the camera catches up, per second.</summary>
     public float sharpness = 10f;
@@ -63,7 +76,11 @@ public sealed class CameraFollow : Behaviour
         var t = target.position;
         float k = 1f - MathF.Exp(-sharpness * Time.deltaTime);
         float x = p.X + (t.X * followX - p.X) * k;
-        float y = p.Y + (_baseY + MathF.Max(0, t.Y - standHeight) * followY - p.Y) * k;
+        float lift = MathF.Max(0, t.Y - standHeight);
+        float jumpRise = jumpHeight * followJump;
+        float rise = lift <= jumpHeight ? lift * followJump
+            : jumpRise + (lift - jumpHeight) * (flightLift - jumpRise) / (flightLift - jumpHeight);
+        float y = p.Y + (_baseY + rise - p.Y) * k;
         transform.position = new System.Numerics.Vector3(x, y, t.Z - behind);
     }
 }

@@ -31,4 +31,6 @@ public static class UpdateOrder
     public const int AdvertView = 160;
     /// <summary>The camera follows last, so it frames where the character ended up.</summary>
     public const int Camera = 800;
+    /// <summary>Labels are laid out by their measured width once every controller has set its text.</summary>
+    public const int TextLayout = 900;
 }

@@ -24,7 +24,16 @@ public sealed class GroundSpawnManager : Behaviour
     public List<GameObject> activeTables = new();
     public List<GameObject> activeWalls = new();
     public int spawnCount;
+    /// <summary>
+    /// A copy of the table tile without colliders that stands where the rearmost tile was until the
+    /// camera is past it: the advance comes as the character reaches the next tile, while the camera,
+    /// a few units behind and looking down, still sees the last stretch of the tile that moves.
+    /// </summary>
+    public GameObject? trailingTable;
+    /// <summary>How far past the trailing tile's far end the character runs before it goes: the camera's distance behind it, and some.</summary>
+    public const float TrailingClearance = 12f;
 
+    private float _trailingEnd = float.NegativeInfinity;
     private static readonly Quaternion Turned = Euler.FromEuler(0, 180, 0);
 
     public EnvironmentPooler? environment => Scene.GetInstance<EnvironmentPooler>();
@@ -45,6 +54,26 @@ public sealed class GroundSpawnManager : Behaviour
         AddTile(activeWalls, wall, new Vector3(0, WallY, TileLength * 3));
         AddTile(activeTables, table, new Vector3(0, 0, TileLength * 4));
         AddTile(activeWalls, wall, new Vector3(0, WallY, TileLength * 4));
+        MakeTrailingTable();
+    }
+
+    private void MakeTrailingTable()
+    {
+        if (table == null) return;
+        trailingTable = Scene.Instantiate(table, new Vector3(0, 0, -TileLength), Quaternion.Identity);
+        if (gameScene != null) trailingTable.transform.SetParent(gameScene.transform, true);
+        // Only its look: the character never stands on it and no trigger of it may advance the track.
+        var colliders = new List<Collider>();
+        trailingTable.GetComponentsInChildren(colliders);
+        foreach (var c in colliders) c.enabled = false;
+        trailingTable.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        var t = trailingTable;
+        if (t == null || !t.activeSelf || player == null) return;
+        if (player.transform.position.Z > _trailingEnd + TrailingClearance) t.SetActive(false);
     }
 
     private void AddTile(List<GameObject> list, GameObject? template, Vector3 at)
@@ -61,6 +90,7 @@ public sealed class GroundSpawnManager : Behaviour
         for (int i = 0; i < activeTables.Count; i++) activeTables[i].transform.position = new Vector3(0, 0, TileLength * i);
         for (int i = 0; i < activeWalls.Count; i++) activeWalls[i].transform.position = new Vector3(0, WallY, TileLength * i);
         spawnCount = 4;
+        trailingTable?.SetActive(false);
     }
 
     /// <summary>Advances the track by one tile: the rearmost table and wall tiles move to the front.</summary>
@@ -69,6 +99,13 @@ public sealed class GroundSpawnManager : Behaviour
         if (activeTables.Count < Tiles || activeWalls.Count < Tiles) return;
         spawnCount++;
         float z = TileLength * spawnCount;
+        var rear = activeTables[0].transform.position;
+        if (trailingTable != null)
+        {
+            trailingTable.transform.position = rear;
+            trailingTable.SetActive(true);
+            _trailingEnd = rear.Z + TileLength / 2;
+        }
         activeTables[0].transform.position = new Vector3(0, 0, z);
         shiftList(activeTables);
         activeWalls[0].transform.position = new Vector3(0, WallY, z);

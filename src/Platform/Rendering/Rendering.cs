@@ -4,6 +4,9 @@ namespace FizzDash.Platform;
 
 public enum Shape { Box, Cylinder, Sphere, Cone, Capsule, Torus, Plane }
 
+/// <summary>What a lit part is made of; the window draws each with its own procedural pattern and shine.</summary>
+public enum Surface { Plain, Wood, Tiles, Metal, Glass, Glaze }
+
 /// <summary>Anything the window draws for an object; switching it off hides the object's look only.</summary>
 public abstract class Renderer : Component
 {
@@ -28,6 +31,7 @@ public sealed class MeshRenderer : Renderer
     public float torusThickness = 0.25f;
     /// <summary>Unlit draws ignore lights and fog (the sky dome, effects).</summary>
     public bool unlit;
+    public Surface surface;
 
     public Matrix4x4 GetWorldMatrix() =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(offset) * transform.localToWorldMatrix;
@@ -92,4 +96,6 @@ public sealed class RenderSettings
     public Color skyBottom = new(0.86f, 0.70f, 0.52f);
     /// <summary>The sky's rotation in degrees (animated by some screens).</summary>
     public float skyRotation;
+    /// <summary>Layers (a mask) whose colliders cast a soft round shadow on the table's top (y = 0).</summary>
+    public int blobShadowLayers;
 }

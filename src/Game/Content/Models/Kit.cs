@@ -62,6 +62,13 @@ internal static class Kit
         return r;
     }
 
+    /// <summary>What the part is made of (wood, tiles, metal, glass, china), which the window patterns and lights.</summary>
+    public static MeshRenderer Made(this MeshRenderer r, Surface surface)
+    {
+        r.surface = surface;
+        return r;
+    }
+
     public static MeshRenderer Glow(this MeshRenderer r, float share)
     {
         r.emission = new Color(r.color.r * share, r.color.g * share, r.color.b * share);

@@ -34,10 +34,10 @@ public static partial class Models
     public static void Cloche(GameObject parent)
     {
         // The dome is a whole sphere whose lower half hides inside a skirt of the same silver.
-        Cyl(parent, V(0, -0.72f, 0), V(1.9f, 0.1f, 1.9f), Porcelain, name: "Plate");
-        Cyl(parent, V(0, -0.34f, 0), V(1.52f, 0.68f, 1.52f), Silver, name: "Skirt").Glow(0.2f);
+        Cyl(parent, V(0, -0.72f, 0), V(1.9f, 0.1f, 1.9f), Porcelain, name: "Plate").Made(Surface.Glaze);
+        Cyl(parent, V(0, -0.34f, 0), V(1.52f, 0.68f, 1.52f), Silver, name: "Skirt").Glow(0.2f).Made(Surface.Metal);
         Ring(parent, V(0, -0.64f, 0), 1.62f, 0.06f, SteelDark, name: "Rim");
-        Ball(parent, Vector3.Zero, V(1.5f, 1.3f, 1.5f), Silver, name: "Dome").Glow(0.2f);
+        Ball(parent, Vector3.Zero, V(1.5f, 1.3f, 1.5f), Silver, name: "Dome").Glow(0.2f).Made(Surface.Metal);
         Ball(parent, V(0, 0.7f, 0), V(0.32f, 0.3f, 0.32f), Silver, name: "Knob").Glow(0.2f);
     }
 }

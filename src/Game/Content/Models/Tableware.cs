@@ -20,8 +20,8 @@ public static partial class Models
     {
         var glass = Node(parent, "Glass", at);
         float d = radius * 2;
-        Cyl(glass, V(0, height / 2, 0), V(d, height, d), GlassTint, name: "Wall").Glow(0.08f);
-        Ring(glass, V(0, height, 0), d, 0.05f, new Color(0.92f, 0.97f, 1f, 0.8f), name: "Rim");
+        Cyl(glass, V(0, height / 2, 0), V(d, height, d), GlassTint, name: "Wall").Glow(0.08f).Made(Surface.Glass);
+        Ring(glass, V(0, height, 0), d, 0.05f, new Color(0.92f, 0.97f, 1f, 0.8f), name: "Rim").Made(Surface.Glass);
         if (detailed)
         {
             Cyl(glass, V(0, 0.07f, 0), V(d * 0.98f, 0.14f, d * 0.98f), new Color(0.85f, 0.94f, 1f, 0.7f), name: "Base");
@@ -42,7 +42,7 @@ public static partial class Models
         {
             // A few hundredths of sideways slip per plate is what makes a pile read as plates, not a drum.
             float jx = (i % 3 - 1) * 0.04f, jz = ((i + 1) % 2 - 0.5f) * 0.06f;
-            Cyl(stack, V(jx, 0.08f + i * 0.21f, jz), V(diameter, 0.16f, diameter), i % 2 == 0 ? Porcelain : Cream, name: "Plate");
+            Cyl(stack, V(jx, 0.08f + i * 0.21f, jz), V(diameter, 0.16f, diameter), i % 2 == 0 ? Porcelain : Cream, name: "Plate").Made(Surface.Glaze);
         }
         if (rim) Ring(stack, V(0, StackHeight(count) + 0.01f, 0), diameter * 0.82f, 0.04f, Cobalt, name: "Rim");
         if (solid)
@@ -83,8 +83,8 @@ public static partial class Models
         float shaft = reach - hx / 2 - 0.9f;
         Cyl(mallet, V(0.45f, 0, 0), V(0.42f, 0.9f, 0.42f), Color.Hex("#2B2B2B"), AlongX, "Grip");
         Cyl(mallet, V(0.9f + shaft / 2, 0, 0), V(0.32f, shaft, 0.32f), Beech, AlongX, "Handle");
-        Cyl(mallet, V(reach - hx / 2 - 0.08f, 0, 0), V(0.5f, 0.16f, 0.5f), SteelDark, AlongX, "Collar");
-        Box(mallet, V(reach, 0, 0), V(hx, hy, hz), Steel, name: "Head").Glow(0.05f);
+        Cyl(mallet, V(reach - hx / 2 - 0.08f, 0, 0), V(0.5f, 0.16f, 0.5f), SteelDark, AlongX, "Collar").Made(Surface.Metal);
+        Box(mallet, V(reach, 0, 0), V(hx, hy, hz), Steel, name: "Head").Glow(0.05f).Made(Surface.Metal);
         Box(mallet, V(reach, hy / 2 + 0.03f, 0), V(hx * 0.9f, 0.06f, hz * 0.9f), SteelDark, name: "Studs");
         Box(mallet, V(reach, -hy / 2 - 0.03f, 0), V(hx * 0.9f, 0.06f, hz * 0.9f), SteelDark, name: "Studs");
         if (solid)
@@ -103,10 +103,10 @@ public static partial class Models
     public static GameObject Fork(GameObject parent, Vector3 at, Quaternion? rot = null, float scale = 1f, bool solid = true)
     {
         var fork = Node(parent, "Fork", at, rot, scale);
-        Part(fork, Shape.Capsule, V(0, 0.55f, 0), V(0.26f, 1.1f, 0.12f), Steel, name: "Handle").Glow(0.05f);
-        Box(fork, V(0, 1.15f, 0), V(0.9f, 0.26f, 0.12f), Steel, name: "Neck").Glow(0.05f);
+        Part(fork, Shape.Capsule, V(0, 0.55f, 0), V(0.26f, 1.1f, 0.12f), Steel, name: "Handle").Glow(0.05f).Made(Surface.Metal);
+        Box(fork, V(0, 1.15f, 0), V(0.9f, 0.26f, 0.12f), Steel, name: "Neck").Glow(0.05f).Made(Surface.Metal);
         for (int t = -1; t <= 1; t++)
-            Box(fork, V(t * 0.36f, 1.47f, 0), V(0.13f, 0.46f, 0.1f), Steel, name: "Tine").Glow(0.05f);
+            Box(fork, V(t * 0.36f, 1.47f, 0), V(0.13f, 0.46f, 0.1f), Steel, name: "Tine").Glow(0.05f).Made(Surface.Metal);
         if (solid) Solid(fork, V(0, ForkHeight / 2, 0), V(0.9f, ForkHeight, MinDepth / scale));
         return fork;
     }
@@ -116,10 +116,10 @@ public static partial class Models
     {
         var knife = Node(parent, name, at, rot);
         Box(knife, V(0.8f, -0.2f, 0), V(1.6f, 0.4f, 0.28f), Color.Hex("#3A2416"), name: "Handle");
-        Box(knife, V(1.7f, -0.25f, 0), V(0.2f, 0.5f, 0.32f), SteelDark, name: "Bolster");
-        Box(knife, V(1.8f + blade / 2, -width / 2, 0), V(blade, width, 0.08f), Silver, name: "Blade").Glow(0.12f);
+        Box(knife, V(1.7f, -0.25f, 0), V(0.2f, 0.5f, 0.32f), SteelDark, name: "Bolster").Made(Surface.Metal);
+        Box(knife, V(1.8f + blade / 2, -width / 2, 0), V(blade, width, 0.08f), Silver, name: "Blade").Glow(0.12f).Made(Surface.Metal);
         // The point: a flat cone lying along x, its base on the end of the blade.
-        Part(knife, Shape.Cone, V(1.8f + blade + 0.4f, -width * 0.62f, 0), V(width * 0.76f, 0.8f, 0.08f), Silver, Rot(0, 0, -90), "Point").Glow(0.12f);
+        Part(knife, Shape.Cone, V(1.8f + blade + 0.4f, -width * 0.62f, 0), V(width * 0.76f, 0.8f, 0.08f), Silver, Rot(0, 0, -90), "Point").Glow(0.12f).Made(Surface.Metal);
         return knife;
     }
 
@@ -131,8 +131,8 @@ public static partial class Models
     {
         var ch = Node(parent, "Chopper", at);
         Cyl(ch, V(0, 0.2f, 0), V(1.6f, 0.4f, 1.6f), Porcelain, name: "Base");
-        Cyl(ch, V(0, 0.825f, 0), V(1.45f, 0.85f, 1.45f), GlassTint, name: "Bowl");
-        var blade = Box(ch, V(0, 0.62f, 0), V(1.1f, 0.06f, 0.22f), Silver, name: "Blade");
+        Cyl(ch, V(0, 0.825f, 0), V(1.45f, 0.85f, 1.45f), GlassTint, name: "Bowl").Made(Surface.Glass);
+        var blade = Box(ch, V(0, 0.62f, 0), V(1.1f, 0.06f, 0.22f), Silver, name: "Blade").Made(Surface.Metal);
         Animate(blade.gameObject, AnimationTrack.Spin(Vector3.UnitY, 540));
         Cyl(ch, V(0, 1.32f, 0), V(1.55f, 0.14f, 1.55f), Porcelain, name: "Lid");
         Cyl(ch, V(0, 1.57f, 0), V(1.0f, 0.36f, 1.0f), Color.Hex("#DADDE2"), name: "Motor");
@@ -194,14 +194,14 @@ public static partial class Models
         for (int i = 0; i < 3; i++)
         {
             var spoke = Node(rotor, "Spoke", Vector3.Zero, Rot(0, 0, i * 60));
-            Box(spoke, V(0, 0, -0.05f), V(0.2f, ring * 2, 0.12f), Steel, name: "Rod");
+            Box(spoke, V(0, 0, -0.05f), V(0.2f, ring * 2, 0.12f), Steel, name: "Rod").Made(Surface.Metal);
             Solid(spoke, Vector3.Zero, V(0.3f, ring * 2, MinDepth));
         }
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3;
             var p = Node(rotor, "Plate", V(MathF.Sin(a) * ring, MathF.Cos(a) * ring, -0.2f));
-            Cyl(p, Vector3.Zero, V(plate, 0.14f, plate), i % 2 == 0 ? Porcelain : Cream, AlongZ, "Dish");
+            Cyl(p, Vector3.Zero, V(plate, 0.14f, plate), i % 2 == 0 ? Porcelain : Cream, AlongZ, "Dish").Made(Surface.Glaze);
             Ring(p, V(0, 0, -0.08f), plate * 0.78f, 0.05f, Cobalt, AlongZ, "Rim");
             Solid(p, Vector3.Zero, V(plate * 0.9f, plate * 0.9f, MinDepth));
         }

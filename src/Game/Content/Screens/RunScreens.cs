@@ -17,6 +17,7 @@ public sealed class RunScreens
 {
     public GameObject hud = null!;
     public Text coinsText = null!, scoreText = null!, distanceText = null!, multiplierText = null!;
+    public Image multiplierBadge = null!;
     public GameObject cloche1 = null!, cloche2 = null!, cloche3 = null!;
     public GameObject pauseButton = null!;
     public Button pauseButtonControl = null!;
@@ -36,10 +37,14 @@ public sealed class RunScreens
     public GameObject three = null!, two = null!, one = null!, go = null!;
 
     public static readonly string[] BadgeTexts = { "×1", "×1.5", "×2", "×3", "×5", "×10" };
-    private static readonly Color[] BadgeColors =
+    /// <summary>The badges' colours, from x1 to x10: the game-over badge and the HUD's are the same.</summary>
+    public static readonly Color[] BadgeColors =
     {
         Color.Hex("#9AA4AE"), Color.Hex("#6CC3E8"), Color.Hex("#3CC48C"), Color.Hex("#FFC93C"), Color.Hex("#FF8A3C"), Color.Hex("#E8553D"),
     };
+
+    private const float CoinPlateX = 230, CoinPlateWidth = 380, PauseX = -110, PauseSize = 140, HudGap = 20;
+    private static Vector2 Screen => InputState.ReferenceResolution;
 
     private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0), Middle = new(0.5f, 0.5f);
 
@@ -52,7 +57,7 @@ public sealed class RunScreens
         s.hud.GetComponent<RectTransform>()!.Stretch();
 
         // Coins, top left.
-        var coinPlate = Ui.Panel(s.hud, "CoinPlate", TopLeft, new Vector2(230, 110), new Vector2(380, 110), Ui.Dim, ImageShape.Rounded, 55).gameObject;
+        var coinPlate = Ui.Panel(s.hud, "CoinPlate", TopLeft, new Vector2(CoinPlateX, 110), new Vector2(CoinPlateWidth, 110), Ui.Dim, ImageShape.Rounded, 55).gameObject;
         coinPlate.GetComponent<Image>()!.raycastTarget = false;
         Ui.Icon(coinPlate, "CoinIcon", "coin", new Vector2(0, 0.5f), new Vector2(58, 0), 90);
         s.coinsText = Ui.Label(coinPlate, "Coins", "0", new Vector2(0, 0.5f), new Vector2(225, 0), new Vector2(230, 100), 64, Ui.Gold, TextAlign.Left);
@@ -68,13 +73,21 @@ public sealed class RunScreens
 
         // Score and distance, top centre.
         s.scoreText = Ui.Label(s.hud, "Score", "0", Top, new Vector2(0, 120), new Vector2(520, 120), 96, Ui.Cream);
+        // A long score slides right, clear of the coin plate, and stops short of the pause button.
+        s.scoreText.gameObject.AddComponent(new KeepInBand
+        {
+            text = s.scoreText,
+            minX = CoinPlateX + CoinPlateWidth / 2 + HudGap - Screen.X / 2,
+            maxX = Screen.X / 2 + PauseX - PauseSize / 2 - HudGap,
+        });
         s.distanceText = Ui.Label(s.hud, "Distance", "0 m", Top, new Vector2(0, 215), new Vector2(400, 70), 52, Ui.Cream);
         var badge = Ui.Panel(s.hud, "Multiplier", Top, new Vector2(0, 290), new Vector2(150, 70), BadgeColors[0], ImageShape.Rounded, 35);
         badge.raycastTarget = false;
+        s.multiplierBadge = badge;
         s.multiplierText = Ui.Label(badge.gameObject, "Value", "×1", Middle, Vector2.Zero, new Vector2(150, 70), 48);
 
         // Pause, top right.
-        s.pauseButtonControl = Ui.Button(s.hud, "PauseButton", TopRight, new Vector2(-110, 110), new Vector2(140, 140), Ui.Dim, null, act.pause, "pause");
+        s.pauseButtonControl = Ui.Button(s.hud, "PauseButton", TopRight, new Vector2(PauseX, 110), new Vector2(PauseSize, PauseSize), Ui.Dim, null, act.pause, "pause");
         s.pauseButton = s.pauseButtonControl.gameObject;
 
         // Overlays.
@@ -87,8 +100,9 @@ public sealed class RunScreens
         Ui.Label(card, "Title", "GAME OVER", Top, new Vector2(0, 110), new Vector2(800, 130), 104, Ui.Tomato);
         Ui.Label(card, "ScoreCaption", "SCORE", Top, new Vector2(0, 250), new Vector2(600, 70), 52, Ui.Ink, outline: Color.clear);
         s.gameOverScore = Ui.Label(card, "ScoreValue", "0", Top, new Vector2(0, 345), new Vector2(700, 120), 110, Ui.Ink, outline: Color.clear);
-        Ui.Icon(card, "CoinIcon", "coin", Top, new Vector2(-110, 480), 96);
+        var coinIcon = Ui.Icon(card, "CoinIcon", "coin", Top, new Vector2(-110, 480), 96);
         s.gameOverCoins = Ui.Label(card, "CoinsValue", "0", Top, new Vector2(70, 480), new Vector2(300, 100), 84, Ui.Ink, TextAlign.Left, outline: Color.clear);
+        s.gameOverCoins.gameObject.AddComponent(new IconAndText { text = s.gameOverCoins, icon = coinIcon.GetComponent<RectTransform>() });
         for (int i = 0; i < 6; i++)
         {
             var b = Ui.Panel(card, "Badge" + i, Top, new Vector2(0, 600), new Vector2(220, 90), BadgeColors[i], ImageShape.Rounded, 45);

@@ -30,17 +30,17 @@ internal static class Scenery
         // Four planks with hairline seams between them; each tile's ends make the cross seams.
         var oak = new[] { Color.Hex("#C08A55"), Color.Hex("#B27C4A"), Color.Hex("#C99660"), Color.Hex("#B98350") };
         for (int i = 0; i < 4; i++)
-            Box(table, V(-4.5f + 3 * i, -0.1f, 0), V(2.94f, 0.2f, Values.TileLength - 0.06f), oak[i], name: "Plank");
+            Box(table, V(-4.5f + 3 * i, -0.1f, 0), V(2.94f, 0.2f, Values.TileLength - 0.06f), oak[i], name: "Plank").Made(Surface.Wood);
         for (int s = -1; s <= 1; s += 2)
         {
-            Box(table, V(s * 6.05f, -0.45f, 0), V(0.3f, 1.1f, Values.TileLength), Color.Hex("#8A5A34"), name: "Edge");
-            Box(table, V(s * 5.55f, -1.6f, 0), V(0.4f, 1.2f, Values.TileLength - 4), Color.Hex("#7A4E2D"), name: "Apron");
+            Box(table, V(s * 6.05f, -0.45f, 0), V(0.3f, 1.1f, Values.TileLength), Color.Hex("#8A5A34"), name: "Edge").Made(Surface.Wood);
+            Box(table, V(s * 5.55f, -1.6f, 0), V(0.4f, 1.2f, Values.TileLength - 4), Color.Hex("#7A4E2D"), name: "Apron").Made(Surface.Wood);
             for (int e = -1; e <= 1; e += 2)
-                Cyl(table, V(s * 5.2f, (FloorY - 1) / 2, e * (HalfTile - 3)), V(1.1f, -FloorY - 1, 1.1f), Color.Hex("#7A4E2D"), name: "Leg");
+                Cyl(table, V(s * 5.2f, (FloorY - 1) / 2, e * (HalfTile - 3)), V(1.1f, -FloorY - 1, 1.1f), Color.Hex("#7A4E2D"), name: "Leg").Made(Surface.Wood);
         }
 
         var floor = Node(table, "Floor", V(0, FloorY, 0));
-        Box(floor, V(0, -0.25f, 0), V(WallX * 2 + 2, 0.5f, Values.TileLength), Color.Hex("#D9C7A6"), name: "Tiles");
+        Box(floor, V(0, -0.25f, 0), V(WallX * 2 + 2, 0.5f, Values.TileLength), Color.Hex("#D9C7A6"), name: "Tiles").Made(Surface.Tiles);
         Box(floor, V(0, 0.02f, 0), V(17, 0.04f, Values.TileLength), Color.Hex("#9C3D2E"), name: "Rug");
         Box(floor, V(0, 0.03f, 0), V(15, 0.04f, Values.TileLength), Color.Hex("#B8503C"), name: "RugField");
         for (int i = 0; i < 4; i++)
@@ -68,10 +68,10 @@ internal static class Scenery
         {
             float x = s * WallX;
             Box(wall, V(x + s * 0.5f, Y((FloorY + CeilingY) / 2), 0), V(1, CeilingY - FloorY, len), Color.Hex("#F1E3C8"), name: "Plaster");
-            Box(wall, V(x - s * 0.15f, Y(FloorY + 4.5f), 0), V(0.3f, 9, len), Color.Hex("#A8754A"), name: "Wainscot");
+            Box(wall, V(x - s * 0.15f, Y(FloorY + 4.5f), 0), V(0.3f, 9, len), Color.Hex("#A8754A"), name: "Wainscot").Made(Surface.Wood);
             Box(wall, V(x - s * 0.3f, Y(FloorY + 0.6f), 0), V(0.5f, 1.2f, len), Color.Hex("#5E3B23"), name: "Skirting");
             Box(wall, V(x - s * 0.3f, Y(0.3f), 0), V(0.5f, 0.6f, len), Color.Hex("#6F4729"), name: "Rail");
-            Box(wall, V(x - s * 0.1f, Y(5), 0), V(0.2f, 8, len), Color.Hex("#CFE3E8"), name: "TileBand");
+            Box(wall, V(x - s * 0.1f, Y(5), 0), V(0.2f, 8, len), Color.Hex("#CFE3E8"), name: "TileBand").Made(Surface.Tiles);
             for (int k = -1; k <= 1; k += 2)
                 Box(wall, V(x - s * 0.1f, Y(27), k * 22), V(0.15f, 34, 4), Color.Hex("#E6CFA8"), name: "Stripe");
             Box(wall, V(x - s * 0.75f, Y(CeilingY - 1.5f), 0), V(1.5f, 1.5f, len), Color.Hex("#FFF8EC"), name: "Cornice");

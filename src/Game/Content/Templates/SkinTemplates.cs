@@ -74,7 +74,7 @@ public sealed class SkinTemplates : ISkinCatalog
         var foamRenderer = foam.AddComponent<ParticleRenderer>();
         foam.AddComponent(new ParticleEffect
         {
-            maxParticles = 200, rate = 150, lifetime = 1.1f, speed = 3f, spread = 0.5f, size = 0.22f, direction = new Vector3(0, 1.6f, 0),
+            maxParticles = 360, rate = 280, lifetime = 1.3f, speed = 3.4f, spread = 0.55f, size = 0.42f, direction = new Vector3(0, 1.6f, 0),
             gravity = new Vector3(0, -6f, 0), color = new Color(1f, 0.98f, 0.92f, 0.9f), playOnAwake = true,
             localSpace = false, particleRenderer = foamRenderer,
         });
@@ -131,6 +131,7 @@ public sealed class SkinTemplates : ISkinCatalog
         pm.flyLayer = LayerMask.Of(Values.LayerFlyPickup);
         pm.clocheLayer = LayerMask.Of(Values.LayerCloche);
         pm.groundLayer = LayerMask.Of(Values.LayerGroundTrigger);
+        Looks.CharacterLook.Build(player, model, bubble);
         return player;
     }
 }
