@@ -22,9 +22,11 @@ public sealed class GameHarness
     /// A fresh process with the game scene loaded. Unless <paramref name="home"/> is set, the run is
     /// started at once (no tap, shaking or countdown, multiplier 1, no tutorial) for tests of the run itself.
     /// </summary>
-    public GameHarness(ulong seed = 7, Action<ISettingsStore>? prepareStore = null, GameProcess? reuse = null, bool home = false)
+    public GameHarness(ulong seed = 7, Action<ISettingsStore>? prepareStore = null, GameProcess? reuse = null, bool home = false, bool premake = false)
     {
         process = reuse ?? GameProcess.InMemory(seed);
+        // Pools start empty, as their growth rules have them; tests of the copies made ahead turn it on.
+        process.Get<PoolPlan>().premake = premake;
         prepareStore?.Invoke(process.settings);
         engine = new Engine(process);
         session = new GameSession(engine);
