@@ -88,8 +88,16 @@ public static class GameScene
             AddPool<EnvironmentPooler>(pools, templates, premake ? PoolSizes.Environment : null),
             AddPool<LampsPooler>(pools, templates, premake ? PoolSizes.Lamps : null),
         ];
-        // Furniture and lamps first: the track places its first ones half a second after the load.
-        if (premake) pools.AddComponent(new PoolFiller { pools = [allPools[6], allPools[7], .. allPools[..6]] });
+        if (premake)
+        {
+            // Furniture and lamps first: the track places its first ones half a second after the load.
+            pools.AddComponent(new PoolFiller { pools = [allPools[6], allPools[7], .. allPools[..6]] });
+            // Every copy ends up hung under the game scene, with the tiles and the sky coins.
+            int copies = 64;
+            foreach (var pool in allPools) foreach (var kind in pool.kinds) copies += kind.premade;
+            gameScene.transform.ReserveChildren(copies);
+            process.Get<SoundManager>().Premake(scene, 32);
+        }
 
         var menuScene = HomeScenery.Build(scene, templates);
 

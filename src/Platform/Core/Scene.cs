@@ -16,6 +16,7 @@ public sealed class Scene
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _toDestroy = new();
     private readonly Dictionary<Type, object> _instances = new();
+    private readonly Dictionary<GameObject, GameObject> _remap = new();
     private long _sequence;
 
     // Behaviour lists by callback, kept sorted by (order, sequence).
@@ -54,10 +55,12 @@ public sealed class Scene
     /// <summary>Copies a template (or any object) into the scene at a pose, at the top level or under a parent.</summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var map = new Dictionary<GameObject, GameObject>();
+        // One map serves every copy: it is emptied before the copy joins the scene, whose wake-ups may copy again.
+        var map = _remap;
         var copy = CloneTree(template, map);
         foreach (var (_, to) in map)
             for (int i = 0; i < to.componentCount; i++) to.ComponentAt(i).RemapReferences(map);
+        map.Clear();
         copy.name = template.name + "(Clone)";
         copy.transform.localPosition = position;
         copy.transform.localRotation = rotation;

@@ -91,6 +91,9 @@ public sealed class Transform : Component
         gameObject.ParentChanged(wasActive);
     }
 
+    /// <summary>Room for this many children, so that hanging many objects under this one never grows its list mid-run.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public Transform? Find(string childName)
     {
         foreach (var c in children) if (c.gameObject.name == childName) return c;

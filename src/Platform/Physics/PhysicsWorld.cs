@@ -17,7 +17,7 @@ public sealed class PhysicsWorld
     // The colliders that take part (enabled, on an active object), kept on enable and disable, in the
     // order they were registered so that contacts come in the same order whatever switched on when;
     // and the same by layer, for ray casts.
-    private readonly List<Collider> _active = new();
+    private readonly List<Collider> _active = new(1024);
     private readonly List<Collider>[] _byLayer = new List<Collider>[32];
     private long _sequence;
 
@@ -25,19 +25,20 @@ public sealed class PhysicsWorld
     internal int hierarchyVersion;
 
     // Per-step working arrays, grown as needed and then reused.
-    private Entry[] _entries = new Entry[64];
+    private Entry[] _entries = new Entry[512];
     private int _entryCount;
-    private int[] _sorted = new int[64];
-    private int[] _long = new int[16];
+    private int[] _sorted = new int[512];
+    private int[] _long = new int[32];
     private int _longCount, _sortedCount;
-    private int[] _dynamic = new int[8];
+    private int[] _dynamic = new int[16];
     private int _dynamicCount;
 
-    private readonly Dictionary<long, Pair> _pairs = new();
-    private readonly List<long> _stale = new();
-    private readonly List<PendingEvent> _events = new();
+    // Sized for a busy run, so that contacts coming and going never grow them mid-run.
+    private readonly Dictionary<long, Pair> _pairs = new(256);
+    private readonly List<long> _stale = new(64);
+    private readonly List<PendingEvent> _events = new(64);
     private readonly Collision _collision = new();
-    private readonly List<Behaviour> _receivers = new();
+    private readonly List<Behaviour> _receivers = new(16);
     private int _stamp;
 
     private struct Entry
@@ -65,7 +66,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
-        for (int i = 0; i < _byLayer.Length; i++) _byLayer[i] = new List<Collider>();
+        for (int i = 0; i < _byLayer.Length; i++) _byLayer[i] = new List<Collider>(128);
     }
 
     public int contactCount => _pairs.Count;
