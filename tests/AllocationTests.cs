@@ -168,6 +168,29 @@ public class AllocationTests
         Assert.True(bytes < frames - from, $"{bytes} bytes over {frames - from} frames");
     }
 
+    [Fact]
+    public void A_counter_that_changes_every_frame_is_read_for_drawing_without_making_a_string()
+    {
+        var label = new Text();
+        int drawn = 0;
+        void Count(int from, int to)
+        {
+            for (int i = from; i < to; i++)
+            {
+                label.SetNumber(i, "x");
+                drawn += label.chars.Length;
+            }
+        }
+        Count(0, 100);
+        long bytes = BytesOf(() => Count(100, 10_000));
+        Assert.Equal(0, bytes);
+        Assert.Equal("x9999", label.chars.ToString());
+        Assert.Equal("x9999", label.text);
+        label.text = "plain";
+        Assert.Equal("plain", label.chars.ToString());
+        Assert.True(drawn > 0);
+    }
+
     public static TheoryData<string> StoreKinds => new() { "memory", "file" };
 
     [Theory, MemberData(nameof(StoreKinds))]

@@ -52,6 +52,9 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>The characters shown, read without making a string (what a renderer draws each frame).</summary>
+    public ReadOnlySpan<char> chars => _bufferNewer ? _buffer.AsSpan(0, _length) : _text.AsSpan();
+
     /// <summary>
     /// Shows a whole number with an optional prefix and suffix without making a string each time
     /// (HUD counters change many times a second); the string is made only when someone reads it.
