@@ -121,6 +121,9 @@ internal static class WindowRunner
             if (o.Screenshot != null && frame == o.AtFrame) screenshotFailed = !SaveScreenshot(o.Screenshot, log);
             if (script?.screenshot is { } shot) screenshotFailed |= !SaveScreenshot(shot, log);
             Raylib.EndDrawing();
+            if (frame == 1)
+                log.LogInformation("First frame shown {Seconds:0.000} s after the program started",
+                    (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds);
 
             if (o.Frames != null && frame >= o.Frames) break;
             if (runs.AfterFrame()) break;
