@@ -319,21 +319,36 @@ public sealed class Autoplay(GameSession session)
                 }
                 if (min.Y > pos.Y + 5.6f) continue;
                 float top = max.Y;
+                // Whether the present motion clears it, and whether and when a jump does, are the same
+                // for every corridor it lies across: worked out once, at the first such corridor.
+                int clears = -1;
+                bool jumpable = false;
+                float jumpAt = 0;
                 for (int i = 0; i < Candidates; i++)
                 {
                     float x = -4 + i * Step;
                     if (max.X < x - half || min.X > x + half) continue;
-                    if (Clears(feet, vy, g, t0, t1, top, min.Y)) continue;
+                    if (clears < 0)
+                    {
+                        clears = Clears(feet, vy, g, t0, t1, top, min.Y) ? 1 : 0;
+                        // A jump from the ground clears it if the feet stay above its top over its whole
+                        // depth, and there is still time to rise before its front arrives.
+                        float h = top + 0.15f;
+                        float disc = v0 * v0 + 2 * g * h;
+                        if (disc > 0)
+                        {
+                            float up = (v0 - MathF.Sqrt(disc)) / -g, down = (v0 + MathF.Sqrt(disc)) / -g;
+                            jumpable = down - up >= t1 - t0 + 0.02f && t0 >= up;
+                            jumpAt = up + 0.02f;
+                        }
+                        else jumpAt = float.NaN;
+                    }
+                    if (clears == 1) continue;
                     if (t0 >= _block[i]) continue;
                     _block[i] = t0;
-                    // A jump from the ground clears it if the feet stay above its top over its whole
-                    // depth, and there is still time to rise before its front arrives.
-                    float h = top + 0.15f;
-                    float disc = v0 * v0 + 2 * g * h;
-                    if (disc <= 0) { _blockJumpable[i] = false; continue; }
-                    float up = (v0 - MathF.Sqrt(disc)) / -g, down = (v0 + MathF.Sqrt(disc)) / -g;
-                    _blockJumpable[i] = down - up >= t1 - t0 + 0.02f && t0 >= up;
-                    _jumpAt[i] = up + 0.02f;
+                    if (float.IsNaN(jumpAt)) { _blockJumpable[i] = false; continue; }
+                    _blockJumpable[i] = jumpable;
+                    _jumpAt[i] = jumpAt;
                 }
             }
         }
