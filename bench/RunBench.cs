@@ -13,6 +13,9 @@ namespace FizzDash.Bench;
 /// </summary>
 public static class RunBench
 {
+    /// <summary>What a warm run cost: the engine's time per frame overall and in its first and last quarters.</summary>
+    public readonly record struct Result(double gameSeconds, double wallSeconds, double frameMsAvg, double firstQuarterMs, double lastQuarterMs, int copies);
+
     public static int Run(string[] args)
     {
         double seconds = 300;
@@ -22,6 +25,12 @@ public static class RunBench
             if (args[i] == "--seconds") seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
             else if (args[i] == "--seed") seed = ulong.Parse(args[i + 1], CultureInfo.InvariantCulture);
         }
+        Measure(seconds, seed, print: true);
+        return 0;
+    }
+
+    public static Result Measure(double seconds, ulong seed, bool print)
+    {
         var process = GameProcess.InMemory(seed);
         var engine = new Engine(process);
         var session = new GameSession(engine);
@@ -42,6 +51,8 @@ public static class RunBench
         var stats = process.Get<FizzDash.Game.Shared.RunStats>();
         long quietBytes = 0;
         int quietFrames = 0;
+        double firstQuarterMs = 0, lastQuarterMs = 0;
+        int firstQuarterFrames = 0, lastQuarterFrames = 0;
         while (gameSeconds < seconds)
         {
             if (session.isGameOver && !session.gameManager!.IsRoutineRunning("letsGo"))
@@ -79,6 +90,8 @@ public static class RunBench
                 double ms = frame.Elapsed.TotalMilliseconds;
                 totalMs += ms;
                 if (ms > worstMs) worstMs = ms;
+                if (gameSeconds < seconds / 4) { firstQuarterMs += ms; firstQuarterFrames++; }
+                else if (gameSeconds >= seconds * 3 / 4) { lastQuarterMs += ms; lastQuarterFrames++; }
             }
         }
         wall.Stop();
@@ -86,6 +99,9 @@ public static class RunBench
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         long allocSecondHalf = GC.GetAllocatedBytesForCurrentThread() - allocHalf;
         int copiesEnd = CountCopies(session);
+        var result = new Result(gameSeconds, wall.Elapsed.TotalSeconds, totalMs / measured,
+            firstQuarterMs / Math.Max(1, firstQuarterFrames), lastQuarterMs / Math.Max(1, lastQuarterFrames), copiesEnd);
+        if (!print) return result;
         var copies = session.BuildReport()["pools"]?.ToJsonString() ?? "{}";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game seconds          {gameSeconds:F1} in one run ({continues} continues), {frames} frames, {session.player?.meters:F0} m"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wall seconds          {wall.Elapsed.TotalSeconds:F2}"));
@@ -96,8 +112,9 @@ public static class RunBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes per frame       {quietBytes / (double)Math.Max(1, quietFrames):F2} in the {quietFrames} frames in which no pool grew"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pool copies           {copiesHalf} at half time, {copiesEnd} at the end"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc collections        {GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcStart}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame ms by quarter   {result.firstQuarterMs:F4} first, {result.lastQuarterMs:F4} last"));
         Console.WriteLine($"copies by template    {copies}");
-        return 0;
+        return result;
     }
 
     private static int CountCopies(GameSession session)

@@ -208,6 +208,54 @@ public class AllocationTests
         Assert.True(draws > 150);
     }
 
+    [Fact]
+    public void A_whole_seeded_session_with_pools_made_ahead_allocates_under_a_byte_a_frame_and_grows_no_pool()
+    {
+        // The same session once to warm every path, then measured on a fresh process from the frame
+        // after its pools are full (on the home screen, where the player reads them in once) through
+        // the tap, the shaking, the launch and the run to game over.
+        FizzDash.Tests.Game.PremadePoolTests.Session(premake: true);
+        long start = 0, made = 0;
+        int from = 0, full = 0;
+        var (h, frames) = FizzDash.Tests.Game.PremadePoolTests.Session(premake: true, afterFrame: (g, frame) =>
+        {
+            if (from != 0) return;
+            if (full == 0 && g.scene.FindObjectOfType<FizzDash.Game.Track.PoolFiller>() is { enabled: false }) full = frame;
+            if (full == 0 || frame == full) return;
+            from = frame;
+            made = g.process.Get<FizzDash.Game.Shared.RunStats>().copiesMade;
+            start = GC.GetAllocatedBytesForCurrentThread();
+        });
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+        Assert.True(h.session.isGameOver);
+        Assert.InRange(from, 1, 120);
+        Assert.Equal(made, h.process.Get<FizzDash.Game.Shared.RunStats>().copiesMade);
+        Assert.True(bytes < frames - from, $"{bytes} bytes over {frames - from} frames");
+    }
+
+    [Fact]
+    public void A_counter_that_changes_every_frame_is_read_for_drawing_without_making_a_string()
+    {
+        var label = new Text();
+        int drawn = 0;
+        void Count(int from, int to)
+        {
+            for (int i = from; i < to; i++)
+            {
+                label.SetNumber(i, "x");
+                drawn += label.chars.Length;
+            }
+        }
+        Count(0, 100);
+        long bytes = BytesOf(() => Count(100, 10_000));
+        Assert.Equal(0, bytes);
+        Assert.Equal("x9999", label.chars.ToString());
+        Assert.Equal("x9999", label.text);
+        label.text = "plain";
+        Assert.Equal("plain", label.chars.ToString());
+        Assert.True(drawn > 0);
+    }
+
     public static TheoryData<string> StoreKinds => new() { "memory", "file" };
 
     [Theory, MemberData(nameof(StoreKinds))]

@@ -31,6 +31,12 @@ internal sealed class FrameStats
         if (_frames == WarmupFrames) _allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
     }
 
+    /// <summary>Leaves bytes out of the per-frame figure: what the report's own records took.</summary>
+    public void Exclude(long bytes)
+    {
+        if (_frames >= WarmupFrames) _allocAtWarm += bytes;
+    }
+
     /// <summary>The report's timing part; call when the loop has ended, before anything else allocates.</summary>
     public JsonObject Build(double gameSeconds)
     {

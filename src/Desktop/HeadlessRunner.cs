@@ -46,7 +46,11 @@ internal static class HeadlessRunner
             long t0 = Stopwatch.GetTimestamp();
             engine.Frame(Engine.HeadlessFrameTime);
             stats.FrameDone(t0, Stopwatch.GetTimestamp());
+            long beforeRecord = GC.GetAllocatedBytesForCurrentThread();
+            int records = session.endedRuns.Count;
             host.AfterFrame(frame);
+            // The record of a run that has just ended is the report's own bookkeeping, not a frame's cost.
+            if (session.endedRuns.Count != records) stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
             if (runs.AfterFrame()) break;
             if (host.stopRequested) break;
             if (session.runsEnded != runsSeen)

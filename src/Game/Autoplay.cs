@@ -22,7 +22,22 @@ public sealed class Autoplay(GameSession session)
     private const float PixelsPerUnit = 1f / 0.008f;
     private static readonly Vector2 DragHome = new(540, 1250);
 
-    private readonly List<Collider> _colliders = new();
+    /// <summary>What the survey reads of one object hung under the game scene: its colliders in depth-first order, each with the animators above it.</summary>
+    private sealed class Surveyed
+    {
+        public Collider[] colliders = [];
+        /// <summary>For each collider, the animators from it up to its pooled copy's root, nearest first.</summary>
+        public Animator[][] animators = [];
+    }
+
+    // Built once per object and scene load (for the pools' copies while the home screen is up), so a
+    // frame of the run looks up what it reads instead of walking every copy's tree.
+    private readonly Dictionary<GameObject, Surveyed> _content = new(1024);
+    private readonly List<Collider> _found = new();
+    private readonly List<Animator> _chain = new();
+    private readonly List<Collider> _colliders = new(256);
+    private readonly List<Animator[]> _animators = new(256);
+    private bool _contentWarm;
     private readonly Vector3[] _corners = new Vector3[8];
     private readonly float[] _block = new float[Candidates];
     private readonly bool[] _blockJumpable = new bool[Candidates];
@@ -56,7 +71,10 @@ public sealed class Autoplay(GameSession session)
         {
             _lastSceneLoads = engine.sceneLoads;
             Release(input);
+            _content.Clear();
+            _contentWarm = false;
         }
+        if (!_contentWarm) WarmContent(engine.scene, gm);
         if (_tapping)
         {
             // Every tap is a press in one frame and a release in the next, as a person's would be.
@@ -258,11 +276,21 @@ public sealed class Autoplay(GameSession session)
         var root = gm.gameScene;
         if (root == null) return;
         _colliders.Clear();
+        _animators.Clear();
         var t = root.transform;
         for (int c = 0; c < t.childCount; c++)
         {
             var child = t.GetChild(c).gameObject;
-            if (child.activeInHierarchy) child.GetComponentsInChildren(_colliders, includeInactive: false);
+            if (!child.activeInHierarchy) continue;
+            // The colliders of the active parts only (collected coins are switched off), in tree order.
+            var content = ContentOf(child);
+            for (int k = 0; k < content.colliders.Length; k++)
+            {
+                var col = content.colliders[k];
+                if (!col.gameObject.activeInHierarchy) continue;
+                _colliders.Add(col);
+                _animators.Add(content.animators[k]);
+            }
         }
         float half = Values.CharacterRadius + 0.15f;
         float feet = pos.Y - Values.CharacterHeight * 0.5f;
@@ -295,7 +323,7 @@ public sealed class Autoplay(GameSession session)
                 }
                 // Swinging and spinning parts sweep more than their pose of this frame: take every
                 // pose they can reach.
-                var pivot = AnimatedPivot(col.transform, out var animator);
+                var pivot = AnimatedPivot(_animators[k], out var animator);
                 if (pivot != null && animator != null)
                 {
                     col.GetWorldCorners(_corners);
@@ -303,36 +331,88 @@ public sealed class Autoplay(GameSession session)
                 }
                 if (min.Y > pos.Y + 5.6f) continue;
                 float top = max.Y;
+                // Whether the present motion clears it, and whether and when a jump does, are the same
+                // for every corridor it lies across: worked out once, at the first such corridor.
+                int clears = -1;
+                bool jumpable = false;
+                float jumpAt = 0;
                 for (int i = 0; i < Candidates; i++)
                 {
                     float x = -4 + i * Step;
                     if (max.X < x - half || min.X > x + half) continue;
-                    if (Clears(feet, vy, g, t0, t1, top, min.Y)) continue;
+                    if (clears < 0)
+                    {
+                        clears = Clears(feet, vy, g, t0, t1, top, min.Y) ? 1 : 0;
+                        // A jump from the ground clears it if the feet stay above its top over its whole
+                        // depth, and there is still time to rise before its front arrives.
+                        float h = top + 0.15f;
+                        float disc = v0 * v0 + 2 * g * h;
+                        if (disc > 0)
+                        {
+                            float up = (v0 - MathF.Sqrt(disc)) / -g, down = (v0 + MathF.Sqrt(disc)) / -g;
+                            jumpable = down - up >= t1 - t0 + 0.02f && t0 >= up;
+                            jumpAt = up + 0.02f;
+                        }
+                        else jumpAt = float.NaN;
+                    }
+                    if (clears == 1) continue;
                     if (t0 >= _block[i]) continue;
                     _block[i] = t0;
-                    // A jump from the ground clears it if the feet stay above its top over its whole
-                    // depth, and there is still time to rise before its front arrives.
-                    float h = top + 0.15f;
-                    float disc = v0 * v0 + 2 * g * h;
-                    if (disc <= 0) { _blockJumpable[i] = false; continue; }
-                    float up = (v0 - MathF.Sqrt(disc)) / -g, down = (v0 + MathF.Sqrt(disc)) / -g;
-                    _blockJumpable[i] = down - up >= t1 - t0 + 0.02f && t0 >= up;
-                    _jumpAt[i] = up + 0.02f;
+                    if (float.IsNaN(jumpAt)) { _blockJumpable[i] = false; continue; }
+                    _blockJumpable[i] = jumpable;
+                    _jumpAt[i] = jumpAt;
                 }
             }
         }
     }
 
-    private static Transform? AnimatedPivot(Transform t, out Animator? animator)
+    /// <summary>The nearest animator above a collider (up to its pooled copy's root) that is on and moves something.</summary>
+    private static Transform? AnimatedPivot(Animator[] chain, out Animator? animator)
     {
-        for (var p = t; p != null; p = p.parent)
+        for (int i = 0; i < chain.Length; i++)
         {
-            var a = p.gameObject.GetComponent<Animator>();
-            if (a != null && a.enabled && a.tracks.Length > 0) { animator = a; return p; }
-            if (p.gameObject.GetComponent<Track.PooledObject>() != null) break;
+            var a = chain[i];
+            if (a.enabled && a.tracks.Length > 0) { animator = a; return a.transform; }
         }
         animator = null;
         return null;
+    }
+
+    /// <summary>Reads every pooled copy and every object under the game scene once, while the home screen is up.</summary>
+    private void WarmContent(Scene? scene, Run.GameManager? gm)
+    {
+        var filler = scene?.FindObjectOfType<Track.PoolFiller>(includeInactive: true);
+        // Wait for the pools to finish making their copies (a scene without them has nothing to wait for).
+        if (scene == null || gm == null || (filler != null && filler.enabled)) return;
+        _contentWarm = true;
+        if (filler != null)
+            foreach (var pool in filler.pools)
+                foreach (var kind in pool.kinds)
+                    foreach (var copy in kind.copies) ContentOf(copy);
+        var root = gm.gameScene?.transform;
+        if (root != null)
+            for (int c = 0; c < root.childCount; c++) ContentOf(root.GetChild(c).gameObject);
+    }
+
+    private Surveyed ContentOf(GameObject go)
+    {
+        if (_content.TryGetValue(go, out var known)) return known;
+        _found.Clear();
+        go.GetComponentsInChildren(_found, includeInactive: true);
+        var content = new Surveyed { colliders = _found.ToArray(), animators = new Animator[_found.Count][] };
+        for (int k = 0; k < _found.Count; k++)
+        {
+            _chain.Clear();
+            for (var p = _found[k].transform; p != null; p = p.parent)
+            {
+                var a = p.gameObject.GetComponent<Animator>();
+                if (a != null) _chain.Add(a);
+                if (p.gameObject.GetComponent<Track.PooledObject>() != null) break;
+            }
+            content.animators[k] = _chain.Count == 0 ? [] : _chain.ToArray();
+        }
+        _content[go] = content;
+        return content;
     }
 
     /// <summary>

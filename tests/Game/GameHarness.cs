@@ -23,9 +23,11 @@ public sealed class GameHarness
     /// started at once (no tap, shaking or countdown, multiplier 1, no tutorial) for tests of the run itself.
     /// </summary>
     public GameHarness(ulong seed = 7, Action<ISettingsStore>? prepareStore = null, GameProcess? reuse = null, bool home = false,
-        Func<GameProcess, IAdNetwork>? ads = null)
+        Func<GameProcess, IAdNetwork>? ads = null, bool premake = false)
     {
         process = reuse ?? GameProcess.InMemory(seed);
+        // Pools start empty, as their growth rules have them; tests of the copies made ahead turn it on.
+        process.Get<PoolPlan>().premake = premake;
         prepareStore?.Invoke(process.settings);
         if (ads != null) process.Get<FizzDash.Game.Ads.AdPlacements>().network = ads(process);
         engine = new Engine(process);

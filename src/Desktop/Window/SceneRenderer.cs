@@ -20,6 +20,15 @@ internal sealed class SceneRenderer
 
     private Matrix4x4 _view;
     private float _tanX, _tanY, _near, _far;
+    // Beyond the fog's end a lit mesh is all fog: it is not drawn (infinity while the fog is off).
+    private float _fogEnd;
+
+    // Opaque meshes of the frame, drawn nearest first so that the depth test spares the pixels behind them.
+    private MeshRenderer[] _opaque = new MeshRenderer[256];
+    private Matrix4x4[] _opaqueWorld = new Matrix4x4[256];
+    private float[] _opaqueDepth = new float[256];
+    private int[] _opaqueOrder = new int[256];
+    private int _opaqueCount;
 
     public int drawnMeshes { get; private set; }
 
@@ -51,6 +60,8 @@ internal sealed class SceneRenderer
         _drawer.drawnMeshes = 0;
 
         _effectCount = 0;
+        _opaqueCount = 0;
+        _fogEnd = rs.fog ? rs.fogEnd : float.PositiveInfinity;
         int shadowLayers = rs.blobShadowLayers;
         var eye = camera.transform.position;
         if (shadowLayers != 0) (_shadows ??= new BlobShadows()).Begin();
@@ -66,9 +77,9 @@ internal sealed class SceneRenderer
                 {
                     if (!mr.enabled || mr.color.a <= 0.001f) continue;
                     var world = mr.GetWorldMatrix();
-                    if (!Visible(world)) continue;
-                    if (mr.color.a < 0.999f) _drawer.Hold(mr, world, Vector3.Transform(world.Translation, _view).Z);
-                    else _drawer.Draw(mr, world);
+                    if (!Visible(world, mr.unlit ? float.PositiveInfinity : _fogEnd, out float depth)) continue;
+                    if (mr.color.a < 0.999f) _drawer.Hold(mr, world, depth);
+                    else Queue(mr, world, depth);
                 }
                 else if (component is ParticleEffect fx && fx.particleCount > 0 && (fx.particleRenderer == null || fx.particleRenderer.enabled))
                 {
@@ -81,6 +92,7 @@ internal sealed class SceneRenderer
             }
         }
 
+        DrawOpaque();
         if (shadowLayers != 0) _shadows!.Draw();
         _drawer.DrawHeld();
         drawnMeshes = _drawer.drawnMeshes;
@@ -94,12 +106,56 @@ internal sealed class SceneRenderer
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>Whether the unit shape under this matrix may touch the view (bounding sphere against the frustum).</summary>
-    private bool Visible(in Matrix4x4 world)
+    private void Queue(MeshRenderer mr, in Matrix4x4 world, float depth)
+    {
+        if (_opaqueCount == _opaque.Length)
+        {
+            int n = _opaque.Length * 2;
+            Array.Resize(ref _opaque, n);
+            Array.Resize(ref _opaqueWorld, n);
+            Array.Resize(ref _opaqueDepth, n);
+            Array.Resize(ref _opaqueOrder, n);
+        }
+        _opaque[_opaqueCount] = mr;
+        _opaqueWorld[_opaqueCount] = world;
+        // Nearest first; equal depths keep the scene's order, so what a tie shows does not change from frame to frame.
+        _opaqueDepth[_opaqueCount] = depth;
+        _opaqueOrder[_opaqueCount] = _opaqueCount;
+        _opaqueCount++;
+    }
+
+    private void DrawOpaque()
+    {
+        Array.Sort(_opaqueDepth, _opaqueOrder, 0, _opaqueCount);
+        // Array.Sort is not stable: put equal depths back in the scene's order.
+        for (int i = 1; i < _opaqueCount; i++)
+        {
+            int j = i;
+            while (j > 0 && _opaqueDepth[j - 1] == _opaqueDepth[j] && _opaqueOrder[j - 1] > _opaqueOrder[j])
+            {
+                (_opaqueOrder[j - 1], _opaqueOrder[j]) = (_opaqueOrder[j], _opaqueOrder[j - 1]);
+                j--;
+            }
+        }
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            int k = _opaqueOrder[i];
+            _drawer.Draw(_opaque[k], _opaqueWorld[k]);
+        }
+        Array.Clear(_opaque, 0, _opaqueCount);
+    }
+
+    /// <summary>
+    /// Whether the unit shape under this matrix may touch the view (bounding sphere against the frustum)
+    /// and comes nearer than <paramref name="fogEnd"/>; <paramref name="depth"/> is its centre's distance along the view.
+    /// </summary>
+    private bool Visible(in Matrix4x4 world, float fogEnd, out float depth)
     {
         float r = 0.5f * (Row(world.M11, world.M12, world.M13) + Row(world.M21, world.M22, world.M23) + Row(world.M31, world.M32, world.M33));
         var c = Vector3.Transform(world.Translation, _view);
+        depth = c.Z;
         if (c.Z + r < _near || c.Z - r > _far) return false;
+        if (c.Length() - r > fogEnd) return false;
         float kx = 1f / MathF.Sqrt(1 + _tanX * _tanX);
         float ky = 1f / MathF.Sqrt(1 + _tanY * _tanY);
         if ((MathF.Abs(c.X) - c.Z * _tanX) * kx > r) return false;

@@ -118,15 +118,17 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         var font = text.bold ? _bold : _regular;
         float fontSize = text.fontSize;
-        if (fontSize <= 0 || string.IsNullOrEmpty(text.text)) return;
-        Layout(text.text, font, fontSize, size.X);
+        // The characters, not the string: a counter that changed is drawn without making one.
+        var chars = text.chars;
+        if (fontSize <= 0 || chars.IsEmpty) return;
+        Layout(chars, font, fontSize, size.X);
         // A line that cannot wrap (a long number) is drawn smaller rather than past its rectangle.
         float widest = 0;
         for (int i = 0; i < _lines; i++) widest = MathF.Max(widest, _lineWidth[i]);
         if (widest > size.X + 0.5f && size.X > 0)
         {
             fontSize *= size.X / widest;
-            Layout(text.text, font, fontSize, size.X);
+            Layout(chars, font, fontSize, size.X);
         }
         float lineHeight = fontSize * LineSpacing;
         float blockHeight = fontSize + (_lines - 1) * lineHeight;
@@ -148,10 +150,10 @@ internal sealed unsafe class TextRenderer : IDisposable
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4;
-                DrawLines(text.text, font, fontSize, text.align, size.X, top, lineHeight, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), oc);
+                DrawLines(chars, font, fontSize, text.align, size.X, top, lineHeight, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), oc);
             }
         }
-        DrawLines(text.text, font, fontSize, text.align, size.X, top, lineHeight, Vector2.Zero, RaylibUtil.ToRaylib(text.color, tint));
+        DrawLines(chars, font, fontSize, text.align, size.X, top, lineHeight, Vector2.Zero, RaylibUtil.ToRaylib(text.color, tint));
         Rlgl.PopMatrix();
     }
 
@@ -162,7 +164,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         return _lines;
     }
 
-    private void DrawLines(string s, UiFont font, float fontSize, TextAlign align, float width, float top, float lineHeight, Vector2 offset, Raylib_cs.Color color)
+    private void DrawLines(ReadOnlySpan<char> s, UiFont font, float fontSize, TextAlign align, float width, float top, float lineHeight, Vector2 offset, Raylib_cs.Color color)
     {
         float scale = fontSize / font.baseSize;
         float pad = font.font.GlyphPadding;
@@ -196,7 +198,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>Splits into lines at explicit breaks and, past the width, at the last space.</summary>
-    private void Layout(string s, UiFont font, float fontSize, float maxWidth)
+    private void Layout(ReadOnlySpan<char> s, UiFont font, float fontSize, float maxWidth)
     {
         float scale = fontSize / font.baseSize;
         _lines = 0;
@@ -245,7 +247,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         _lines++;
     }
 
-    private static int NextCodepoint(string s, ref int i)
+    private static int NextCodepoint(ReadOnlySpan<char> s, ref int i)
     {
         char c = s[i++];
         if (char.IsHighSurrogate(c) && i < s.Length && char.IsLowSurrogate(s[i])) return char.ConvertToUtf32(c, s[i++]);

@@ -153,7 +153,7 @@ internal sealed class UiRenderer : IDisposable
                 if (image != null && image.enabled) DrawImage(image, size, m, tint);
                 if (model != null && model.enabled) DrawModel(model, size, m, tint);
                 if (picture != null && picture.enabled) _decoded.Draw(picture, size, m, tint);
-                if (text != null && text.enabled && text.text.Length > 0)
+                if (text != null && text.enabled && text.chars.Length > 0)
                 {
                     _painter.matrix = m;
                     _text.Draw(text, size, m, _painter.pixelScale, tint);

@@ -40,8 +40,16 @@ internal static class WindowRunner
         var flags = ConfigFlags.ResizableWindow;
         if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        // The scene is built on a worker while the window, its GL context and the fonts come up: none
+        // of them needs the others, and the first frame waits only for the slowest. Nothing touches the
+        // engine on this thread until the load is joined.
+        var load = o.SkinSheet == null ? Task.Run(() => host.StartSession(script)) : null;
         Raylib.InitWindow(o.WindowWidth, o.WindowHeight, "Fizz Dash");
-        if (!Raylib.IsWindowReady()) throw new WindowException("the window could not be opened (see the log)");
+        if (!Raylib.IsWindowReady())
+        {
+            Settle(load);
+            throw new WindowException("the window could not be opened (see the log)");
+        }
         try
         {
             Raylib.SetWindowMinSize(180, 320);
@@ -50,15 +58,23 @@ internal static class WindowRunner
             Raylib.SetTargetFPS(o.TargetFps);
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
             if (o.SkinSheet != null) return SkinSheet.Save(host, o.SkinSheet);
-            return Loop(host, script, stdout);
+            return Loop(host, script, stdout, load!);
         }
         finally
         {
+            Settle(load);
             Raylib.CloseWindow();
         }
     }
 
-    private static int Loop(GameHost host, InputScriptPlayer? script, TextWriter stdout)
+    /// <summary>Waits for a load that is being given up on; its failure, if any, is reported by whoever joined it.</summary>
+    private static void Settle(Task? load)
+    {
+        try { load?.Wait(); }
+        catch (AggregateException) { }
+    }
+
+    private static int Loop(GameHost host, InputScriptPlayer? script, TextWriter stdout, Task load)
     {
         var o = host.options;
         var engine = host.engine;
@@ -68,6 +84,8 @@ internal static class WindowRunner
         using var primitives = new PrimitiveDrawer();
         var scene = new SceneRenderer(primitives);
         using var ui = new UiRenderer(log, primitives);
+        // The scene's load (a script naming a control that no screen has fails it here, as before).
+        load.GetAwaiter().GetResult();
         using var audio = RaylibAudio.TryCreate(log);
         if (audio != null)
         {
@@ -83,7 +101,6 @@ internal static class WindowRunner
 
         var autoplay = o.Autoplay ? new Autoplay(session) { shakes = o.AutoplayShakes, ads = new AdAutoplay(session, o.AutoplayAds, host.seed) } : null;
         var runs = new RunLimiter(session, o.Runs, stopAtLastGameOver: o.Frames == null) { hold = autoplay?.ads };
-        host.StartSession(script);
 
         var stats = new FrameStats();
         var focus = new FocusPause();
@@ -121,6 +138,9 @@ internal static class WindowRunner
             if (o.Screenshot != null && frame == o.AtFrame) screenshotFailed = !SaveScreenshot(o.Screenshot, log);
             if (script?.screenshot is { } shot) screenshotFailed |= !SaveScreenshot(shot, log);
             Raylib.EndDrawing();
+            if (frame == 1)
+                log.LogInformation("First frame shown {Seconds:0.000} s after the program started",
+                    (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds);
 
             if (o.Frames != null && frame >= o.Frames) break;
             if (runs.AfterFrame()) break;

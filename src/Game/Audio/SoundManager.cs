@@ -54,12 +54,16 @@ public sealed class SoundManager
         if (!CanPlaySound(audio)) return;
 
         AudioSource? source;
-        var free = GetAudioInList();
-        if (free != null)
+        int index = FreeIndex();
+        if (index >= 0)
         {
+            var free = soundsList[index];
             free.SetActive(true);
             source = free.GetComponent<AudioSource>();
-            if (source != null) source.volume = audio == Sound.Coin ? 0.2f : 0.7f;
+            // An object made ahead plays its first sound as a new one would.
+            bool fresh = index >= _premadeNext && index < _premadeEnd;
+            if (fresh) _premadeNext = index + 1;
+            if (source != null) source.volume = audio == Sound.Coin ? (fresh ? 0.1f : 0.2f) : 0.7f;
         }
         else
         {
@@ -90,15 +94,42 @@ public sealed class SoundManager
     /// <summary>The first free pooled object of the current scene, or null.</summary>
     internal GameObject? GetAudioInList()
     {
+        int i = FreeIndex();
+        return i >= 0 ? soundsList[i] : null;
+    }
+
+    private int FreeIndex()
+    {
         var scene = _engine?.scene;
         for (int i = 0; i < soundsList.Count; i++)
         {
             var go = soundsList[i];
             // A sound played in the frame that asked for a reload lands in the old scene: never hand it out.
             if (go.Scene != scene || go.isDestroyed) continue;
-            if (!go.activeSelf) return go;
+            if (!go.activeSelf) return i;
         }
-        return null;
+        return -1;
+    }
+
+    // The objects made ahead sit at [first never used, end) of the list until each plays its first sound.
+    private int _premadeNext, _premadeEnd;
+
+    /// <summary>
+    /// Makes <paramref name="count"/> one-shot objects in the scene ahead of play, switched off, so that
+    /// sounds never make one mid-run (a run has up to 25 playing at once); more are still made when all are busy.
+    /// </summary>
+    public void Premake(Scene scene, int count)
+    {
+        _premadeNext = soundsList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var go = scene.CreateObject("Sound");
+            go.AddComponent(new AudioSource { volume = 0.7f });
+            go.AddComponent<AudioManager>();
+            go.SetActive(false);
+            soundsList.Add(go);
+        }
+        _premadeEnd = soundsList.Count;
     }
 
     /// <summary>The catalogue's clip for the sound, or null.</summary>
@@ -128,6 +159,7 @@ public sealed class SoundManager
     public void ReplacePool()
     {
         soundsList = new List<GameObject>();
+        _premadeNext = _premadeEnd = 0;
         poolReplacements++;
     }
 

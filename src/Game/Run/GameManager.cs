@@ -35,7 +35,7 @@ public sealed partial class GameManager : Behaviour
     public float score;
     public bool canCount = true;
     public bool isIncreasing;
-    public List<int> xPosition = new();
+    public List<int> xPosition = new(3);
     public int gameCoins;
     public int initialSpeed;
     public bool inGame;

@@ -78,6 +78,13 @@ public sealed class MenuPlayerManager : Behaviour
     {
         animator ??= gameObject.GetComponentInChildren<Animator>();
         pressure = 0;
+        // The foam wakes once now, switched straight off again, so that its particles are made here
+        // and the pop itself makes nothing.
+        if (schiuma != null && !schiuma.activeSelf)
+        {
+            schiuma.SetActive(true);
+            schiuma.SetActive(false);
+        }
     }
 
     protected override void Update()

@@ -306,6 +306,9 @@ public sealed class PlayerManager : Behaviour
         }
     }
 
+    // A wait holds only its length, so one serves every blink.
+    private static readonly WaitForSeconds BlinkWait = new(0.2f);
+
     public IEnumerator ToggleRenderer(float time)
     {
         yield return new WaitForSeconds(time);
@@ -314,7 +317,7 @@ public sealed class PlayerManager : Behaviour
         {
             if (particleRenderer != null) particleRenderer.enabled = on;
             on = !on;
-            yield return new WaitForSeconds(0.2f);
+            yield return BlinkWait;
         }
         if (particleRenderer != null) particleRenderer.enabled = true;
     }

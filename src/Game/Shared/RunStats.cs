@@ -4,9 +4,10 @@ namespace FizzDash.Game.Shared;
 public sealed class RunStats
 {
     /// <summary>Placements by "&lt;pool&gt;/&lt;kind&gt;" (template names repeat across pools).</summary>
-    public readonly Dictionary<string, int> spawnsByKind = new();
+    // Room for every kind and power-up from the start: a first placement of a kind adds a key, and must not grow the table mid-run.
+    public readonly Dictionary<string, int> spawnsByKind = new(256);
     public readonly int[] spawnsBySection = new int[5];
-    public readonly Dictionary<string, int> powerUps = new();
+    public readonly Dictionary<string, int> powerUps = new(16);
     public int cloches;
     public int resets;
     public bool ended;

@@ -46,15 +46,39 @@ public sealed class GroundSpawnManager : Behaviour
         for (int i = 0; i < 3; i++) AddTile(activeWalls, wall, new Vector3(0, WallY, TileLength * i));
         spawnCount = 4;
         Invoke(initializeFurniture, 0.5f);
+        // The two tiles of each kind that the run adds are made now, switched off, when pools are made ahead.
+        if (Process.Get<PoolPlan>().premake)
+        {
+            for (int i = 0; i < _laterTiles.Length; i++)
+            {
+                var template = i % 2 == 0 ? table : wall;
+                if (template == null) continue;
+                _laterTiles[i] = Scene.Instantiate(template, LaterTileAt(i), Quaternion.Identity);
+                _laterTiles[i]!.SetActive(false);
+            }
+            MakeTrailingTable();
+        }
     }
+
+    // The tiles Start lays, in its order: table, wall, table, wall.
+    private readonly GameObject?[] _laterTiles = new GameObject?[4];
+
+    private static Vector3 LaterTileAt(int i) => new(0, i % 2 == 0 ? 0 : WallY, TileLength * (3 + i / 2));
 
     protected override void Start()
     {
-        AddTile(activeTables, table, new Vector3(0, 0, TileLength * 3));
-        AddTile(activeWalls, wall, new Vector3(0, WallY, TileLength * 3));
-        AddTile(activeTables, table, new Vector3(0, 0, TileLength * 4));
-        AddTile(activeWalls, wall, new Vector3(0, WallY, TileLength * 4));
-        MakeTrailingTable();
+        for (int i = 0; i < _laterTiles.Length; i++)
+        {
+            var list = i % 2 == 0 ? activeTables : activeWalls;
+            var made = _laterTiles[i];
+            if (made == null) AddTile(list, i % 2 == 0 ? table : wall, LaterTileAt(i));
+            else
+            {
+                made.SetActive(true);
+                Lay(list, made);
+            }
+        }
+        if (trailingTable == null) MakeTrailingTable();
     }
 
     private void MakeTrailingTable()
@@ -79,7 +103,11 @@ public sealed class GroundSpawnManager : Behaviour
     private void AddTile(List<GameObject> list, GameObject? template, Vector3 at)
     {
         if (template == null) return;
-        var tile = Scene.Instantiate(template, at, Quaternion.Identity);
+        Lay(list, Scene.Instantiate(template, at, Quaternion.Identity));
+    }
+
+    private void Lay(List<GameObject> list, GameObject tile)
+    {
         list.Add(tile);
         if (gameScene != null) tile.transform.SetParent(gameScene.transform, true);
     }

@@ -1,5 +1,6 @@
 using FizzDash.Game.Shared;
 using FizzDash.Platform;
+using Microsoft.Extensions.Logging;
 
 namespace FizzDash.Game.Track;
 
@@ -119,6 +120,19 @@ public sealed class PoolKind(KindRow row, string poolKind)
     public bool grow = true;
     /// <summary>The copies in the order they were made; only ever appended to.</summary>
     public List<GameObject> copies = new();
+    /// <summary>How many copies to make ahead of the run (0: none; copies then come only from growth).</summary>
+    public int premade;
+    /// <summary>
+    /// How many copies have been handed out at least once: the most a run has needed at one time.
+    /// A hand-out takes the first free copy, so the copies used so far are always the first ones.
+    /// </summary>
+    public int used;
+}
+
+/// <summary>Process-wide: whether the game scene's pools make their copies ahead of the run.</summary>
+public sealed class PoolPlan
+{
+    public bool premake = true;
 }
 
 /// <summary>
@@ -166,11 +180,53 @@ public abstract class PoolBase : Behaviour
     /// <summary>Sets one growth flag by its name, for example "spawnBicchiere".</summary>
     public void SetGrowth(string growthFlag, bool grow) => _kinds[table.ByGrowth(growthFlag)].grow = grow;
 
-    /// <summary>Adds the number of copies of each kind that has any, under "&lt;pool&gt;/&lt;kind&gt;".</summary>
+    /// <summary>
+    /// Adds the number of copies of each kind that the run has used, under "&lt;pool&gt;/&lt;kind&gt;":
+    /// what the pool would hold had it made every copy on demand (copies made ahead and never used are left out).
+    /// </summary>
     public void CountCopies(Dictionary<string, int> copies)
     {
         foreach (var k in _kinds)
-            if (k.copies.Count > 0) copies[k.poolKind] = (copies.TryGetValue(k.poolKind, out var n) ? n : 0) + k.copies.Count;
+            if (k.used > 0) copies[k.poolKind] = (copies.TryGetValue(k.poolKind, out var n) ? n : 0) + k.used;
+    }
+
+    /// <summary>How many copies to make ahead of the run for each kind, in table order.</summary>
+    public void SetPremade(IReadOnlyList<int> counts)
+    {
+        if (counts.Count != _kinds.Length) throw new ArgumentException($"{table.pool}: {counts.Count} sizes for {_kinds.Length} kinds", nameof(counts));
+        for (int i = 0; i < _kinds.Length; i++) _kinds[i].premade = counts[i];
+    }
+
+    /// <summary>
+    /// Makes up to <paramref name="budget"/> of the copies still missing from the premade counts (switched
+    /// off, at the top level, as growth would make them); returns how many it made. Making a copy draws
+    /// nothing from the game's random numbers, so making them early leaves every run as it was.
+    /// </summary>
+    public int Premake(int budget)
+    {
+        int made = 0;
+        for (int i = 0; i < _kinds.Length && made < budget; i++)
+        {
+            var kind = _kinds[i];
+            if (kind.template == null) continue;
+            while (kind.copies.Count < kind.premade && made < budget)
+            {
+                MakeCopy(kind);
+                made++;
+            }
+        }
+        return made;
+    }
+
+    /// <summary>Whether every kind has its premade copies.</summary>
+    public bool premadeDone
+    {
+        get
+        {
+            foreach (var k in _kinds)
+                if (k.template != null && k.copies.Count < k.premade) return false;
+            return true;
+        }
     }
 
     protected override void Awake()
@@ -190,7 +246,11 @@ public abstract class PoolBase : Behaviour
 
     private void ClearLists()
     {
-        foreach (var k in _kinds) k.copies = new List<GameObject>();
+        foreach (var k in _kinds)
+        {
+            k.copies = new List<GameObject>(k.premade);
+            k.used = 0;
+        }
     }
 
     /// <summary>The draw of the table's draw column: a number from 1 to its count, the kind carrying it, kept in <see cref="go"/>.</summary>
@@ -212,21 +272,53 @@ public abstract class PoolBase : Behaviour
         {
             var copy = list[i];
             if (copy.activeInHierarchy) continue;
-            if (table.restoring)
+            if (i >= kind.used)
+            {
+                // Made ahead and never handed out: it is still as its template has it, as a new copy would be.
+                kind.used = i + 1;
+                made = true;
+            }
+            else if (table.restoring)
             {
                 var t = copy.transform;
                 for (int c = 0; c < t.childCount; c++) t.GetChild(c).gameObject.SetActive(true);
             }
             return copy;
         }
-        var template = kind.template;
-        if (!kind.grow || template == null) return null;
+        if (!kind.grow || kind.template == null) return null;
+        if (kind.premade > 0)
+            Engine.log.LogWarning("{PoolKind}: all {Count} copies in use, a new one is made during the run", kind.poolKind, list.Count);
+        var fresh = MakeCopy(kind);
+        kind.used = list.Count;
+        made = true;
+        return fresh;
+    }
+
+    private GameObject MakeCopy(PoolKind kind)
+    {
+        var template = kind.template!;
         var fresh = Scene.Instantiate(template, template.transform.localPosition, template.transform.localRotation);
         fresh.SetActive(false);
         fresh.AddComponent(new PooledObject { pool = table.pool, kind = kind.row.templateName, poolKind = kind.poolKind });
-        list.Add(fresh);
+        kind.copies.Add(fresh);
         Process.Get<RunStats>().copiesMade++;
-        made = true;
         return fresh;
+    }
+}
+
+/// <summary>
+/// Makes the pools' copies ahead of the run, a few each frame from the first on, so that no frame of
+/// the home screen stutters and the run itself makes none; switches itself off when every pool is full.
+/// </summary>
+public sealed class PoolFiller : Behaviour
+{
+    public PoolBase[] pools = [];
+    public int copiesPerFrame = 8;
+
+    protected override void Update()
+    {
+        int budget = copiesPerFrame;
+        for (int i = 0; i < pools.Length && budget > 0; i++) budget -= pools[i].Premake(budget);
+        if (budget > 0) enabled = false;
     }
 }

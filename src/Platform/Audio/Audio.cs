@@ -85,7 +85,8 @@ public sealed class NullAudioBackend : IAudioBackend
 public sealed class AudioSystem
 {
     private readonly Engine _engine;
-    private readonly List<Voice> _voices = new();
+    // Sized for a busy run: a burst of coins must not grow them mid-run.
+    private readonly List<Voice> _voices = new(64);
     private int _nextVoice;
     private bool _pause;
 
@@ -101,7 +102,7 @@ public sealed class AudioSystem
 
     public IAudioBackend backend = new NullAudioBackend();
     /// <summary>Every sound played so far, by clip name (for reports and tests).</summary>
-    public readonly Dictionary<string, int> playCounts = new();
+    public readonly Dictionary<string, int> playCounts = new(64);
     public int totalPlays { get; private set; }
 
     internal AudioSystem(Engine engine) => _engine = engine;

@@ -120,12 +120,9 @@ public sealed class Engine
         {
             _fixedAccumulator -= step;
             steps++;
-            var fixedList = s.fixedUpdates.Snapshot();
-            for (int i = 0; i < fixedList.Length; i++)
-            {
-                var b = fixedList[i];
+            var fixedList = s.fixedUpdates;
+            for (fixedList.BeginPass(); fixedList.Next(out var b);)
                 if (b.started && b.isActiveAndEnabled) Call(b, CallFixed);
-            }
             physics.Step(step);
             physics2D.Step();
             if (time.timeScale == 0) { _fixedAccumulator = 0; break; }
@@ -134,22 +131,16 @@ public sealed class Engine
 
         time.timeAsDouble += time.deltaTime;
 
-        var updates = s.updates.Snapshot();
-        for (int i = 0; i < updates.Length; i++)
-        {
-            var b = updates[i];
+        var updates = s.updates;
+        for (updates.BeginPass(); updates.Next(out var b);)
             if (b.started && b.isActiveAndEnabled) Call(b, CallUpdate);
-        }
 
         routines.RunInvokes();
         routines.RunRoutines();
 
-        var late = s.lateUpdates.Snapshot();
-        for (int i = 0; i < late.Length; i++)
-        {
-            var b = late[i];
+        var late = s.lateUpdates;
+        for (late.BeginPass(); late.Next(out var b);)
             if (b.started && b.isActiveAndEnabled) Call(b, CallLate);
-        }
 
         audio.Advance(realDelta);
         s.FlushDestroyed();

@@ -43,7 +43,11 @@ public sealed class GameObject
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+            if (_layer == value) return;
             _layer = value;
+            // The physics world keeps its colliders by layer for ray casts.
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is Collider c) c.world?.LayerChanged(c);
         }
     }
 
@@ -115,6 +119,8 @@ public sealed class GameObject
 
     internal void ParentChanged(bool wasActive)
     {
+        // The body a collider belongs to may have changed.
+        scene?.engine.physics.HierarchyChanged();
         var parentScene = transform.parent?.gameObject.scene;
         if (transform.parent != null && scene != null && parentScene != scene)
             throw new InvalidOperationException($"'{name}' cannot be put under an object outside its scene");

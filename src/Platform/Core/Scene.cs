@@ -16,9 +16,11 @@ public sealed class Scene
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _toDestroy = new();
     private readonly Dictionary<Type, object> _instances = new();
+    private readonly Dictionary<GameObject, GameObject> _remap = new();
     private long _sequence;
 
-    // Behaviour lists by callback, kept sorted by (order, sequence).
+    // Behaviour lists by callback, kept sorted by (order, sequence): the per-frame ones hold only the
+    // behaviours that are enabled on an active object, so switched-off pooled copies cost nothing.
     internal readonly BehaviourList updates = new();
     internal readonly BehaviourList fixedUpdates = new();
     internal readonly BehaviourList lateUpdates = new();
@@ -54,10 +56,12 @@ public sealed class Scene
     /// <summary>Copies a template (or any object) into the scene at a pose, at the top level or under a parent.</summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var map = new Dictionary<GameObject, GameObject>();
+        // One map serves every copy: it is emptied before the copy joins the scene, whose wake-ups may copy again.
+        var map = _remap;
         var copy = CloneTree(template, map);
         foreach (var (_, to) in map)
             for (int i = 0; i < to.componentCount; i++) to.ComponentAt(i).RemapReferences(map);
+        map.Clear();
         copy.name = template.name + "(Clone)";
         copy.transform.localPosition = position;
         copy.transform.localRotation = rotation;
@@ -162,6 +166,7 @@ public sealed class Scene
         }
         if (on == b.enabledNotified) return;
         b.enabledNotified = on;
+        SetCalled(b, on);
         if (on)
         {
             SafeCall(b, static x => x.OnEnable(), "OnEnable");
@@ -175,18 +180,21 @@ public sealed class Scene
         b.sequence = ++_sequence;
         b.order = CallbackInfo.Of(b.GetType()).order;
         all.Add(b);
-        var info = CallbackInfo.Of(b.GetType());
-        if (info.update) updates.Add(b);
-        if (info.fixedUpdate) fixedUpdates.Add(b);
-        if (info.lateUpdate) lateUpdates.Add(b);
     }
 
     internal void RemoveBehaviour(Behaviour b)
     {
         all.Remove(b);
-        updates.Remove(b);
-        fixedUpdates.Remove(b);
-        lateUpdates.Remove(b);
+        SetCalled(b, false);
+    }
+
+    /// <summary>Puts a behaviour into the per-frame lists of the callbacks it has, or takes it out.</summary>
+    private void SetCalled(Behaviour b, bool on)
+    {
+        var info = CallbackInfo.Of(b.GetType());
+        if (info.update) updates.Set(b, on);
+        if (info.fixedUpdate) fixedUpdates.Set(b, on);
+        if (info.lateUpdate) lateUpdates.Set(b, on);
     }
 
     /// <summary>Destroys an object and its children at the end of the frame.</summary>
@@ -348,8 +356,10 @@ internal sealed class CallbackInfo
 }
 
 /// <summary>
-/// Behaviours sorted by (order, sequence). Iteration uses a snapshot array that is refreshed only
-/// when the list changed, so a frame with no changes copies and allocates nothing.
+/// Behaviours sorted by (order, sequence). A pass walks the list as it changes: one that joins ahead
+/// of the walk is reached in this pass, one that joins behind it waits for the next, and one that
+/// leaves is not called again, so a pass calls exactly the behaviours that are on when their turn comes.
+/// The snapshot array (for lists walked while anything may change) is refreshed only after a change.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -357,10 +367,37 @@ internal sealed class BehaviourList
     private Behaviour[] _snapshot = new Behaviour[16];
     private int _snapshotCount;
     private bool _changed = true;
+    // The place of the next behaviour of the pass under way, if any.
+    private int _next;
+    private bool _passing;
 
     public int Count => _items.Count;
 
     public void Add(Behaviour b)
+    {
+        int at = Place(b);
+        if (at < _items.Count && _items[at] == b) return;
+        _items.Insert(at, b);
+        if (_passing && at < _next) _next++;
+        _changed = true;
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int at = Place(b);
+        if (at >= _items.Count || _items[at] != b) return;
+        _items.RemoveAt(at);
+        if (_passing && at < _next) _next--;
+        _changed = true;
+    }
+
+    public void Set(Behaviour b, bool on)
+    {
+        if (on) Add(b); else Remove(b);
+    }
+
+    /// <summary>Where the behaviour is, or would go, by (order, sequence).</summary>
+    private int Place(Behaviour b)
     {
         int lo = 0, hi = _items.Count;
         while (lo < hi)
@@ -369,13 +406,26 @@ internal sealed class BehaviourList
             var m = _items[mid];
             if (m.order < b.order || (m.order == b.order && m.sequence < b.sequence)) lo = mid + 1; else hi = mid;
         }
-        _items.Insert(lo, b);
-        _changed = true;
+        return lo;
     }
 
-    public void Remove(Behaviour b)
+    /// <summary>Starts a pass over the list; <see cref="Next"/> then gives its behaviours in order.</summary>
+    public void BeginPass()
     {
-        if (_items.Remove(b)) _changed = true;
+        _next = 0;
+        _passing = true;
+    }
+
+    public bool Next(out Behaviour b)
+    {
+        if (_next < _items.Count)
+        {
+            b = _items[_next++];
+            return true;
+        }
+        _passing = false;
+        b = null!;
+        return false;
     }
 
     public void CopyTo(List<Behaviour> target) => target.AddRange(_items);

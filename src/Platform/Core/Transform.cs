@@ -16,6 +16,9 @@ public sealed class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    /// <summary>Changes whenever this transform or one above it moves, so that derived world values can be cached.</summary>
+    internal int version;
+
     public Transform? parent => _parent;
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -88,6 +91,9 @@ public sealed class Transform : Component
         gameObject.ParentChanged(wasActive);
     }
 
+    /// <summary>Room for this many children, so that hanging many objects under this one never grows its list mid-run.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public Transform? Find(string childName)
     {
         foreach (var c in children) if (c.gameObject.name == childName) return c;
@@ -100,6 +106,7 @@ public sealed class Transform : Component
         _parent = p;
         p.children.Add(this);
         _dirty = true;
+        version++;
     }
 
     internal void DetachFromParentSilently()
@@ -111,6 +118,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        version++;
         if (_dirty && children.Count == 0) return;
         _dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

@@ -25,7 +25,32 @@ public abstract class Collider : Component
     public bool isTrigger;
     public Vector3 center;
 
-    public bool enabled { get => _enabled; set => _enabled = value; }
+    // The physics world's bookkeeping: the world it is registered with, its place in the order of
+    // registration, whether it is in the world's lists of colliders that take part, and on which layer.
+    internal PhysicsWorld? world;
+    internal long sequence;
+    internal bool listed;
+    internal int listedLayer;
+
+    // The body and the world shape, cached until the hierarchy or the transform (or a shape field) changes.
+    private Rigidbody? _body;
+    private int _bodyVersion = -1;
+    private WorldShape _shape;
+    private int _shapeVersion = -1;
+    private Vector3 _shapeCenter;
+    private Vector4 _shapeParams;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            world?.Refresh(this);
+        }
+    }
+
     public abstract ColliderShape shape { get; }
 
     /// <summary>The body on this object or the nearest parent, if any.</summary>
@@ -42,16 +67,59 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary><see cref="attachedRigidbody"/>, looked up again only after the world's hierarchy changed.</summary>
+    internal Rigidbody? body
+    {
+        get
+        {
+            if (world == null) return attachedRigidbody;
+            if (_bodyVersion != world.hierarchyVersion)
+            {
+                _body = attachedRigidbody;
+                _bodyVersion = world.hierarchyVersion;
+            }
+            return _body;
+        }
+    }
+
     internal bool participates => _enabled && attached && gameObject.activeInHierarchy;
 
-    internal override void ResetEngineState() => id = Interlocked.Increment(ref _nextId);
+    internal override void ResetEngineState()
+    {
+        id = Interlocked.Increment(ref _nextId);
+        world = null;
+        listed = false;
+        _body = null;
+        _bodyVersion = -1;
+        _shapeVersion = -1;
+    }
+
     internal override void OnRegister(Scene scene) => scene.engine.physics.AddCollider(this);
     internal override void OnUnregister(Scene scene) => scene.engine.physics.RemoveCollider(this);
+    internal override void OnHierarchyActiveChanged(bool active) => world?.Refresh(this);
+
+    /// <summary>The shape's own fields beyond <see cref="center"/>: a change to any of them is a new shape.</summary>
+    private protected abstract Vector4 shapeParams { get; }
+
+    /// <summary>The world shape, computed again only when the transform, the centre or a shape field changed.</summary>
+    internal void GetWorldCached(out WorldShape w)
+    {
+        var t = transform;
+        var p = shapeParams;
+        if (_shapeVersion != t.version || _shapeCenter != center || _shapeParams != p)
+        {
+            GetWorld(out _shape);
+            _shapeVersion = t.version;
+            _shapeCenter = center;
+            _shapeParams = p;
+        }
+        w = _shape;
+    }
 
     /// <summary>The axis-aligned box around the collider in world space.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
-        GetWorld(out var w);
+        GetWorldCached(out var w);
         min = w.min;
         max = w.max;
     }
@@ -63,7 +131,7 @@ public abstract class Collider : Component
     public void GetWorldCorners(Span<Vector3> corners)
     {
         if (corners.Length < 8) throw new ArgumentException("needs room for 8 corners", nameof(corners));
-        GetWorld(out var w);
+        GetWorldCached(out var w);
         if (w.kind == ColliderShape.Box)
         {
             for (int i = 0; i < 8; i++)
@@ -85,6 +153,7 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
     public override ColliderShape shape => ColliderShape.Box;
+    private protected override Vector4 shapeParams => new(size, 0);
 
     internal override void GetWorld(out WorldShape w)
     {
@@ -107,6 +176,7 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public int direction = 1;
     public override ColliderShape shape => ColliderShape.Capsule;
+    private protected override Vector4 shapeParams => new(radius, height, direction, 0);
 
     internal override void GetWorld(out WorldShape w)
     {
@@ -133,6 +203,7 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
     public override ColliderShape shape => ColliderShape.Sphere;
+    private protected override Vector4 shapeParams => new(radius, 0, 0, 0);
 
     internal override void GetWorld(out WorldShape w)
     {

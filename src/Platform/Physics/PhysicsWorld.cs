@@ -12,23 +12,33 @@ public sealed class PhysicsWorld
     private const float LongCollider = 30f;
 
     private readonly Engine _engine;
-    private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
 
+    // The colliders that take part (enabled, on an active object), kept on enable and disable, in the
+    // order they were registered so that contacts come in the same order whatever switched on when;
+    // and the same by layer, for ray casts.
+    private readonly List<Collider> _active = new(1024);
+    private readonly List<Collider>[] _byLayer = new List<Collider>[32];
+    private long _sequence;
+
+    /// <summary>Changes when bodies come or go or an object changes its parent: the colliders' cached bodies are then looked up again.</summary>
+    internal int hierarchyVersion;
+
     // Per-step working arrays, grown as needed and then reused.
-    private Entry[] _entries = new Entry[64];
+    private Entry[] _entries = new Entry[512];
     private int _entryCount;
-    private int[] _sorted = new int[64];
-    private int[] _long = new int[16];
+    private int[] _sorted = new int[512];
+    private int[] _long = new int[32];
     private int _longCount, _sortedCount;
-    private int[] _dynamic = new int[8];
+    private int[] _dynamic = new int[16];
     private int _dynamicCount;
 
-    private readonly Dictionary<long, Pair> _pairs = new();
-    private readonly List<long> _stale = new();
-    private readonly List<PendingEvent> _events = new();
+    // Sized for a busy run, so that contacts coming and going never grow them mid-run.
+    private readonly Dictionary<long, Pair> _pairs = new(256);
+    private readonly List<long> _stale = new(64);
+    private readonly List<PendingEvent> _events = new(64);
     private readonly Collision _collision = new();
-    private readonly List<Behaviour> _receivers = new();
+    private readonly List<Behaviour> _receivers = new(16);
     private int _stamp;
 
     private struct Entry
@@ -53,21 +63,107 @@ public sealed class PhysicsWorld
         public Collider a, b;
     }
 
-    internal PhysicsWorld(Engine engine) => _engine = engine;
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < _byLayer.Length; i++) _byLayer[i] = new List<Collider>(128);
+    }
 
     public int contactCount => _pairs.Count;
 
-    internal void AddCollider(Collider c) => _colliders.Add(c);
-    internal void RemoveCollider(Collider c) => _colliders.Remove(c);
-    internal void AddBody(Rigidbody b) => _bodies.Add(b);
-    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
+    /// <summary>How many colliders take part in the next step.</summary>
+    public int activeColliderCount => _active.Count;
+
+    internal void AddCollider(Collider c)
+    {
+        c.world = this;
+        c.sequence = ++_sequence;
+        Refresh(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.listed) Unlist(c);
+        c.world = null;
+    }
+
+    internal void AddBody(Rigidbody b)
+    {
+        _bodies.Add(b);
+        hierarchyVersion++;
+    }
+
+    internal void RemoveBody(Rigidbody b)
+    {
+        _bodies.Remove(b);
+        hierarchyVersion++;
+    }
+
+    internal void HierarchyChanged() => hierarchyVersion++;
+
+    /// <summary>Puts a collider into the lists or takes it out after its switch or its object's changed.</summary>
+    internal void Refresh(Collider c)
+    {
+        bool on = c.world == this && c.participates;
+        if (on == c.listed) return;
+        if (on)
+        {
+            c.listed = true;
+            c.listedLayer = c.gameObject.layer;
+            Insert(_active, c);
+            Insert(_byLayer[c.listedLayer], c);
+        }
+        else Unlist(c);
+    }
+
+    internal void LayerChanged(Collider c)
+    {
+        if (!c.listed) return;
+        Remove(_byLayer[c.listedLayer], c);
+        c.listedLayer = c.gameObject.layer;
+        Insert(_byLayer[c.listedLayer], c);
+    }
+
+    private void Unlist(Collider c)
+    {
+        c.listed = false;
+        Remove(_active, c);
+        Remove(_byLayer[c.listedLayer], c);
+    }
+
+    private static void Insert(List<Collider> list, Collider c)
+    {
+        int at = Find(list, c.sequence);
+        list.Insert(at, c);
+    }
+
+    private static void Remove(List<Collider> list, Collider c)
+    {
+        int at = Find(list, c.sequence);
+        if (at < list.Count && list[at] == c) list.RemoveAt(at);
+    }
+
+    /// <summary>The first place in a list sorted by registration whose collider came at or after <paramref name="sequence"/>.</summary>
+    private static int Find(List<Collider> list, long sequence)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].sequence < sequence) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
 
     internal void Clear()
     {
-        _colliders.Clear();
+        foreach (var c in _active) c.listed = false;
+        _active.Clear();
+        foreach (var l in _byLayer) l.Clear();
         _bodies.Clear();
         _pairs.Clear();
         _events.Clear();
+        hierarchyVersion++;
     }
 
     /// <summary>One fixed step: integrate body velocities, find overlaps, send enter/exit callbacks.</summary>
@@ -92,16 +188,15 @@ public sealed class PhysicsWorld
         _entryCount = 0;
         _longCount = 0;
         _dynamicCount = 0;
-        int n = _colliders.Count;
+        int n = _active.Count;
         if (_entries.Length < n) _entries = new Entry[Math.Max(n, _entries.Length * 2)];
         for (int i = 0; i < n; i++)
         {
-            var c = _colliders[i];
-            if (!c.participates) continue;
+            var c = _active[i];
             ref var e = ref _entries[_entryCount];
             e.collider = c;
-            e.body = c.attachedRigidbody;
-            c.GetWorld(out e.shape);
+            e.body = c.body;
+            c.GetWorldCached(out e.shape);
             if (e.body != null) Push(ref _dynamic, ref _dynamicCount, _entryCount);
             if (e.shape.max.Z - e.shape.min.Z > LongCollider) Push(ref _long, ref _longCount, _entryCount);
             _entryCount++;
@@ -221,7 +316,7 @@ public sealed class PhysicsWorld
         _receivers.Clear();
         var go = self.gameObject;
         go.GetComponents(_receivers);
-        var body = self.attachedRigidbody;
+        var body = self.body;
         if (body != null && body.gameObject != go) body.gameObject.GetComponents(_receivers);
         for (int i = 0; i < _receivers.Count; i++)
         {
@@ -267,12 +362,14 @@ public sealed class PhysicsWorld
         var dir = Vector3.Normalize(direction);
         float best = maxDistance;
         Collider? bestCollider = null;
-        for (int i = 0; i < _colliders.Count; i++)
+        // A mask of one layer reads only that layer's list; either list is in the order of registration.
+        var list = (layerMask & (layerMask - 1)) == 0 && layerMask != 0 ? _byLayer[System.Numerics.BitOperations.TrailingZeroCount(layerMask)] : _active;
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _colliders[i];
-            if (!c.participates || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
+            var c = list[i];
+            if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
             if (c.isTrigger && !includeTriggers) continue;
-            c.GetWorld(out var w);
+            c.GetWorldCached(out var w);
             if (!Geometry.RayAabb(origin, dir, w.min, w.max, best, out _)) continue;
             if (Geometry.RayShape(origin, dir, ref w, best, out float t) && t <= best)
             {

@@ -52,7 +52,7 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The shown characters, without making a string of them.</summary>
+    /// <summary>The characters shown, read without making a string (what a renderer draws each frame).</summary>
     public ReadOnlySpan<char> chars => _bufferNewer ? _buffer.AsSpan(0, _length) : _text.AsSpan();
 
     /// <summary>
