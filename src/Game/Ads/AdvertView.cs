@@ -103,6 +103,8 @@ public sealed class AdvertView : Behaviour
         {
             rewardCaption?.SetActive(!adv.watched);
             earnedCaption?.SetActive(adv.watched);
+            // Watched to the end while the player was asked: nothing is lost any more, so the question goes.
+            if (adv.watched && confirmBox != null && confirmBox.activeSelf) confirmBox.SetActive(false);
         }
         else
         {
