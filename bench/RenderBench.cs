@@ -24,7 +24,8 @@ public static unsafe class RenderBench
 
     /// <summary>What one comparison gave: frames per second of each path and the draw counts of the record.</summary>
     public readonly record struct Result(double rendererFps, double rawFps, double drawsAvg, int drawsMin, int drawsMax,
-        double boxesAvg, int boxesMin, int boxesMax, int mismatches, int probeFrame, int differingPixels, int pixels)
+        double boxesAvg, int boxesMin, int boxesMax, int mismatches, int probeFrame, int differingPixels, int pixels,
+        double blockRatioMin, double blockRatioMedian, double blockRatioMax)
     {
         /// <summary>Renderer frame time over raw frame time: above 1 is what the renderer adds.</summary>
         public double ratio => rawFps / rendererFps;
@@ -75,7 +76,7 @@ public static unsafe class RenderBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draws/frame    {r.drawsAvg:0.0} avg ({r.drawsMin}-{r.drawsMax}), boxes {r.boxesAvg:0.0} avg ({r.boxesMin}-{r.boxesMax})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer       {r.rendererFps:0.0} fps ({1000 / r.rendererFps:0.000} ms/frame)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"raw raylib     {r.rawFps:0.0} fps ({1000 / r.rawFps:0.000} ms/frame)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio          {r.ratio:0.000} (renderer frame time / raw frame time)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio          {r.ratio:0.000} (renderer frame time / raw frame time; by pair of blocks {r.blockRatioMin:0.00}-{r.blockRatioMax:0.00}, median {r.blockRatioMedian:0.000})"));
             Console.WriteLine(r.mismatches == 0
                 ? "check          the renderer drew each recorded frame's count of meshes"
                 : string.Create(CultureInfo.InvariantCulture, $"check          {r.mismatches} frames drew a count other than the record's: the two copies of the run drifted apart"));
@@ -112,12 +113,14 @@ public static unsafe class RenderBench
         int probe = block / 2;
         Image rendererPicture = default, rawPicture = default;
         long rendererTicks = 0, rawTicks = 0;
+        var blockRatios = new List<double>();
         int timedFrames = 0, mismatches = 0;
         for (int start = 0, n = 0; start < frames; start += block, n++)
         {
             int end = Math.Min(frames, start + block);
             // The first pair of blocks warms both paths up; after that the order swaps every block.
             bool timed = start > 0;
+            long rendererBefore = rendererTicks, rawBefore = rawTicks;
             for (int pass = 0; pass < 2; pass++)
             {
                 if ((pass == 0) == (n % 2 == 0))
@@ -143,7 +146,11 @@ public static unsafe class RenderBench
                     }
                 }
             }
-            if (timed) timedFrames += end - start;
+            if (timed)
+            {
+                timedFrames += end - start;
+                blockRatios.Add((rendererTicks - rendererBefore) / (double)Math.Max(1, rawTicks - rawBefore));
+            }
         }
         raw.Dispose();
         var (differing, pixels) = Compare(rendererPicture, rawPicture);
@@ -159,9 +166,11 @@ public static unsafe class RenderBench
             dMin = Math.Min(dMin, d); dMax = Math.Max(dMax, d);
             bMin = Math.Min(bMin, bx); bMax = Math.Max(bMax, bx);
         }
+        blockRatios.Sort();
         double seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
         return new Result(timedFrames / seconds(rendererTicks), timedFrames / seconds(rawTicks),
-            dSum / (double)frames, dMin, dMax, bSum / (double)frames, bMin, bMax, mismatches, probe, differing, pixels);
+            dSum / (double)frames, dMin, dMax, bSum / (double)frames, bMin, bMax, mismatches, probe, differing, pixels,
+            blockRatios[0], blockRatios[blockRatios.Count / 2], blockRatios[^1]);
     }
 
     /// <summary>One frame through the game's own path, as the window draws the scene.</summary>
