@@ -10,7 +10,7 @@ namespace FizzDash.Bench;
 /// Every performance figure the game is held to, measured on this machine and printed beside the
 /// figures kept in bench/figures.json (the previous measurement; <c>--save</c> replaces them).
 /// Headless figures come from the Release program itself (seeds 1 to 5) and from a 20-minute warm run;
-/// window figures from the program under Xvfb, when it is installed.
+/// window figures from the program under Xvfb, when it is installed, and the render benchmark's ratio.
 /// </summary>
 public static partial class Figures
 {
@@ -26,6 +26,8 @@ public static partial class Figures
         new("fps1080", "window fps, 1080x1920", "fps", ">= 60", v => v >= 60, false),
         new("firstFrameS", "first frame of the window", "s", "< 0.5", v => v < 0.5, true),
         new("peakMB", "peak memory, window", "MB", "< 200", v => v < 200, true),
+        // What the renderer adds to raw raylib drawing the same meshes: a measure to watch, not a goal.
+        new("renderRatio", "scene renderer frame time / raw raylib, same recorded frames, 540x960", "x", "-", _ => true, true),
     ];
 
     public static int Run(string[] args)
@@ -73,6 +75,9 @@ public static partial class Figures
             var large = Window(program, "1080x1920", "1920x2048x24");
             if (large.fps is { } f2) now["fps1080"] = f2;
             notes["fps540"] = "other programs drawing on the machine halve it";
+            var (ratio, note) = RenderRatio();
+            if (ratio is { } r) now["renderRatio"] = r;
+            notes["renderRatio"] = note;
         }
 
         var file = Path.Combine(root, "bench", "figures.json");
@@ -96,7 +101,7 @@ public static partial class Figures
         {
             string prev = previous?[f.key] is JsonValue pv ? Format(pv.GetValue<double>()) : "-";
             bool has = now.TryGetValue(f.key, out var v);
-            string met = has ? (f.met(v) ? "yes" : "no") : "-";
+            string met = has && f.goal != "-" ? (f.met(v) ? "yes" : "no") : "-";
             Console.WriteLine($"{f.label,-78} {prev,10} {(has ? Format(v) : "-"),10} {f.goal,9}  {met}");
             if (notes.TryGetValue(f.key, out var note)) Console.WriteLine($"{"",4}{note}");
         }
@@ -129,6 +134,28 @@ public static partial class Figures
         }
         finally { dir.Delete(true); }
     }
+
+    // The render benchmark in a process of its own, under Xvfb like the window figures.
+    private static (double? ratio, string note) RenderRatio()
+    {
+        string bench = typeof(Figures).Assembly.Location;
+        var (stdout, stderr, code) = Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", bench, "render", "--window", "540x960"]);
+        var ratio = Match(RatioLine(), stdout);
+        if (code != 0 || ratio == null) return (null, $"render benchmark failed (exit {code}): {stderr.Trim()}");
+        var draws = DrawsLine().Match(stdout);
+        var fps = FpsPair().Match(stdout);
+        return (ratio, string.Create(CultureInfo.InvariantCulture,
+            $"renderer {fps.Groups[1].Value} fps, raw {fps.Groups[2].Value} fps; draws a frame {draws.Groups[1].Value}, boxes {draws.Groups[2].Value}"));
+    }
+
+    [GeneratedRegex(@"ratio\s+([0-9.]+)")]
+    private static partial Regex RatioLine();
+
+    [GeneratedRegex(@"draws/frame\s+(\S+ avg \S+), boxes (\S+ avg \S+)")]
+    private static partial Regex DrawsLine();
+
+    [GeneratedRegex(@"renderer\s+([0-9.]+) fps[^\n]*\nraw raylib\s+([0-9.]+) fps")]
+    private static partial Regex FpsPair();
 
     private static double? Match(Regex regex, string text)
     {

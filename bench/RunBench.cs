@@ -55,11 +55,7 @@ public static class RunBench
         int firstQuarterFrames = 0, lastQuarterFrames = 0;
         while (gameSeconds < seconds)
         {
-            if (session.isGameOver && !session.gameManager!.IsRoutineRunning("letsGo"))
-            {
-                session.gameManager.continueRun();
-                continues++;
-            }
+            if (KeepPlaying(session)) continues++;
             autoplay.BeforeFrame();
             long copiesBefore = stats.copiesMade;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -115,6 +111,14 @@ public static class RunBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame ms by quarter   {result.firstQuarterMs:F4} first, {result.lastQuarterMs:F4} last"));
         Console.WriteLine($"copies by template    {copies}");
         return result;
+    }
+
+    /// <summary>Continues a lost run (as the continue reward does), so that one scene runs the whole time; true when it did.</summary>
+    public static bool KeepPlaying(GameSession session)
+    {
+        if (!session.isGameOver || session.gameManager!.IsRoutineRunning("letsGo")) return false;
+        session.gameManager.continueRun();
+        return true;
     }
 
     private static int CountCopies(GameSession session)

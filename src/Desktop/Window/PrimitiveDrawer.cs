@@ -11,7 +11,7 @@ namespace FizzDash.Desktop.Window;
 /// cylinder between two round ends, and see-through parts held back to be drawn far to near after
 /// the solid ones. The caller sets the matrices, the depth test and the shader's light.
 /// </summary>
-internal sealed unsafe class PrimitiveDrawer : IDisposable
+internal sealed unsafe partial class PrimitiveDrawer : IDisposable
 {
     public readonly LitShader lit = new();
     private Material _material;
@@ -68,7 +68,7 @@ internal sealed unsafe class PrimitiveDrawer : IDisposable
             return;
         }
         var mesh = mr.shape == Shape.Torus ? TorusMesh(mr.torusThickness) : _shapes[(int)mr.shape];
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+        Submit(mesh, Matrix4x4.Transpose(world));
         drawnMeshes++;
     }
 
@@ -101,11 +101,13 @@ internal sealed unsafe class PrimitiveDrawer : IDisposable
         if (_heldCount == 0) return;
         Array.Sort(_heldDepth, _heldOrder, 0, _heldCount);
         Rlgl.DisableDepthMask();
+        _seeThroughPass = true;
         for (int i = _heldCount - 1; i >= 0; i--)
         {
             int k = _heldOrder[i];
             Draw(_held[k], _heldWorld[k]);
         }
+        _seeThroughPass = false;
         Rlgl.EnableDepthMask();
         Array.Clear(_held, 0, _heldCount);
         _heldCount = 0;
@@ -121,10 +123,10 @@ internal sealed unsafe class PrimitiveDrawer : IDisposable
         var pose = Matrix4x4.CreateScale(1 / size.X, 1 / size.Y, 1 / size.Z) * world;
         var endScale = Matrix4x4.CreateScale(size.X, endHeight, size.Z);
         var sphere = _shapes[(int)Shape.Sphere];
-        Raylib.DrawMesh(sphere, _material, Matrix4x4.Transpose(endScale * Matrix4x4.CreateTranslation(0, middle * 0.5f, 0) * pose));
-        Raylib.DrawMesh(sphere, _material, Matrix4x4.Transpose(endScale * Matrix4x4.CreateTranslation(0, -middle * 0.5f, 0) * pose));
+        Submit(sphere, Matrix4x4.Transpose(endScale * Matrix4x4.CreateTranslation(0, middle * 0.5f, 0) * pose));
+        Submit(sphere, Matrix4x4.Transpose(endScale * Matrix4x4.CreateTranslation(0, -middle * 0.5f, 0) * pose));
         if (middle > 1e-4f)
-            Raylib.DrawMesh(_shapes[(int)Shape.Cylinder], _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(size.X, middle, size.Z) * pose));
+            Submit(_shapes[(int)Shape.Cylinder], Matrix4x4.Transpose(Matrix4x4.CreateScale(size.X, middle, size.Z) * pose));
         drawnMeshes += 3;
     }
 

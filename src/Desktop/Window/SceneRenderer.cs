@@ -32,6 +32,9 @@ internal sealed class SceneRenderer
 
     public int drawnMeshes { get; private set; }
 
+    /// <summary>While set, only the sky and the meshes are drawn (no shadows, no particles): what the render benchmark compares with raw raylib.</summary>
+    public bool meshesOnly;
+
     public SceneRenderer(PrimitiveDrawer drawer) => _drawer = drawer;
 
     public void Draw(Scene scene, Viewport vp, int framebufferHeight)
@@ -62,7 +65,7 @@ internal sealed class SceneRenderer
         _effectCount = 0;
         _opaqueCount = 0;
         _fogEnd = rs.fog ? rs.fogEnd : float.PositiveInfinity;
-        int shadowLayers = rs.blobShadowLayers;
+        int shadowLayers = meshesOnly ? 0 : rs.blobShadowLayers;
         var eye = camera.transform.position;
         if (shadowLayers != 0) (_shadows ??= new BlobShadows()).Begin();
         var objects = scene.objects;
@@ -81,7 +84,7 @@ internal sealed class SceneRenderer
                     if (mr.color.a < 0.999f) _drawer.Hold(mr, world, depth);
                     else Queue(mr, world, depth);
                 }
-                else if (component is ParticleEffect fx && fx.particleCount > 0 && (fx.particleRenderer == null || fx.particleRenderer.enabled))
+                else if (!meshesOnly && component is ParticleEffect fx && fx.particleCount > 0 && (fx.particleRenderer == null || fx.particleRenderer.enabled))
                 {
                     Push(ref _effects, ref _effectCount, fx);
                 }
