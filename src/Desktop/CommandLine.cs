@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     public int WindowHeight { get; init; } = DefaultWindowHeight;
     public bool Fullscreen { get; init; }
     public bool Msaa { get; init; }
+    /// <summary>Smooth the 3D view's edges with a post-process (off with --no-fxaa; not used with --msaa).</summary>
+    public bool Fxaa { get; init; } = true;
     /// <summary>Window frame-rate cap; 0 draws as fast as the machine allows.</summary>
     public int TargetFps { get; init; } = 60;
     public ulong? Seed { get; init; }
@@ -90,6 +92,7 @@ internal static class CommandLine
         };
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 toggles)." };
         public readonly Option<bool> Msaa = new("--msaa") { Description = "Ask for 4x multisampling (slow on software renderers)." };
+        public readonly Option<bool> NoFxaa = new("--no-fxaa") { Description = "Draw the 3D view without its edge smoothing (FXAA, on by default; --msaa replaces it)." };
         public readonly Option<int?> Fps = new("--fps")
         {
             Description = "Window frame-rate cap, 0 for none (default 60).",
@@ -216,7 +219,7 @@ internal static class CommandLine
             "Fizz Dash: run a drink bottle down a kitchen table, dodge what is in the way, collect coins.\n" +
             "Exit codes: 0 done, 1 could not run (no display, failure), 2 bad command line or input script.")
         {
-            Headless, Window, Fullscreen, Msaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay, AutoplayShakes, AutoplayAds, ExportSounds,
+            Headless, Window, Fullscreen, Msaa, NoFxaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay, AutoplayShakes, AutoplayAds, ExportSounds,
             StartMeters, Trace, TraceEvery,
             SkinSheet,
             AdsFill, AdsLatency, AdsFailAll,
@@ -238,6 +241,7 @@ internal static class CommandLine
             WindowHeight = window?.Height ?? DesktopOptions.DefaultWindowHeight,
             Fullscreen = parse.GetValue(sym.Fullscreen),
             Msaa = parse.GetValue(sym.Msaa),
+            Fxaa = !parse.GetValue(sym.NoFxaa),
             TargetFps = parse.GetValue(sym.Fps) ?? 60,
             Seed = parse.GetValue(sym.Seed),
             DataDir = parse.GetValue(sym.DataDir),

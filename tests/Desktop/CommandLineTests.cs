@@ -12,6 +12,8 @@ public class CommandLineTests
             new DesktopOptions { Headless = true, Runs = 3, Autoplay = true, Seed = ulong.MaxValue } },
         { "--window 800x600 --fullscreen --msaa --fps 0", new DesktopOptions { WindowWidth = 800, WindowHeight = 600, Fullscreen = true, Msaa = true, TargetFps = 0 } },
         { "--window 1080X1920", new DesktopOptions { WindowWidth = 1080, WindowHeight = 1920 } },
+        { "--no-fxaa", new DesktopOptions { Fxaa = false } },
+        { "--msaa --no-fxaa", new DesktopOptions { Msaa = true, Fxaa = false } },
         { "--screenshot shot.png --at-frame 120 --frames 120", new DesktopOptions { Screenshot = "shot.png", AtFrame = 120, Frames = 120 } },
         { "--data-dir /tmp/somewhere --seed 0", new DesktopOptions { DataDir = "/tmp/somewhere", Seed = 0 } },
         { "--start-meters 7900 --trace t.jsonl --trace-every 60", new DesktopOptions { StartMeters = 7900, Trace = "t.jsonl", TraceEvery = 60 } },
@@ -74,7 +76,7 @@ public class CommandLineTests
     {
         var run = ProgramRun.Of("--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--window", "--fullscreen", "--msaa", "--fps", "--seed", "--data-dir", "--frames",
+        foreach (var option in new[] { "--headless", "--window", "--fullscreen", "--msaa", "--no-fxaa", "--fps", "--seed", "--data-dir", "--frames",
                      "--runs", "--input-script", "--screenshot", "--at-frame", "--report", "--autoplay", "--start-meters", "--trace", "--trace-every",
                      "--ads-fill", "--ads-latency", "--ads-fail-all" })
             Assert.Contains(option, run.Stdout);

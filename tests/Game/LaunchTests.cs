@@ -275,4 +275,47 @@ public class LaunchTests
         Assert.InRange(countdownAt!.Value - popAt!.Value, 3.0, 3.0 + frame);
         Assert.InRange(h.engine.time.timeAsDouble - countdownAt.Value, 4.0, 4.0 + frame);
     }
+    [Fact]
+    public void The_bottle_trails_foam_while_it_leaves_and_the_trail_lingers_into_the_countdown()
+    {
+        var h = Tapped();
+        var trail = h.menuPlayer.GetComponent<ParticleEffect>()!;
+        Shake(h, 20);
+        h.Until(() => !h.menuPlayer.canShake, 400);
+        Assert.Equal(0, trail.particleCount);
+        h.Until(() => h.menuPlayer.timePassed >= FizzDash.Game.Content.Looks.LaunchLook.TrailFrom - 0.1f, 200);
+        h.Frames(1);
+        Assert.False(trail.isEmitting, "no trail while the bottle still stands");
+        h.Until(() => trail.particleCount > 20, 30);
+        h.Until(() => h.menuPlayer.phase == MenuPlayerManager.Phase.Launched, 200);
+        h.Frames(1);
+        Assert.False(trail.isEmitting);
+        Assert.True(trail.particleCount > 0, "the trail still hangs where the bottle went as the countdown starts");
+    }
+
+    [Fact]
+    public void The_trail_changes_nothing_of_the_launch()
+    {
+        (List<Vector3> path, float multiplier, int frames) Launch(bool look)
+        {
+            var h = Tapped();
+            h.menuPlayer.GetComponent<FizzDash.Game.Content.Looks.LaunchLook>()!.enabled = look;
+            Shake(h, 30);
+            var path = new List<Vector3>();
+            int frames = 0;
+            while (!h.menu.handedOver && frames < 1000)
+            {
+                h.Frames(1);
+                path.Add(h.menuPlayer.transform.position);
+                frames++;
+            }
+            Assert.True(h.menu.handedOver);
+            return (path, h.pm.moltiplicator, frames);
+        }
+        var with = Launch(true);
+        var without = Launch(false);
+        Assert.Equal(without.frames, with.frames);
+        Assert.Equal(without.multiplier, with.multiplier);
+        Assert.Equal(without.path, with.path);
+    }
 }

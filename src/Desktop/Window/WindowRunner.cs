@@ -84,6 +84,8 @@ internal static class WindowRunner
         using var primitives = new PrimitiveDrawer();
         var scene = new SceneRenderer(primitives);
         using var ui = new UiRenderer(log, primitives);
+        // Multisampling, when asked for, already smooths the screen (a picture of the view would lose it).
+        using var smoothing = o.Fxaa && !o.Msaa ? new EdgeSmoothing() : null;
         // The scene's load (a script naming a control that no screen has fails it here, as before).
         load.GetAwaiter().GetResult();
         using var audio = RaylibAudio.TryCreate(log);
@@ -133,7 +135,16 @@ internal static class WindowRunner
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Letterbox);
             // A view that covers the whole screen (the fridge) hides the scene: it is not drawn behind it.
-            if (engine.scene != null && !UiRenderer.CoversScreen(engine)) scene.Draw(engine.scene, vp, Raylib.GetRenderHeight());
+            if (engine.scene != null && !UiRenderer.CoversScreen(engine))
+            {
+                if (smoothing == null) scene.Draw(engine.scene, vp, Raylib.GetRenderHeight());
+                else
+                {
+                    var view = smoothing.Begin(vp);
+                    scene.Draw(engine.scene, view, view.Height);
+                    smoothing.End(vp);
+                }
+            }
             ui.Draw(engine, vp);
             if (o.Screenshot != null && frame == o.AtFrame) screenshotFailed = !SaveScreenshot(o.Screenshot, log);
             if (script?.screenshot is { } shot) screenshotFailed |= !SaveScreenshot(shot, log);

@@ -81,6 +81,7 @@ public sealed class SkinTemplates : ISkinCatalog
         foam.SetActive(false);
 
         root.AddComponent(new MenuPlayerManager { animator = idle, tappo = tappo, schiuma = foam });
+        Looks.LaunchLook.Build(root);
         return root;
     }
 
