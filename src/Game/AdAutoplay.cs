@@ -134,7 +134,7 @@ public sealed class AdAutoplay
                 return Tap(fridge.randomButton, tap);
             }
             _fridgeDone = true;
-            return TapNamed(ui.fridgeUI, "FridgeBack", tap);
+            return TapNamed("FridgeBack", tap);
         }
 
         var gm = _session.gameManager;
@@ -167,7 +167,7 @@ public sealed class AdAutoplay
             _leaveAfter = 1 + 3 * _random.Value();
         }
         if (view.confirmBox != null && view.confirmBox.activeInHierarchy)
-            return TapNamed(view.confirmBox, _watchToEnd ? "AdKeepWatching" : "AdLeave", tap);
+            return TapNamed(_watchToEnd ? "AdKeepWatching" : "AdLeave", tap);
         if (view.closeButton == null) return true;
         if (!adv.rewarded) return adv.watched ? Tap(view.closeButton, tap) : true;
         if (adv.watched || (!_watchToEnd && adv.secondsShown >= _leaveAfter)) return Tap(view.closeButton, tap);
@@ -262,19 +262,9 @@ public sealed class AdAutoplay
         return rt == null || TapAt(rt.screenCenter, tap);
     }
 
-    private bool TapNamed(GameObject root, string name, Func<Vector2, bool> tap)
-    {
-        var t = Find(root.transform, name);
-        return Tap(t?.gameObject.GetComponent<Button>(), tap);
-    }
-
-    private static Transform? Find(Transform t, string name)
-    {
-        if (t.gameObject.name == name) return t;
-        for (int i = 0; i < t.childCount; i++)
-            if (Find(t.GetChild(i), name) is { } found) return found;
-        return null;
-    }
+    /// <summary>Taps the shown control of that name (names of the controls it needs are unique in the scene).</summary>
+    private bool TapNamed(string name, Func<Vector2, bool> tap) =>
+        Tap(_session.engine.scene?.Find(name)?.GetComponent<Button>(), tap);
 
     private bool TapAt(Vector2 at, Func<Vector2, bool> tap)
     {

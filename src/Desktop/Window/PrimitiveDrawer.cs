@@ -18,11 +18,7 @@ internal sealed unsafe partial class PrimitiveDrawer : IDisposable
     private readonly Mesh[] _shapes = new Mesh[7];
     private readonly Dictionary<int, Mesh> _tori = new();
 
-    private MeshRenderer[] _held = new MeshRenderer[64];
-    private Matrix4x4[] _heldWorld = new Matrix4x4[64];
-    private float[] _heldDepth = new float[64];
-    private int[] _heldOrder = new int[64];
-    private int _heldCount;
+    private readonly DepthQueue _held = new(64);
 
     /// <summary>Meshes drawn since the count was last reset.</summary>
     public int drawnMeshes;
@@ -80,37 +76,20 @@ internal sealed unsafe partial class PrimitiveDrawer : IDisposable
             Draw(mr, world);
             return;
         }
-        if (_heldCount == _held.Length)
-        {
-            int n = _held.Length * 2;
-            Array.Resize(ref _held, n);
-            Array.Resize(ref _heldWorld, n);
-            Array.Resize(ref _heldDepth, n);
-            Array.Resize(ref _heldOrder, n);
-        }
-        _held[_heldCount] = mr;
-        _heldWorld[_heldCount] = world;
-        _heldDepth[_heldCount] = depth;
-        _heldOrder[_heldCount] = _heldCount;
-        _heldCount++;
+        _held.Add(mr, world, depth);
     }
 
     /// <summary>Draws the held see-through parts far to near, without writing depth, and forgets them.</summary>
     public void DrawHeld()
     {
-        if (_heldCount == 0) return;
-        Array.Sort(_heldDepth, _heldOrder, 0, _heldCount);
+        if (_held.Count == 0) return;
+        _held.Sort();
         Rlgl.DisableDepthMask();
         _seeThroughPass = true;
-        for (int i = _heldCount - 1; i >= 0; i--)
-        {
-            int k = _heldOrder[i];
-            Draw(_held[k], _heldWorld[k]);
-        }
+        for (int i = _held.Count - 1; i >= 0; i--) Draw(_held.Renderer(i), _held.World(i));
         _seeThroughPass = false;
         Rlgl.EnableDepthMask();
-        Array.Clear(_held, 0, _heldCount);
-        _heldCount = 0;
+        _held.Clear();
     }
 
     // A capsule fitting its size: round ends of the smaller horizontal diameter, a cylinder between them.

@@ -24,11 +24,8 @@ internal sealed class SceneRenderer
     private float _fogEnd;
 
     // Opaque meshes of the frame, drawn nearest first so that the depth test spares the pixels behind them.
-    private MeshRenderer[] _opaque = new MeshRenderer[256];
-    private Matrix4x4[] _opaqueWorld = new Matrix4x4[256];
-    private float[] _opaqueDepth = new float[256];
-    private int[] _opaqueOrder = new int[256];
-    private int _opaqueCount;
+    // Opaque meshes are drawn nearest first, so the software renderer shades fewer hidden pixels.
+    private readonly DepthQueue _opaque = new(256);
 
     public int drawnMeshes { get; private set; }
 
@@ -63,7 +60,7 @@ internal sealed class SceneRenderer
         _drawer.drawnMeshes = 0;
 
         _effectCount = 0;
-        _opaqueCount = 0;
+        _opaque.Clear();
         _fogEnd = rs.fog ? rs.fogEnd : float.PositiveInfinity;
         int shadowLayers = meshesOnly ? 0 : rs.blobShadowLayers;
         var eye = camera.transform.position;
@@ -82,7 +79,7 @@ internal sealed class SceneRenderer
                     var world = mr.GetWorldMatrix();
                     if (!Visible(world, mr.unlit ? float.PositiveInfinity : _fogEnd, out float depth)) continue;
                     if (mr.color.a < 0.999f) _drawer.Hold(mr, world, depth);
-                    else Queue(mr, world, depth);
+                    else _opaque.Add(mr, world, depth);
                 }
                 else if (!meshesOnly && component is ParticleEffect fx && fx.particleCount > 0 && (fx.particleRenderer == null || fx.particleRenderer.enabled))
                 {
@@ -109,43 +106,11 @@ internal sealed class SceneRenderer
         Rlgl.DisableDepthTest();
     }
 
-    private void Queue(MeshRenderer mr, in Matrix4x4 world, float depth)
-    {
-        if (_opaqueCount == _opaque.Length)
-        {
-            int n = _opaque.Length * 2;
-            Array.Resize(ref _opaque, n);
-            Array.Resize(ref _opaqueWorld, n);
-            Array.Resize(ref _opaqueDepth, n);
-            Array.Resize(ref _opaqueOrder, n);
-        }
-        _opaque[_opaqueCount] = mr;
-        _opaqueWorld[_opaqueCount] = world;
-        // Nearest first; equal depths keep the scene's order, so what a tie shows does not change from frame to frame.
-        _opaqueDepth[_opaqueCount] = depth;
-        _opaqueOrder[_opaqueCount] = _opaqueCount;
-        _opaqueCount++;
-    }
-
     private void DrawOpaque()
     {
-        Array.Sort(_opaqueDepth, _opaqueOrder, 0, _opaqueCount);
-        // Array.Sort is not stable: put equal depths back in the scene's order.
-        for (int i = 1; i < _opaqueCount; i++)
-        {
-            int j = i;
-            while (j > 0 && _opaqueDepth[j - 1] == _opaqueDepth[j] && _opaqueOrder[j - 1] > _opaqueOrder[j])
-            {
-                (_opaqueOrder[j - 1], _opaqueOrder[j]) = (_opaqueOrder[j], _opaqueOrder[j - 1]);
-                j--;
-            }
-        }
-        for (int i = 0; i < _opaqueCount; i++)
-        {
-            int k = _opaqueOrder[i];
-            _drawer.Draw(_opaque[k], _opaqueWorld[k]);
-        }
-        Array.Clear(_opaque, 0, _opaqueCount);
+        _opaque.Sort();
+        for (int i = 0; i < _opaque.Count; i++) _drawer.Draw(_opaque.Renderer(i), _opaque.World(i));
+        _opaque.Clear();
     }
 
     /// <summary>

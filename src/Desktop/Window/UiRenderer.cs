@@ -224,27 +224,11 @@ internal sealed class UiRenderer : IDisposable
         // state: the UI's clip comes back.
         if (_pictures.rendered != kept) Raylib.BeginScissorMode(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
 
-        float scale = MathF.Min(size.X / key.width, size.Y / key.height);
-        float w = key.width * scale, h = key.height * scale;
-        float x0 = (size.X - w) * 0.5f, y0 = (size.Y - h) * 0.5f;
-        var a = Vector2.Transform(new Vector2(x0, y0), m);
-        var b = Vector2.Transform(new Vector2(x0 + w, y0), m);
-        var c = Vector2.Transform(new Vector2(x0 + w, y0 + h), m);
-        var d = Vector2.Transform(new Vector2(x0, y0 + h), m);
         // The picture is premultiplied: so is its tint.
         var rgba = RaylibUtil.ToRaylib(new PColor(color.r * color.a, color.g * color.a, color.b * color.a, color.a));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(picture.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(rgba.R, rgba.G, rgba.B, rgba.A);
         // The picture's first row is its bottom.
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(d.X, d.Y);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        TextureQuad.Fitted(picture.Texture.Id, key.width, key.height, size, m, rgba, bottomUp: true);
         Raylib.EndBlendMode();
     }
 

@@ -130,6 +130,15 @@ public sealed class AdPlacements
         ad.Load();
     }
 
+    /// <summary>A fresh request: a new ad loading, its first attempt.</summary>
+    internal void StartLoading(RewardedPlacement p)
+    {
+        p.loading = true;
+        p.loaded = false;
+        p.attempts = 1;
+        CreateAndLoad(p);
+    }
+
     /// <summary>The placement forgets its ad object: nothing it raises later reaches the game.</summary>
     internal void Discard(RewardedPlacement p)
     {
@@ -153,11 +162,8 @@ public sealed class AdPlacements
         p.counts.failures++;
         if (p.attempts <= RewardedAttempts - 1) CreateAndLoad(p);
         p.attempts++;
-        if (p.attempts > RewardedAttempts)
-        {
-            p.loading = false;
-            // The last failed object is kept as the placement's ad, as after any failure; it is idle.
-        }
+        // The last failed object stays the placement's ad, idle.
+        if (p.attempts > RewardedAttempts) p.loading = false;
     }
 
     /// <summary>Shows the placement's loaded ad; false with a log line when there is none.</summary>
@@ -172,9 +178,9 @@ public sealed class AdPlacements
         p.loaded = false;
         if (!ad.Show())
         {
-            // The network would not put it up (it was not really loaded): treat it like a failed load.
+            // The network would not put it up (it was not really loaded): the caller starts a fresh load.
             log.LogWarning("{Prefix}{Message}", p.prefix, "the loaded ad could not be shown");
-            OnFailed(p, "the loaded ad could not be shown");
+            p.counts.failures++;
             return false;
         }
         p.shown = ad;
@@ -217,9 +223,7 @@ public sealed class AdPlacements
         p.shown = null;
         controller?.RestoreControls(p.placement);
         process!.Get<PlayerProfile>().canInteract = true;
-        p.loading = true;
-        p.attempts = 1;
-        CreateAndLoad(p);
+        StartLoading(p);
         DiscardInterstitial();
         if (p.placement == Placement.Fridge) choosen = false;
     }

@@ -61,10 +61,7 @@ public sealed partial class AdsManager : Behaviour, IAdPlacements
         var ads = placements;
         foreach (var p in ads.rewarded)
         {
-            if (p.loading || p.loaded) continue;
-            p.loading = true;
-            p.attempts = 1;
-            ads.CreateAndLoad(p);
+            if (!p.loading && !p.loaded) ads.StartLoading(p);
         }
         ads.choosen = false;
     }
@@ -133,26 +130,10 @@ public sealed partial class AdsManager : Behaviour, IAdPlacements
         Wait(x, chosen);
         p.canInteract = false;
         pl.counts.requests++;
-        if (pl.loading)
-        {
-            StartCheck(x);
-        }
-        else if (pl.loaded)
-        {
-            if (!ShowRewardedAd(pl)) StartFresh(pl, x);
-        }
-        else
-        {
-            StartFresh(pl, x);
-        }
-    }
-
-    private void StartFresh(RewardedPlacement pl, Placement x)
-    {
-        pl.loading = true;
-        pl.loaded = false;
-        pl.attempts = 1;
-        placements.CreateAndLoad(pl);
+        // Loaded: shown at once. Otherwise (or when the network would not show it) the player waits
+        // for a load in flight, or for a fresh one.
+        if (pl.loaded && ShowRewardedAd(pl)) return;
+        if (!pl.loading) ads.StartLoading(pl);
         StartCheck(x);
     }
 
@@ -179,9 +160,7 @@ public sealed partial class AdsManager : Behaviour, IAdPlacements
                     if (x == Placement.GameOver) soundtrackManager?.stopSound();
                     yield break;
                 }
-                pl.loading = true;
-                pl.attempts = 1;
-                placements.CreateAndLoad(pl);
+                placements.StartLoading(pl);
                 continue;
             }
             if (pl.loading) continue;
