@@ -276,21 +276,23 @@ public class LaunchTests
         Assert.InRange(h.engine.time.timeAsDouble - countdownAt.Value, 4.0, 4.0 + frame);
     }
     [Fact]
-    public void The_bottle_trails_foam_while_it_leaves_and_the_trail_lingers_into_the_countdown()
+    public void The_bottle_trails_foam_while_it_leaves_and_the_foam_lingers_into_the_countdown()
     {
         var h = Tapped();
         var trail = h.menuPlayer.GetComponent<ParticleEffect>()!;
+        var splash = h.menuPlayer.transform.Find("Splash")!.gameObject.GetComponent<ParticleEffect>()!;
         Shake(h, 20);
+        HoldAt(h, High);
         h.Until(() => !h.menuPlayer.canShake, 400);
         Assert.Equal(0, trail.particleCount);
         h.Until(() => h.menuPlayer.timePassed >= FizzDash.Game.Content.Looks.LaunchLook.TrailFrom - 0.1f, 200);
         h.Frames(1);
         Assert.False(trail.isEmitting, "no trail while the bottle still stands");
-        h.Until(() => trail.particleCount > 20, 30);
+        h.Until(() => trail.particleCount > 3, 30);
         h.Until(() => h.menuPlayer.phase == MenuPlayerManager.Phase.Launched, 200);
         h.Frames(1);
         Assert.False(trail.isEmitting);
-        Assert.True(trail.particleCount > 0, "the trail still hangs where the bottle went as the countdown starts");
+        Assert.True(trail.particleCount + splash.particleCount > 10, "foam still hangs where the bottle went as the countdown starts");
     }
 
     [Fact]

@@ -256,6 +256,7 @@ public static class GameScene
             multiplierBadge = screens.multiplierBadge, badgeColors = RunScreens.BadgeColors,
         });
         Looks.RunFeedback.Build(scene, managers, screens, gm, camera.GetComponent<Camera>()!);
+        Looks.LaunchView.Build(scene, managers, container, camera);
         screens.hud.SetActive(false);
         scene.SetInstance(screens);
         scene.SetInstance(home);

@@ -205,17 +205,17 @@ public sealed class HomeScreens
     private static void BuildShakeDisplay(HomeScreens s, GameObject canvas)
     {
         s.InGame = Stretch(canvas, "InGame");
-        var shake = Ui.Label(s.InGame, "ShakeIt", "SHAKE IT!", Top, new Vector2(-40, 1420), new Vector2(900, 170), 150, Ui.Gold);
+        var shake = Ui.Label(s.InGame, "ShakeIt", "SHAKE IT!", Top, new Vector2(-40, 1510), new Vector2(900, 170), 150, Ui.Gold);
         shake.outline = Ui.Ink;
         shake.gameObject.AddComponent(new UiPulse { amount = 0.08f, period = 0.5f });
 
         // Time left, draining over the five seconds.
-        var timeTrack = Ui.Panel(s.InGame, "TimeBar", Top, new Vector2(20, 1580), new Vector2(720, 54), Ui.Dim, ImageShape.Rounded, 27);
+        var timeTrack = Ui.Panel(s.InGame, "TimeBar", Top, new Vector2(20, 1660), new Vector2(720, 54), Ui.Dim, ImageShape.Rounded, 27);
         timeTrack.raycastTarget = false;
         s.timeUI = Ui.Panel(timeTrack.gameObject, "Fill", Middle, Vector2.Zero, new Vector2(704, 40), Ui.Mint, ImageShape.Rounded, 20);
         s.timeUI.fillMethod = FillMethod.Horizontal;
         s.timeUI.raycastTarget = false;
-        Ui.Icon(s.InGame, "Clock", "clock", Top, new Vector2(-395, 1580), 96);
+        Ui.Icon(s.InGame, "Clock", "clock", Top, new Vector2(-395, 1660), 96);
 
         // The pressure bar up the right side, with its five step marks.
         const float barTop = 420, barHeight = 900;
@@ -238,11 +238,11 @@ public sealed class HomeScreens
         }
         (s.firstStep, s.secondStep, s.thirdStep, s.fourthStep, s.fifthStep) = (marks[0], marks[1], marks[2], marks[3], marks[4]);
 
-        var hint = Ui.Label(s.InGame, "DragHint", "DRAG UP AND DOWN!", Top, new Vector2(-40, 1720), new Vector2(760, 90), 60, Ui.Cream);
+        var hint = Ui.Label(s.InGame, "DragHint", "DRAG UP AND DOWN!", Top, new Vector2(-40, 1790), new Vector2(760, 90), 60, Ui.Cream);
         hint.outline = Ui.Ink;
-        var up = Ui.Icon(s.InGame, "Up", "arrowUp", Top, new Vector2(-460, 1720), 80, Ui.Gold);
+        var up = Ui.Icon(s.InGame, "Up", "arrowUp", Top, new Vector2(-460, 1790), 80, Ui.Gold);
         up.raycastTarget = false;
-        var down = Ui.Icon(s.InGame, "Down", "arrowUp", Top, new Vector2(380, 1720), 80, Ui.Gold);
+        var down = Ui.Icon(s.InGame, "Down", "arrowUp", Top, new Vector2(380, 1790), 80, Ui.Gold);
         down.GetComponent<RectTransform>()!.rotation = 180;
         s.InGame.SetActive(false);
     }

@@ -1,0 +1,224 @@
+using System.Numerics;
+using FizzDash.Game.Content.Screens;
+using FizzDash.Game.Run;
+using FizzDash.Game.Shared;
+using FizzDash.Platform;
+
+namespace FizzDash.Game.Content.Looks;
+
+/// <summary>
+/// The launch on screen: from the tap the camera eases back so the bottle's whole travel sits
+/// between the pressure bar's ends; at the pop it kicks, and a stamp shows the multiplier the
+/// shaking earned; as the bottle goes, foam wells up over the screen and clears again on the
+/// countdown's first second, over the camera's flight to the run.
+///
+/// The camera only moves along its position while the bottle is shaken: the held-pointer rule
+/// reads the direction of the camera's rays, which a move leaves as they were. Between the pop and
+/// the countdown nothing reads the camera, and the kick is over before the countdown starts, so
+/// the countdown flies from the same point every time. The countdown and the run own the camera
+/// from then on.
+/// </summary>
+[ExecutionOrder(UpdateOrder.TextLayout)]
+public sealed class LaunchView : Behaviour
+{
+    /// <summary>Where the camera stands while the bottle is shaken: back and up a little from the home view, same angle.</summary>
+    public static readonly Vector3 ShakeCameraPosition = new(0, 3.55f, 171.5f);
+    public const float FrameSeconds = 0.6f, KickSeconds = 0.4f;
+    /// <summary>The foam rises over the screen from this point of the exit to its end.</summary>
+    public const float WipeFrom = 2.0f, WipeGrow = 0.4f, WipeSpread = 0.45f;
+    /// <summary>After the exit, the foam holds, then clears from the middle out.</summary>
+    public const float ClearFrom = 0.1f, ClearShrink = 0.3f, ClearSpread = 0.35f;
+    public const float StampFade = 0.35f;
+
+    public GameobjectContainer? container;
+    public Transform? view;
+    public GameObject? stamp;
+    public Image? stampBadge;
+    public Text? stampText;
+    public GameObject? wipe;
+    public RectTransform[] bubbles = Array.Empty<RectTransform>();
+    /// <summary>Each bubble's full diameter and where it lies, 0 at the bottom of the screen and 1 at the top.</summary>
+    public float[] sizes = Array.Empty<float>(), heights = Array.Empty<float>(), fromMiddle = Array.Empty<float>();
+
+    private bool _popped;
+    private float _after = -1;
+
+    /// <summary>The foam covers the whole screen (for tests).</summary>
+    public bool covered { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        var launch = container?.menuPlayer;
+        if (launch == null) return;
+        switch (launch.phase)
+        {
+            case MenuPlayerManager.Phase.Shaking:
+                Frame(launch.time);
+                break;
+            case MenuPlayerManager.Phase.Popped:
+                Popped(launch);
+                break;
+            case MenuPlayerManager.Phase.Launched when _popped:
+                if (_after < 0) _after = 0; else _after += Time.deltaTime;
+                Cleared(_after);
+                break;
+        }
+    }
+
+    private void Frame(float shaken)
+    {
+        if (view == null) return;
+        float k = Math.Clamp(shaken / FrameSeconds, 0, 1);
+        k = k * k * (3 - 2 * k);
+        view.position = k >= 1 ? ShakeCameraPosition : Vector3.Lerp(Values.HomeCameraPosition, ShakeCameraPosition, k);
+    }
+
+    private void Popped(MenuPlayerManager launch)
+    {
+        float t = launch.timePassed;
+        if (!_popped)
+        {
+            _popped = true;
+            ShowStamp(launch.multiplier);
+        }
+        if (view != null)
+        {
+            // A kick back from the pop that shakes out; exactly still once it is over.
+            if (t < KickSeconds)
+            {
+                float k = 1 - t / KickSeconds;
+                float s = t * 60f;
+                view.position = ShakeCameraPosition + new Vector3(MathF.Sin(s) * 0.06f * k, MathF.Cos(s * 1.3f) * 0.05f * k, -0.25f * k * k);
+            }
+            else view.position = ShakeCameraPosition;
+        }
+        StampPunch(t);
+        Rise(t - WipeFrom);
+    }
+
+    private void ShowStamp(float multiplier)
+    {
+        if (stamp == null) return;
+        int i = MultiplierBadge.Index(multiplier);
+        if (stampText != null) stampText.text = RunScreens.BadgeTexts[i];
+        if (stampBadge != null) stampBadge.color = RunScreens.BadgeColors[i];
+        stamp.SetActive(true);
+    }
+
+    private void StampPunch(float t)
+    {
+        var rect = stamp?.GetComponent<RectTransform>();
+        if (rect == null) return;
+        float k = Math.Clamp(t / 0.25f, 0, 1);
+        // Overshoots and settles, like a stamp pressed down.
+        float s = k >= 1 ? 1 : 1.9f - 0.9f * k + 0.25f * MathF.Sin(k * MathF.PI);
+        rect.localScale = new Vector2(s, s);
+    }
+
+    /// <summary>The foam wells up from the bottom: each bubble grows in its turn, the lowest first.</summary>
+    private void Rise(float t)
+    {
+        if (wipe == null) return;
+        if (t < 0) return;
+        if (!wipe.activeSelf) wipe.SetActive(true);
+        bool all = true;
+        for (int i = 0; i < bubbles.Length; i++)
+        {
+            float k = Math.Clamp((t - heights[i] * WipeSpread) / WipeGrow, 0, 1);
+            k = 1 - (1 - k) * (1 - k);
+            Size(i, k);
+            all &= k >= 1;
+        }
+        covered = all;
+    }
+
+    private void Cleared(float t)
+    {
+        if (wipe != null && wipe.activeSelf)
+        {
+            bool any = false;
+            for (int i = 0; i < bubbles.Length; i++)
+            {
+                float k = Math.Clamp((t - ClearFrom - fromMiddle[i] * ClearSpread) / ClearShrink, 0, 1);
+                float s = 1 - k * k;
+                Size(i, s);
+                any |= s > 0;
+            }
+            covered = t < ClearFrom;
+            if (!any) wipe.SetActive(false);
+        }
+        if (stamp != null && stamp.activeSelf && stampText != null)
+        {
+            float a = 1 - Math.Clamp((t - ClearFrom) / StampFade, 0, 1);
+            var rect = stamp.GetComponent<RectTransform>()!;
+            rect.localScale = new Vector2(0.6f + 0.4f * a, 0.6f + 0.4f * a);
+            if (a <= 0) stamp.SetActive(false);
+        }
+    }
+
+    private void Size(int i, float k)
+    {
+        float d = sizes[i] * k;
+        var b = bubbles[i];
+        b.sizeDelta = new Vector2(d, d);
+        var img = b.gameObject.GetComponent<Image>();
+        if (img != null) img.enabled = d > 1;
+    }
+
+    /// <summary>Builds the stamp and the foam over the home screen, under the countdown, and the behaviour that drives them.</summary>
+    public static LaunchView Build(Scene scene, GameObject host, GameobjectContainer container, GameObject camera)
+    {
+        var canvas = Ui.Canvas(scene, "Launch Canvas", 8);
+        var screen = InputState.ReferenceResolution;
+
+        // Foam: overlapping bubbles in staggered rows, a little larger than the gaps between them, so
+        // that at full size no point of the screen shows through.
+        var wipe = Ui.Node(canvas, "Foam", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        wipe.GetComponent<RectTransform>()!.Stretch();
+        const float Step = 250f;
+        var bubbles = new List<RectTransform>();
+        var sizes = new List<float>();
+        var heights = new List<float>();
+        var middle = new List<float>();
+        var shades = new[] { Color.Hex("#FFFDF6"), Color.Hex("#FFF6E2"), Color.Hex("#FBEBD0"), Color.Hex("#FFFFFF") };
+        var rng = new GameRandom(0x5EED);
+        int rows = (int)MathF.Ceiling(screen.Y / (Step * 0.866f)) + 1;
+        int cols = (int)MathF.Ceiling(screen.X / Step) + 1;
+        float maxFromMiddle = new Vector2(screen.X, screen.Y).Length() / 2;
+        for (int r = 0; r <= rows; r++)
+            for (int c = 0; c <= cols; c++)
+            {
+                float x = c * Step - (r & 1) * Step / 2;
+                float y = screen.Y - r * Step * 0.866f;
+                float d = Step * (1.25f + 0.3f * rng.Value());
+                var go = Ui.Node(wipe, "Bubble", Vector2.Zero, new Vector2(x, y), new Vector2(d, d));
+                go.AddComponent(new Image
+                {
+                    shape = ImageShape.Circle, color = shades[(r * 3 + c) % shades.Length], raycastTarget = false,
+                    outline = Color.Hex("#EAD9BC"), outlineWidth = 6, enabled = false,
+                });
+                bubbles.Add(go.GetComponent<RectTransform>()!);
+                sizes.Add(d);
+                heights.Add(Math.Clamp(1 - y / screen.Y + 0.08f * rng.Value(), 0, 1));
+                middle.Add(Math.Clamp(Vector2.Distance(new Vector2(x, y), screen / 2) / maxFromMiddle, 0, 1));
+            }
+        wipe.SetActive(false);
+
+        // The stamp: the multiplier in its badge's colour, under a caption, low on the screen where the
+        // shaking's prompt was, clear of the bottle and of the countdown.
+        var stamp = Ui.Node(canvas, "Stamp", new Vector2(0.5f, 0), new Vector2(0, 1480), new Vector2(640, 340));
+        Ui.Label(stamp, "Caption", "COIN MULTIPLIER", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 80), 64, Ui.Cream, outline: Ui.Ink);
+        var badge = Ui.Panel(stamp, "Badge", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(460, 210), RunScreens.BadgeColors[0], ImageShape.Rounded, 105);
+        badge.raycastTarget = false;
+        badge.outline = Ui.Ink;
+        badge.outlineWidth = 10;
+        var value = Ui.Label(badge.gameObject, "Value", "×1", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 210), 170, Ui.Cream, outline: Ui.Ink);
+        stamp.SetActive(false);
+
+        return host.AddComponent(new LaunchView
+        {
+            container = container, view = camera.transform, stamp = stamp, stampBadge = badge, stampText = value, wipe = wipe,
+            bubbles = bubbles.ToArray(), sizes = sizes.ToArray(), heights = heights.ToArray(), fromMiddle = middle.ToArray(),
+        });
+    }
+}
