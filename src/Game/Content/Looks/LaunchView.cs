@@ -175,12 +175,12 @@ public sealed class LaunchView : Behaviour
         // that at full size no point of the screen shows through.
         var wipe = Ui.Node(canvas, "Foam", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         wipe.GetComponent<RectTransform>()!.Stretch();
-        const float Step = 250f;
+        const float Step = 330f;
         var bubbles = new List<RectTransform>();
         var sizes = new List<float>();
         var heights = new List<float>();
         var middle = new List<float>();
-        var shades = new[] { Color.Hex("#FFFDF6"), Color.Hex("#FFF6E2"), Color.Hex("#FBEBD0"), Color.Hex("#FFFFFF") };
+        var shades = new[] { Color.Hex("#FFFDF6"), Color.Hex("#FFF0D4"), Color.Hex("#F6E0BA"), Color.Hex("#FFFFFF") };
         var rng = new GameRandom(0x5EED);
         int rows = (int)MathF.Ceiling(screen.Y / (Step * 0.866f)) + 1;
         int cols = (int)MathF.Ceiling(screen.X / Step) + 1;
@@ -195,7 +195,7 @@ public sealed class LaunchView : Behaviour
                 go.AddComponent(new Image
                 {
                     shape = ImageShape.Circle, color = shades[(r * 3 + c) % shades.Length], raycastTarget = false,
-                    outline = Color.Hex("#EAD9BC"), outlineWidth = 6, enabled = false,
+                    enabled = false,
                 });
                 bubbles.Add(go.GetComponent<RectTransform>()!);
                 sizes.Add(d);
