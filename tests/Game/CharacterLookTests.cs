@@ -110,6 +110,26 @@ public class CharacterLookTests
     }
 
     [Fact]
+    public void Each_coin_throws_a_few_sparks_and_the_coin_bag_a_burst()
+    {
+        var h = new GameHarness(7, s => { s.SetInt("hasPlayed", 3); s.SetFloat("lvlCap", 1); });
+        h.Frames(1);
+        var sparks = h.pm.transform.Find("Sparkle")!.gameObject.GetComponent<ParticleEffect>()!;
+        h.SafeFrames(5);
+        Assert.Equal(0, sparks.particleCount);
+        h.PlaceTrigger(Values.LayerCoin, 3);
+        int most = 0;
+        for (int i = 0; i < 20; i++) { h.SafeFrames(1); most = Math.Max(most, sparks.particleCount); }
+        Assert.Equal(CharacterLook.CoinSparks, most);
+        h.SafeFrames(40);
+        Assert.Equal(0, sparks.particleCount);
+        h.PlaceTrigger(Values.LayerCoinBag, 3);
+        most = 0;
+        for (int i = 0; i < 20; i++) { h.SafeFrames(1); most = Math.Max(most, sparks.particleCount); }
+        Assert.Equal(CharacterLook.BagSparks, most);
+    }
+
+    [Fact]
     public void The_looks_and_feedback_change_nothing_the_run_counts()
     {
         GameHarness Run(bool looks)

@@ -100,22 +100,34 @@ public sealed class ParticleEffect : Behaviour
         _count = w;
         if (!_emitting) return;
         _emitDebt += rate * dt;
-        var rng = _rng ??= new GameRandom(1);
         while (_emitDebt >= 1f)
         {
             _emitDebt -= 1f;
-            if (_count >= _particles.Length) continue;
-            var dir = new Vector3(rng.Value() * 2 - 1, rng.Value() * 2 - 1, rng.Value() * 2 - 1) * spread;
-            if (direction != Vector3.Zero) dir += localSpace ? direction : Vector3.Transform(direction, transform.rotation);
-            var origin = localSpace ? Vector3.Zero : transform.position;
-            _particles[_count++] = new Particle
-            {
-                position = origin,
-                velocity = dir * speed,
-                life = lifetime * (0.7f + 0.6f * rng.Value()),
-                size = size,
-            };
+            Spawn();
         }
+    }
+
+    /// <summary>Throws out <paramref name="count"/> particles at once (a burst), whether or not the effect is emitting.</summary>
+    public void Emit(int count)
+    {
+        if (_particles.Length == 0) _particles = new Particle[Math.Max(1, maxParticles)];
+        for (int i = 0; i < count; i++) Spawn();
+    }
+
+    private void Spawn()
+    {
+        if (_count >= _particles.Length) return;
+        var rng = _rng ??= new GameRandom(1);
+        var dir = new Vector3(rng.Value() * 2 - 1, rng.Value() * 2 - 1, rng.Value() * 2 - 1) * spread;
+        if (direction != Vector3.Zero) dir += localSpace ? direction : Vector3.Transform(direction, transform.rotation);
+        var origin = localSpace ? Vector3.Zero : transform.position;
+        _particles[_count++] = new Particle
+        {
+            position = origin,
+            velocity = dir * speed,
+            life = lifetime * (0.7f + 0.6f * rng.Value()),
+            size = size,
+        };
     }
 
     protected internal override void OnCloned()

@@ -9,8 +9,9 @@ namespace FizzDash.Game.Content.Looks;
 /// <summary>
 /// How the run's character looks in motion, read from the character's state and never written back:
 /// a bounce while it runs, stretch on the way up and a squash on landing, the shield's bubble
-/// (blinking when the protection is about to end) and wings while it flies. Only the look's own
-/// nodes move; the character's body, colliders and numbers are untouched.
+/// (blinking when the protection is about to end), wings while it flies, and a sparkle of gold at
+/// each coin (a burst for the coin bag). Only the look's own nodes move; the character's body,
+/// colliders and numbers are untouched.
 /// </summary>
 [ExecutionOrder(UpdateOrder.Camera - 10)]
 public sealed class CharacterLook : Behaviour
@@ -21,14 +22,18 @@ public sealed class CharacterLook : Behaviour
     public GameObject? bubble;
     public GameObject? wings;
     public Transform? leftWing, rightWing;
+    public ParticleEffect? sparkle;
 
     public const float BounceHeight = 0.09f, BouncePerUnit = 0.35f;
     public const float Stretch = 0.16f, Squash = 0.22f, SquashSeconds = 0.16f;
     /// <summary>The landing shield after a flight blinks this fast: it is about to end.</summary>
     public const float LandingBlinkHz = 6f;
+    /// <summary>Sparks per coin, and for a gain as large as the coin bag's (a single coin is worth at most 10).</summary>
+    public const int CoinSparks = 9, BagSparks = 80, BagGain = 50;
 
     private float _stride, _squash, _wingTime;
     private bool _wasAirborne;
+    private float _lastCoins;
 
     protected override void LateUpdate()
     {
@@ -66,6 +71,15 @@ public sealed class CharacterLook : Behaviour
 
         ShowBubble(pm);
         ShowWings(pm, dt);
+        Sparkle(pm);
+    }
+
+    private void Sparkle(PlayerManager pm)
+    {
+        float gained = pm.coins - _lastCoins;
+        _lastCoins = pm.coins;
+        if (gained <= 0 || sparkle == null) return;
+        sparkle.Emit(gained >= BagGain ? BagSparks : CoinSparks);
     }
 
     private void ShowBubble(PlayerManager pm)
@@ -111,10 +125,18 @@ public sealed class CharacterLook : Behaviour
         var right = Wing("RightWing", 1);
         wings.SetActive(false);
 
+        // Gold sparks on the camera side of the bottle, carried along with it.
+        var sparks = Node(player, "Sparkle", V(0, 0.5f, -0.9f));
+        var sparkle = sparks.AddComponent(new ParticleEffect
+        {
+            maxParticles = 120, rate = 0, lifetime = 0.35f, speed = 8f, spread = 1f, size = 0.28f,
+            gravity = new Vector3(0, -9f, 0), color = Color.Hex("#FFF2A8"), localSpace = true,
+        });
+
         player.AddComponent(new CharacterLook
         {
             player = player.GetComponent<PlayerManager>(), body = model.transform, bubble = bubble,
-            wings = wings, leftWing = left, rightWing = right,
+            wings = wings, leftWing = left, rightWing = right, sparkle = sparkle,
         });
     }
 }
