@@ -11,9 +11,9 @@ public class LaunchLookTests
 {
     private const float Low = MenuPlayerManager.Low, High = MenuPlayerManager.High;
 
-    private static GameHarness Tapped(ulong seed = 7)
+    private static GameHarness Tapped(ulong seed = 7, int skin = 0)
     {
-        var h = GameHarness.Home(seed);
+        var h = GameHarness.Home(seed, s => { s.SetInt("activeSkin", skin); s.SetInt(FizzDash.Game.Profile.ProfileKeys.Skins[skin], 1); });
         h.Tap(h.BottlePoint());
         Assert.True(h.menuPlayer.started);
         return h;
@@ -75,13 +75,20 @@ public class LaunchLookTests
         }
     }
 
-    [Theory]
-    [InlineData(High)]
-    [InlineData(3.6f)]
-    [InlineData(Low)]
-    public void After_the_pop_the_bottle_turns_its_neck_up_and_is_never_drawn_through_the_stand(float popHeight)
+    public static TheoryData<float, int> PopCases()
     {
-        var h = Tapped();
+        var cases = new TheoryData<float, int>();
+        foreach (var y in new[] { High, 3.6f, Low }) cases.Add(y, 0);
+        // A can, the fire extinguisher (no cap), the flask and the rocket (tipped their own ways), a tall bottle.
+        foreach (var skin in new[] { 17, 22, 23, 24, 33 }) { cases.Add(High, skin); cases.Add(Low, skin); }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(PopCases))]
+    public void After_the_pop_the_bottle_turns_its_neck_up_and_is_never_drawn_through_the_stand(float popHeight, int skin)
+    {
+        var h = Tapped(skin: skin);
         var look = Look(h);
         var splash = h.menuPlayer.transform.Find("Splash")!.gameObject.GetComponent<ParticleEffect>()!;
         h.Until(() => h.menuPlayer.time >= 4.9f, 400);
