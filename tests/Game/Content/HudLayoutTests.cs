@@ -157,4 +157,22 @@ public class HudLayoutTests
         Assert.Equal(RunScreens.BadgeTexts[badge], s.multiplierText.text);
         Assert.Equal(badge, MultiplierBadge.Index(multiplier));
     }
+
+    [Fact]
+    public void The_launch_stamp_fits_every_multiplier_and_its_caption()
+    {
+        var h = GameHarness.Home();
+        var view = h.container.gameObject.GetComponent<FizzDash.Game.Content.Looks.LaunchView>()!;
+        var caption = view.stamp!.transform.Find("Caption")!.gameObject.GetComponent<Text>()!;
+        AssertFits(caption);
+        foreach (var text in RunScreens.BadgeTexts)
+        {
+            view.stampText!.text = text;
+            AssertFits(view.stampText);
+            // The value's glyphs stay inside the badge's rounded ends.
+            var ink = Ink(view.stampText);
+            var badge = Rect(view.stampBadge!.gameObject);
+            Assert.True(ink.Left >= badge.Left + 60 && ink.Right <= badge.Right - 60, $"\"{text}\" {ink} in the badge {badge}");
+        }
+    }
 }

@@ -208,11 +208,11 @@ public sealed class LaunchView : Behaviour
         // shaking's prompt was, clear of the bottle and of the countdown.
         var stamp = Ui.Node(canvas, "Stamp", new Vector2(0.5f, 0), new Vector2(0, 1480), new Vector2(640, 340));
         Ui.Label(stamp, "Caption", "COIN MULTIPLIER", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 80), 64, Ui.Cream, outline: Ui.Ink);
-        var badge = Ui.Panel(stamp, "Badge", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(460, 210), RunScreens.BadgeColors[0], ImageShape.Rounded, 105);
+        var badge = Ui.Panel(stamp, "Badge", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(540, 210), RunScreens.BadgeColors[0], ImageShape.Rounded, 105);
         badge.raycastTarget = false;
         badge.outline = Ui.Ink;
         badge.outlineWidth = 10;
-        var value = Ui.Label(badge.gameObject, "Value", "×1", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 210), 170, Ui.Cream, outline: Ui.Ink);
+        var value = Ui.Label(badge.gameObject, "Value", "×1", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 210), 170, Ui.Cream, outline: Ui.Ink);
         stamp.SetActive(false);
 
         return host.AddComponent(new LaunchView
