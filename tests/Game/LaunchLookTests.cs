@@ -192,4 +192,27 @@ public class LaunchLookTests
         Assert.Equal(without.runner, with.runner);
         Assert.Equal(without.score, with.score);
     }
+
+    [Fact]
+    public void A_reload_leaves_nothing_of_the_old_scene_alive_through_the_home_bottle()
+    {
+        var h = GameHarness.Home(7);
+        h.Frames(5);
+        var old = Reload(h);
+        Reload(h);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(old.IsAlive, "the scene before the last two reloads is still reachable");
+    }
+
+    /// <summary>Reloads the scene and gives a weak hold on the one it replaced (no strong reference is left on the stack).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Reload(GameHarness h)
+    {
+        var before = new WeakReference(h.scene);
+        h.engine.ReloadActiveScene();
+        h.Frames(5);
+        return before;
+    }
 }

@@ -276,23 +276,29 @@ public class LaunchTests
         Assert.InRange(h.engine.time.timeAsDouble - countdownAt.Value, 4.0, 4.0 + frame);
     }
     [Fact]
-    public void The_bottle_trails_foam_while_it_leaves_and_the_foam_lingers_into_the_countdown()
+    public void The_bottle_trails_foam_on_its_way_down_and_foam_fizzes_up_from_the_stand_into_the_countdown()
     {
         var h = Tapped();
         var trail = h.menuPlayer.GetComponent<ParticleEffect>()!;
         var splash = h.menuPlayer.transform.Find("Splash")!.gameObject.GetComponent<ParticleEffect>()!;
         Shake(h, 20);
+        // Popped at the top of its travel, the bottle has the longest way down before it meets the stand.
         HoldAt(h, High);
         h.Until(() => !h.menuPlayer.canShake, 400);
         Assert.Equal(0, trail.particleCount);
         h.Until(() => h.menuPlayer.timePassed >= FizzDash.Game.Content.Looks.LaunchLook.TrailFrom - 0.1f, 200);
         h.Frames(1);
         Assert.False(trail.isEmitting, "no trail while the bottle still stands");
-        h.Until(() => trail.particleCount > 3, 30);
+        h.Until(() => trail.particleCount > 10, 30);
+        h.Until(() => splash.particleCount > 0, 30);
+        Assert.False(trail.isEmitting, "the trail ends where the bottle goes in: nothing rises through the table");
+        var stand = splash.transform.position;
+        Assert.True(stand.Y > FizzDash.Game.Content.Looks.LaunchLook.PlateTop, "the foam comes up from the plate");
         h.Until(() => h.menuPlayer.phase == MenuPlayerManager.Phase.Launched, 200);
+        Assert.True(splash.transform.position == stand || !splash.isEmitting, "the fizz stays on the plate while the bottle goes on down");
         h.Frames(1);
-        Assert.False(trail.isEmitting);
-        Assert.True(trail.particleCount + splash.particleCount > 10, "foam still hangs where the bottle went as the countdown starts");
+        Assert.False(splash.isEmitting);
+        Assert.True(splash.particleCount > 40, "foam still hangs over the stand as the countdown starts");
     }
 
     [Fact]

@@ -8,8 +8,9 @@ namespace FizzDash.Game.Content.Looks;
 /// <summary>
 /// The home bottle's launch as the player sees it. While shaken it trembles harder as the pressure
 /// builds; at the pop it recoils, shudders on the spraying foam and swings its neck up, so that the
-/// drop that follows reads as a shot driven by the jet; it drags a trail of foam, and where it meets
-/// the cake stand it vanishes in a burst of foam instead of sinking through the plate. Only the
+/// drop that follows reads as a shot driven by the jet; it trails foam on the way down, and where it
+/// meets the cake stand it vanishes in a burst of foam that goes on fizzing up from the stand until
+/// the countdown, instead of sinking through the plate. Only the
 /// model inside the bottle and the effects move: the bottle object's path, timings and collider are
 /// its controller's, read here and never written.
 /// </summary>
@@ -21,15 +22,19 @@ public sealed class LaunchLook : Behaviour
     /// <summary>The neck swings up over this last part of the wait before the drop.</summary>
     public const float SwingFrom = 0.9f, SwingUntil = 1.45f;
     public const float RecoilSeconds = 0.35f;
+    /// <summary>Drops of foam thrown up at once where the bottle meets the stand.</summary>
+    public const int SplashBurst = 110;
 
     private MenuPlayerManager? _launch;
     private ParticleEffect? _trail, _splash;
     private Transform? _model, _splashAt;
-    private readonly List<MeshRenderer> _shown = new();
+    // Made in Awake: a copy of a template shares the template's field values, and a list made here
+    // would be shared by every bottle ever copied, keeping each old scene alive through it.
+    private MeshRenderer[] _shown = Array.Empty<MeshRenderer>();
     private Vector3 _restPosition;
     private Quaternion _poppedRotation, _neckUpRotation;
     private bool _popSeen, _hidden;
-    private float _splashLeft;
+    private Vector3 _splashPoint;
     private ParticleEffect? _foam;
 
     /// <summary>The model is hidden: the bottle has met the stand and gone on down under the foam.</summary>
@@ -56,8 +61,10 @@ public sealed class LaunchLook : Behaviour
             _model.gameObject.GetComponentsInChildren(found);
             // The cap flies on by itself after the pop; only the bottle is hidden at the stand.
             var cap = _model.Find(Models.CapName);
+            var shown = new List<MeshRenderer>(found.Count);
             foreach (var r in found)
-                if (cap == null || !IsUnder(r.transform, cap)) _shown.Add(r);
+                if (cap == null || !IsUnder(r.transform, cap)) shown.Add(r);
+            _shown = shown.ToArray();
             _foam = _model.Find("Foam")?.gameObject.GetComponent<ParticleEffect>();
         }
     }
@@ -73,21 +80,22 @@ public sealed class LaunchLook : Behaviour
     {
         var launch = _launch;
         if (launch == null || _model == null) return;
-        float dt = Time.deltaTime;
         switch (launch.phase)
         {
             case MenuPlayerManager.Phase.Shaking:
                 Tremble(launch);
                 break;
             case MenuPlayerManager.Phase.Popped:
-                Exit(launch, dt);
+                Exit(launch);
                 break;
         }
         Trail(launch);
-        if (_splashLeft > 0)
+        // Foam keeps fizzing up from the stand where the bottle went in, until the countdown; the
+        // emitter rides on the bottle, which goes on down, so it is put back on the plate each frame.
+        if (_splash != null && _splash.isEmitting)
         {
-            _splashLeft -= dt;
-            if (_splashLeft <= 0) _splash?.Stop(false);
+            if (launch.phase != MenuPlayerManager.Phase.Popped) _splash.Stop(false);
+            else if (_splashAt != null) _splashAt.position = _splashPoint;
         }
         Measure();
     }
@@ -101,7 +109,7 @@ public sealed class LaunchLook : Behaviour
         _model!.localPosition = _restPosition + new Vector3(MathF.Sin(t) * a, MathF.Sin(t * 1.7f + 1f) * a * 0.6f, 0);
     }
 
-    private void Exit(MenuPlayerManager launch, float dt)
+    private void Exit(MenuPlayerManager launch)
     {
         var model = _model!;
         float t = launch.timePassed;
@@ -147,16 +155,18 @@ public sealed class LaunchLook : Behaviour
     private void Hide()
     {
         _hidden = true;
-        for (int i = 0; i < _shown.Count; i++) _shown[i].enabled = false;
+        for (int i = 0; i < _shown.Length; i++) _shown[i].enabled = false;
         // Nothing more rises from under the table: the jet and the trail stop where the bottle went in.
         _foam?.Stop(false);
         _trail?.Stop(false);
         if (_splash != null && _splashAt != null)
         {
             var p = transform.position;
-            _splashAt.position = new Vector3(p.X, PlateTop + 0.1f, p.Z);
+            _splashPoint = new Vector3(p.X, PlateTop + 0.1f, p.Z);
+            _splashAt.position = _splashPoint;
+            // The burst at once, whatever this frame's length; then a steady fizz.
+            _splash.Emit(SplashBurst);
             _splash.Play(false);
-            _splashLeft = 0.08f;
         }
     }
 
@@ -188,7 +198,7 @@ public sealed class LaunchLook : Behaviour
         var splash = Kit.Node(root, "Splash", Vector3.Zero);
         splash.AddComponent(new ParticleEffect
         {
-            maxParticles = 160, rate = 2400, lifetime = 1.5f, speed = 4.2f, spread = 0.8f, size = 0.6f,
+            maxParticles = 200, rate = 45, lifetime = 1.5f, speed = 4.2f, spread = 0.8f, size = 0.6f,
             direction = new Vector3(0, 1.1f, 0), gravity = new Vector3(0, -3.5f, 0), color = new Color(1f, 0.99f, 0.94f, 0.92f), localSpace = false,
         });
         root.AddComponent<LaunchLook>();
