@@ -135,6 +135,31 @@ public class AllocationTests
     }
 
     [Fact]
+    public void Starting_stopping_and_bursting_particle_effects_allocates_nothing()
+    {
+        ParticleEffect root = null!;
+        var f = new EngineFixture(scene =>
+        {
+            var go = scene.CreateObject("Effect");
+            root = go.AddComponent(new ParticleEffect { maxParticles = 64 });
+            scene.CreateObject("Child", go.transform).AddComponent(new ParticleEffect { maxParticles = 64 });
+        });
+        f.Frames(2);
+        void Cycle()
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                root.Play();
+                root.Emit(3);
+                root.Stop(true, clear: i % 2 == 0);
+                root.Stop(false);
+            }
+        }
+        Cycle();
+        Assert.Equal(0, BytesOf(Cycle));
+    }
+
+    [Fact]
     public void A_busy_physics_frame_allocates_nothing_once_warm()
     {
         GameObject mover = null!;

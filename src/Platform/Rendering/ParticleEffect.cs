@@ -64,7 +64,10 @@ public sealed class ParticleEffect : Behaviour
     {
         _emitting = false;
         if (clear) { _count = 0; _emitDebt = 0; }
-        if (withChildren) ForChildren(p => p.Stop(false, clear));
+        if (!withChildren) return;
+        // A plain loop: a lambda here would capture clear and allocate on every call.
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++) t.GetChild(i).gameObject.GetComponent<ParticleEffect>()?.Stop(false, clear);
     }
 
     public void Clear(bool withChildren = true)
