@@ -30,9 +30,17 @@ public sealed class StarBurst : Behaviour
 {
     public float duration = 0.8f;
     public float distance = 150f;
-    private readonly List<RectTransform> _stars = new();
-    private readonly List<Image> _images = new();
+    private List<RectTransform> _stars = new();
+    private List<Image> _images = new();
     private float _t;
+
+    // A copy starts with lists of its own (a copied field would share the original's, and each
+    // burst would then move the other's stars); its Awake fills them with its own children.
+    protected override void OnCloned()
+    {
+        _stars = new List<RectTransform>();
+        _images = new List<Image>();
+    }
 
     protected override void Awake()
     {
