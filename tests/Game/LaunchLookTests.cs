@@ -3,29 +3,13 @@ using FizzDash.Game.Content.Looks;
 using FizzDash.Game.Content.Screens;
 using FizzDash.Game.Run;
 using FizzDash.Platform;
+using static FizzDash.Tests.Game.LaunchKit;
 
 namespace FizzDash.Tests.Game;
 
 /// <summary>The launch as it is drawn: framing, pop, the bottle's way out and the foam over the flight to the run.</summary>
 public class LaunchLookTests
 {
-    private const float Low = MenuPlayerManager.Low, High = MenuPlayerManager.High;
-
-    private static GameHarness Tapped(ulong seed = 7, int skin = 0)
-    {
-        var h = GameHarness.Home(seed, s => { s.SetInt("activeSkin", skin); s.SetInt(FizzDash.Game.Profile.ProfileKeys.Skins[skin], 1); });
-        h.Tap(h.BottlePoint());
-        Assert.True(h.menuPlayer.started);
-        return h;
-    }
-
-    private static void HoldAt(GameHarness h, float y, int frames = 1)
-    {
-        var t = h.menuPlayer.transform;
-        t.position = new Vector3(t.position.X, y, t.position.Z);
-        h.Frames(frames);
-    }
-
     private static LaunchLook Look(GameHarness h) => h.menuPlayer.GetComponent<LaunchLook>()!;
     private static LaunchView View(GameHarness h) => h.scene.GetInstance<GameobjectContainer>()!.gameObject.GetComponent<LaunchView>()!;
 
@@ -102,13 +86,21 @@ public class LaunchLookTests
             if (t < LaunchLook.TrailFrom && h.menuPlayer.timePassed >= LaunchLook.TrailFrom - 0.02f)
                 neckUpAtDrop = Vector3.Transform(Vector3.UnitY, model.rotation).Y > 0.98f;
             if (look.hidden) continue;
-            Assert.True(look.modelBottom > LaunchLook.PlateTop - 0.05f, $"at {h.menuPlayer.timePassed:0.00} s the drawn bottle reaches {look.modelBottom:0.00}, under the plate's top");
+            Assert.True(look.modelBottom > FizzDash.Game.Content.HomeScenery.StandTop - 0.05f, $"at {h.menuPlayer.timePassed:0.00} s the drawn bottle reaches {look.modelBottom:0.00}, under the plate's top");
             shownBelowPop |= h.menuPlayer.transform.position.Y < popHeight - 0.4f;
         }
         Assert.True(neckUpAtDrop, "the neck points up when the drop starts");
         Assert.True(look.hidden, "the bottle is gone before the countdown");
         if (popHeight > Low + 1) Assert.True(shownBelowPop, "the drop is seen before the bottle meets the stand");
         Assert.True(splash.particleCount > 10, "foam bursts where the bottle went in");
+        // The cap, thrown off at the pop, flies on: only the bottle goes in.
+        var cap = model.Find(FizzDash.Game.Content.Models.CapName);
+        if (cap != null)
+        {
+            var parts = new List<MeshRenderer>();
+            cap.gameObject.GetComponentsInChildren(parts);
+            Assert.All(parts, r => Assert.True(r.enabled, "the cap is still drawn"));
+        }
     }
 
     [Theory]
@@ -120,11 +112,7 @@ public class LaunchLookTests
         var h = Tapped();
         var view = View(h);
         var cam = h.scene.mainCamera!.transform;
-        for (int i = 0; i < counts; i++)
-        {
-            HoldAt(h, i % 2 == 0 ? Low : High);
-            HoldAt(h, 3.6f);
-        }
+        Shake(h, counts);
         h.Until(() => !h.menuPlayer.canShake, 400);
         Assert.True(view.stamp!.activeInHierarchy);
         Assert.Equal(shown, view.stampText!.text);
@@ -152,8 +140,8 @@ public class LaunchLookTests
         for (int i = 0; i < view.bubbles.Length; i++)
         {
             var b = view.bubbles[i];
-            if (!b.gameObject.GetComponent<Image>()!.enabled) continue;
-            if (Vector2.Distance(b.screenCenter, point) <= b.sizeDelta.X / 2) return true;
+            if (!b.image.enabled) continue;
+            if (Vector2.Distance(b.rect.screenCenter, point) <= b.rect.sizeDelta.X / 2) return true;
         }
         return false;
     }

@@ -3,38 +3,12 @@ using System.Numerics;
 using FizzDash.Game.Audio;
 using FizzDash.Game.Run;
 using FizzDash.Platform;
+using static FizzDash.Tests.Game.LaunchKit;
 
 namespace FizzDash.Tests.Game;
 
 public class LaunchTests
 {
-    private const float Low = MenuPlayerManager.Low, High = MenuPlayerManager.High;
-
-    private static GameHarness Tapped(ulong seed = 7)
-    {
-        var h = GameHarness.Home(seed);
-        h.Tap(h.BottlePoint());
-        Assert.True(h.menuPlayer.started, "the tap reached the bottle");
-        return h;
-    }
-
-    /// <summary>Moves the bottle to a height between frames, as the shaking would.</summary>
-    private static void HoldAt(GameHarness h, float y, int frames = 1)
-    {
-        var t = h.menuPlayer.transform;
-        t.position = new Vector3(t.position.X, y, t.position.Z);
-        h.Frames(frames);
-    }
-
-    private static void Shake(GameHarness h, int counts)
-    {
-        for (int i = 0; i < counts; i++)
-        {
-            HoldAt(h, i % 2 == 0 ? Low : High);
-            HoldAt(h, 3.6f);
-        }
-    }
-
     [Theory]
     [InlineData(0, 1f)]
     [InlineData(15, 1f)]
@@ -293,7 +267,7 @@ public class LaunchTests
         h.Until(() => splash.particleCount > 0, 30);
         Assert.False(trail.isEmitting, "the trail ends where the bottle goes in: nothing rises through the table");
         var stand = splash.transform.position;
-        Assert.True(stand.Y > FizzDash.Game.Content.Looks.LaunchLook.PlateTop, "the foam comes up from the plate");
+        Assert.True(stand.Y > FizzDash.Game.Content.HomeScenery.StandTop, "the foam comes up from the plate");
         h.Until(() => h.menuPlayer.phase == MenuPlayerManager.Phase.Launched, 200);
         Assert.True(splash.transform.position == stand || !splash.isEmitting, "the fizz stays on the plate while the bottle goes on down");
         h.Frames(1);

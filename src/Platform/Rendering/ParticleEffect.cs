@@ -56,7 +56,7 @@ public sealed class ParticleEffect : Behaviour
     public void Play(bool withChildren = true)
     {
         _emitting = true;
-        if (withChildren) ForChildren(static p => p.Play(false));
+        if (withChildren) ForChildren(static (p, _) => p.Play(false), false);
     }
 
     /// <summary>Stops emitting; with <paramref name="clear"/> the live particles vanish too.</summary>
@@ -64,25 +64,24 @@ public sealed class ParticleEffect : Behaviour
     {
         _emitting = false;
         if (clear) { _count = 0; _emitDebt = 0; }
-        if (!withChildren) return;
-        // A plain loop: a lambda here would capture clear and allocate on every call.
-        var t = transform;
-        for (int i = 0; i < t.childCount; i++) t.GetChild(i).gameObject.GetComponent<ParticleEffect>()?.Stop(false, clear);
+        if (withChildren) ForChildren(static (p, clear) => p.Stop(false, clear), clear);
     }
 
     public void Clear(bool withChildren = true)
     {
         _count = 0;
-        if (withChildren) ForChildren(static p => p.Clear(false));
+        if (withChildren) ForChildren(static (p, _) => p.Clear(false), false);
     }
 
-    private void ForChildren(Action<ParticleEffect> a)
+    // The argument is passed through rather than captured, so the callers' lambdas are static and
+    // a call allocates nothing.
+    private void ForChildren(Action<ParticleEffect, bool> a, bool arg)
     {
         var t = transform;
         for (int i = 0; i < t.childCount; i++)
         {
             var p = t.GetChild(i).gameObject.GetComponent<ParticleEffect>();
-            if (p != null) a(p);
+            if (p != null) a(p, arg);
         }
     }
 
@@ -113,7 +112,6 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Throws out <paramref name="count"/> particles at once (a burst), whether or not the effect is emitting.</summary>
     public void Emit(int count)
     {
-        if (_particles.Length == 0) _particles = new Particle[Math.Max(1, maxParticles)];
         for (int i = 0; i < count; i++) Spawn();
     }
 

@@ -9,8 +9,8 @@ namespace FizzDash.Game.Content.Looks;
 /// <summary>
 /// How the run's character looks in motion, read from the character's state and never written back:
 /// a bounce while it runs, stretch on the way up and a squash on landing, the shield's bubble
-/// (blinking when the protection is about to end), wings while it flies, and a sparkle of gold at
-/// each coin (a burst for the coin bag). Only the look's own nodes move; the character's body,
+/// (blinking when the protection is about to end), wings while it flies, and the gold sparks
+/// thrown at each coin. Only the look's own nodes move; the character's body,
 /// colliders and numbers are untouched.
 /// </summary>
 [ExecutionOrder(UpdateOrder.Camera - 10)]
@@ -28,12 +28,11 @@ public sealed class CharacterLook : Behaviour
     public const float Stretch = 0.16f, Squash = 0.22f, SquashSeconds = 0.16f;
     /// <summary>The landing shield after a flight blinks this fast: it is about to end.</summary>
     public const float LandingBlinkHz = 6f;
-    /// <summary>Sparks per coin, and for a gain as large as the coin bag's (a single coin is worth at most 10).</summary>
-    public const int CoinSparks = 9, BagSparks = 80, BagGain = 50;
+    /// <summary>Sparks thrown per coin and for the coin bag (<see cref="RunFeedback"/> throws them).</summary>
+    public const int CoinSparks = 9, BagSparks = 80;
 
     private float _stride, _squash, _wingTime;
     private bool _wasAirborne;
-    private float _lastCoins;
 
     protected override void LateUpdate()
     {
@@ -71,15 +70,6 @@ public sealed class CharacterLook : Behaviour
 
         ShowBubble(pm);
         ShowWings(pm, dt);
-        Sparkle(pm);
-    }
-
-    private void Sparkle(PlayerManager pm)
-    {
-        float gained = pm.coins - _lastCoins;
-        _lastCoins = pm.coins;
-        if (gained <= 0 || sparkle == null) return;
-        sparkle.Emit(gained >= BagGain ? BagSparks : CoinSparks);
     }
 
     private void ShowBubble(PlayerManager pm)

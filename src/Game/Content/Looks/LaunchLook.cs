@@ -42,8 +42,6 @@ public sealed class LaunchLook : Behaviour
     /// <summary>The lowest point of the drawn bottle along the world's up, while it is drawn.</summary>
     public float modelBottom { get; private set; }
 
-    /// <summary>The top of the cake stand's plate, where the bottle rests at its lowest shake.</summary>
-    public static float PlateTop => MenuPlayerManager.Low - Values.CharacterHeight * 0.5f * SkinTemplates.MenuScale;
     private const float HalfLength = Values.CharacterHeight * 0.5f * SkinTemplates.MenuScale;
     private const float Radius = Values.CharacterRadius * SkinTemplates.MenuScale;
 
@@ -57,23 +55,17 @@ public sealed class LaunchLook : Behaviour
         if (_model != null)
         {
             _restPosition = _model.localPosition;
-            var found = new List<MeshRenderer>();
-            _model.gameObject.GetComponentsInChildren(found);
             // The cap flies on by itself after the pop; only the bottle is hidden at the stand.
-            var cap = _model.Find(Models.CapName);
-            var shown = new List<MeshRenderer>(found.Count);
-            foreach (var r in found)
-                if (cap == null || !IsUnder(r.transform, cap)) shown.Add(r);
+            var shown = new List<MeshRenderer>();
+            _model.gameObject.GetComponents(shown);
+            for (int i = 0; i < _model.childCount; i++)
+            {
+                var part = _model.GetChild(i).gameObject;
+                if (part.name != Models.CapName) part.GetComponentsInChildren(shown);
+            }
             _shown = shown.ToArray();
             _foam = _model.Find("Foam")?.gameObject.GetComponent<ParticleEffect>();
         }
-    }
-
-    private static bool IsUnder(Transform t, Transform ancestor)
-    {
-        for (var p = t; p != null; p = p.parent)
-            if (p == ancestor) return true;
-        return false;
     }
 
     protected override void LateUpdate()
@@ -143,12 +135,12 @@ public sealed class LaunchLook : Behaviour
             // Turning on the plate, the bottle rolls over its edge rather than through it.
             if (t < TrailFrom)
             {
-                float under = PlateTop - Bottom(model);
+                float under = HomeScenery.StandTop - Bottom(model);
                 if (under > 0) model.position += new Vector3(0, under, 0);
             }
 
             // Where the drawn bottle would meet the plate, it is gone in foam instead.
-            if (t >= TrailFrom && transform.position.Y - HalfLength * swing - Radius * (1 - swing) < PlateTop) Hide();
+            if (t >= TrailFrom && transform.position.Y - HalfLength * swing - Radius * (1 - swing) < HomeScenery.StandTop) Hide();
         }
     }
 
@@ -162,7 +154,7 @@ public sealed class LaunchLook : Behaviour
         if (_splash != null && _splashAt != null)
         {
             var p = transform.position;
-            _splashPoint = new Vector3(p.X, PlateTop + 0.1f, p.Z);
+            _splashPoint = new Vector3(p.X, HomeScenery.StandTop + 0.1f, p.Z);
             _splashAt.position = _splashPoint;
             // The burst at once, whatever this frame's length; then a steady fizz.
             _splash.Emit(SplashBurst);

@@ -33,12 +33,15 @@ public sealed class LaunchView : Behaviour
     public GameobjectContainer? container;
     public Transform? view;
     public GameObject? stamp;
+    public RectTransform? stampRect;
     public Image? stampBadge;
     public Text? stampText;
     public GameObject? wipe;
-    public RectTransform[] bubbles = Array.Empty<RectTransform>();
-    /// <summary>Each bubble's full diameter and where it lies, 0 at the bottom of the screen and 1 at the top.</summary>
-    public float[] sizes = Array.Empty<float>(), heights = Array.Empty<float>(), fromMiddle = Array.Empty<float>();
+    public Bubble[] bubbles = Array.Empty<Bubble>();
+
+    /// <summary>One bubble of the foam: its full diameter, its height on the screen (0 at the bottom, 1 at
+    /// the top, which orders the rise) and its distance from the middle (0 to 1, which orders the clearing).</summary>
+    public readonly record struct Bubble(RectTransform rect, Image image, float size, float height, float fromMiddle);
 
     private bool _popped;
     private float _after = -1;
@@ -107,12 +110,11 @@ public sealed class LaunchView : Behaviour
 
     private void StampPunch(float t)
     {
-        var rect = stamp?.GetComponent<RectTransform>();
-        if (rect == null) return;
+        if (stampRect == null) return;
         float k = Math.Clamp(t / 0.25f, 0, 1);
         // Overshoots and settles, like a stamp pressed down.
         float s = k >= 1 ? 1 : 1.9f - 0.9f * k + 0.25f * MathF.Sin(k * MathF.PI);
-        rect.localScale = new Vector2(s, s);
+        stampRect.localScale = new Vector2(s, s);
     }
 
     /// <summary>The foam wells up from the bottom: each bubble grows in its turn, the lowest first.</summary>
@@ -124,7 +126,7 @@ public sealed class LaunchView : Behaviour
         bool all = true;
         for (int i = 0; i < bubbles.Length; i++)
         {
-            float k = Math.Clamp((t - heights[i] * WipeSpread) / WipeGrow, 0, 1);
+            float k = Math.Clamp((t - bubbles[i].height * WipeSpread) / WipeGrow, 0, 1);
             k = 1 - (1 - k) * (1 - k);
             Size(i, k);
             all &= k >= 1;
@@ -139,7 +141,7 @@ public sealed class LaunchView : Behaviour
             bool any = false;
             for (int i = 0; i < bubbles.Length; i++)
             {
-                float k = Math.Clamp((t - ClearFrom - fromMiddle[i] * ClearSpread) / ClearShrink, 0, 1);
+                float k = Math.Clamp((t - ClearFrom - bubbles[i].fromMiddle * ClearSpread) / ClearShrink, 0, 1);
                 float s = 1 - k * k;
                 Size(i, s);
                 any |= s > 0;
@@ -147,22 +149,20 @@ public sealed class LaunchView : Behaviour
             covered = t < ClearFrom;
             if (!any) wipe.SetActive(false);
         }
-        if (stamp != null && stamp.activeSelf && stampText != null)
+        if (stamp != null && stamp.activeSelf)
         {
             float a = 1 - Math.Clamp((t - ClearFrom) / StampFade, 0, 1);
-            var rect = stamp.GetComponent<RectTransform>()!;
-            rect.localScale = new Vector2(0.6f + 0.4f * a, 0.6f + 0.4f * a);
+            stampRect!.localScale = new Vector2(0.6f + 0.4f * a, 0.6f + 0.4f * a);
             if (a <= 0) stamp.SetActive(false);
         }
     }
 
     private void Size(int i, float k)
     {
-        float d = sizes[i] * k;
         var b = bubbles[i];
-        b.sizeDelta = new Vector2(d, d);
-        var img = b.gameObject.GetComponent<Image>();
-        if (img != null) img.enabled = d > 1;
+        float d = b.size * k;
+        b.rect.sizeDelta = new Vector2(d, d);
+        b.image.enabled = d > 1;
     }
 
     /// <summary>Builds the stamp and the foam over the home screen, under the countdown, and the behaviour that drives them.</summary>
@@ -176,10 +176,7 @@ public sealed class LaunchView : Behaviour
         var wipe = Ui.Node(canvas, "Foam", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         wipe.GetComponent<RectTransform>()!.Stretch();
         const float Step = 330f;
-        var bubbles = new List<RectTransform>();
-        var sizes = new List<float>();
-        var heights = new List<float>();
-        var middle = new List<float>();
+        var bubbles = new List<Bubble>();
         var shades = new[] { Color.Hex("#FFFDF6"), Color.Hex("#FFF0D4"), Color.Hex("#F6E0BA"), Color.Hex("#FFFFFF") };
         var rng = new GameRandom(0x5EED);
         int rows = (int)MathF.Ceiling(screen.Y / (Step * 0.866f)) + 1;
@@ -192,15 +189,14 @@ public sealed class LaunchView : Behaviour
                 float y = screen.Y - r * Step * 0.866f;
                 float d = Step * (1.25f + 0.3f * rng.Value());
                 var go = Ui.Node(wipe, "Bubble", Vector2.Zero, new Vector2(x, y), new Vector2(d, d));
-                go.AddComponent(new Image
+                var image = go.AddComponent(new Image
                 {
                     shape = ImageShape.Circle, color = shades[(r * 3 + c) % shades.Length], raycastTarget = false,
                     enabled = false,
                 });
-                bubbles.Add(go.GetComponent<RectTransform>()!);
-                sizes.Add(d);
-                heights.Add(Math.Clamp(1 - y / screen.Y + 0.08f * rng.Value(), 0, 1));
-                middle.Add(Math.Clamp(Vector2.Distance(new Vector2(x, y), screen / 2) / maxFromMiddle, 0, 1));
+                bubbles.Add(new Bubble(go.GetComponent<RectTransform>()!, image, d,
+                    Math.Clamp(1 - y / screen.Y + 0.08f * rng.Value(), 0, 1),
+                    Math.Clamp(Vector2.Distance(new Vector2(x, y), screen / 2) / maxFromMiddle, 0, 1)));
             }
         wipe.SetActive(false);
 
@@ -217,8 +213,8 @@ public sealed class LaunchView : Behaviour
 
         return host.AddComponent(new LaunchView
         {
-            container = container, view = camera.transform, stamp = stamp, stampBadge = badge, stampText = value, wipe = wipe,
-            bubbles = bubbles.ToArray(), sizes = sizes.ToArray(), heights = heights.ToArray(), fromMiddle = middle.ToArray(),
+            container = container, view = camera.transform, stamp = stamp, stampRect = stamp.GetComponent<RectTransform>(),
+            stampBadge = badge, stampText = value, wipe = wipe, bubbles = bubbles.ToArray(),
         });
     }
 }

@@ -9,9 +9,10 @@ namespace FizzDash.Game.Content.Looks;
 
 /// <summary>
 /// What the run shows when something happens, read from the controllers and never written back: the
-/// coin icon bumps, a coin bag floats its "+N", a power-up shows a banner and a ring that empties
-/// over its duration, a crash flashes and shakes the view before the panel settles, the game-over
-/// score counts up and says when it is a new best, and the view widens a little at high speed.
+/// coin icon bumps and the bottle throws sparks, a coin bag floats its "+N", a power-up shows a
+/// banner and a ring that empties over its duration, a crash flashes and shakes the view before the
+/// panel settles, the game-over score counts up and says when it is a new best, and the view widens
+/// a little at high speed.
 /// </summary>
 [ExecutionOrder(UpdateOrder.TextLayout)]
 public sealed class RunFeedback : Behaviour
@@ -33,6 +34,8 @@ public sealed class RunFeedback : Behaviour
     public const float BumpSeconds = 0.25f, GainSeconds = 1.2f, BannerSeconds = 1.4f;
     public const float FlashSeconds = 0.45f, ShakeSeconds = 0.35f, CountSeconds = 1.1f;
     public const float BaseFieldOfView = 60f, SpeedFieldOfView = 6f;
+    /// <summary>A single coin is worth at most 10; a gain this large is the coin bag.</summary>
+    public const float BagGain = 50;
 
     private int _coinsVersion = -1;
     private float _bump, _gain, _banner, _ringLeft, _ringLength, _flash, _count = -1;
@@ -66,8 +69,10 @@ public sealed class RunFeedback : Behaviour
             if (_coinsVersion >= 0) _bump = BumpSeconds;
             _coinsVersion = coins.version;
             float gained = pm.coins - _lastCoins;
-            // A single coin is worth at most 10; a jump far past that is the coin bag.
-            if (gained >= 50 && bagGain != null)
+            bool bag = gained >= BagGain;
+            // Sparks from the bottle: a few per coin, a burst for the bag.
+            if (gained > 0) pm.GetComponent<CharacterLook>()?.sparkle?.Emit(bag ? CharacterLook.BagSparks : CharacterLook.CoinSparks);
+            if (bag && bagGain != null)
             {
                 bagGain.SetNumber((long)gained, "+");
                 bagGain.gameObject.SetActive(true);

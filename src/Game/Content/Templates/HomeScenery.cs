@@ -72,10 +72,13 @@ internal static class HomeScenery
         }
     }
 
+    /// <summary>The top of the stand's plate: where the upright bottle rests at its lowest shake.</summary>
+    public static float StandTop => Run.MenuPlayerManager.Low - Values.CharacterHeight * 0.5f * SkinTemplates.MenuScale;
+
     /// <summary>The bottle's stand: its top at the height where the bottle's lowest shake rests on it.</summary>
     private static void CakeStand(GameObject root, Vector3 at)
     {
-        float top = Run.MenuPlayerManager.Low - Values.CharacterHeight * 0.5f * SkinTemplates.MenuScale;
+        float top = StandTop;
         var stand = Node(root, "CakeStand", at);
         Cyl(stand, V(0, 0.08f, 0), V(1.1f, 0.16f, 1.1f), Models.Porcelain, name: "Foot");
         Cyl(stand, V(0, top / 2, 0), V(0.34f, top, 0.34f), Models.Porcelain, name: "Stem");
