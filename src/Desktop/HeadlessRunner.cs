@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using FizzDash.Game;
+using FizzDash.Game.Host;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
 

@@ -1,10 +1,11 @@
-using FizzDash.Game;
 using FizzDash.Game.Ads;
-using FizzDash.Game.Content.Screens;
-using FizzDash.Game.Profile;
-using FizzDash.Game.Progression;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
+using FizzDash.Game.Home;
+using FizzDash.Game.Host;
+using FizzDash.Game.Rewards;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Game;
 

@@ -1,4 +1,4 @@
-using FizzDash.Game;
+using FizzDash.Game.Host;
 
 namespace FizzDash.Tests.Game;
 

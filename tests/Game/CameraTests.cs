@@ -1,7 +1,6 @@
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using System.Numerics;
-using FizzDash.Game.Content;
-using FizzDash.Platform;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Game;
 

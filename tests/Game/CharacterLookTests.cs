@@ -1,6 +1,7 @@
-using FizzDash.Game.Content.Looks;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
+using FizzDash.Game.Run;
 using FizzDash.Platform;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Game;
 

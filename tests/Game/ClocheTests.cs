@@ -1,7 +1,9 @@
-using FizzDash.Game.Content.Screens;
-using FizzDash.Game.Profile;
-using FizzDash.Game.Progression;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
+using FizzDash.Game.Rewards;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Game;
 
@@ -161,7 +163,7 @@ public class ClocheTests
         TapLid(h, 0);
         var block = Screens(h).cloches[0].block!;
         var copy = block.transform.GetChild(block.transform.childCount - 1).gameObject;
-        Assert.Equal(FizzDash.Game.Content.SkinTemplates.TemplateName(skin) + "(Clone)", copy.name);
+        Assert.Equal(SkinTemplates.TemplateName(skin) + "(Clone)", copy.name);
         var rt = copy.GetComponent<RectTransform>()!;
         float fit = MathF.Min(block.size.X / rt.size.X, block.size.Y / rt.size.Y);
         Assert.Equal(fit * share, rt.localScale.X, 3);

@@ -1,6 +1,5 @@
-using FizzDash.Game.Content.Screens;
-using FizzDash.Game.Profile;
-using FizzDash.Game.Progression;
+using FizzDash.Game.Core;
+using FizzDash.Game.Rewards;
 using FizzDash.Platform;
 
 namespace FizzDash.Tests.Game;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using FizzDash.Game.Progression;
-using FizzDash.Platform;
+using FizzDash.Game.Fridge;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Game;
 

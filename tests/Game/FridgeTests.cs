@@ -1,8 +1,10 @@
 using FizzDash.Game.Audio;
-using FizzDash.Game.Content.Screens;
-using FizzDash.Game.Progression;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
+using FizzDash.Game.Home;
+using FizzDash.Game.Launch;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Game;
 
@@ -21,7 +23,7 @@ public class FridgeTests
     private static FridgeManager Fridge(GameHarness h) => h.scene.GetInstance<FridgeManager>()!;
 
     private static Button Slot(GameHarness h, int skin) =>
-        h.scene.FindIncludingInactive("Skin_" + FizzDash.Game.Profile.ProfileKeys.Skins[skin])!.GetComponent<Button>()!;
+        h.scene.FindIncludingInactive("Skin_" + ProfileKeys.Skins[skin])!.GetComponent<Button>()!;
 
     private static void GoToPage(GameHarness h, int page)
     {
@@ -69,14 +71,14 @@ public class FridgeTests
         Assert.Equal(8, h.process.settings.GetInt("activeSkin"));
         Assert.Equal(1, h.process.Get<SoundManager>().Count(Sound.Equip));
         // The new bottle waits behind the camera while the fridge is open, and comes home with the player.
-        Assert.Equal(UIManager.BottleAwayZ, f.menuPlayer!.transform.position.Z);
+        Assert.Equal(Values.BottleAwayZ, f.menuPlayer!.transform.position.Z);
         h.Press(Back(h));
         Assert.True(h.home.HUD.activeSelf);
         h.Frames(1);
         var bottle = h.scene.FindWithTag(Names.MenuPlayerTag)!;
         Assert.Equal("VornikTessel(Clone)", bottle.name);
-        Assert.Equal(UIManager.BottleHomeZ, bottle.transform.position.Z);
-        Assert.Same(bottle.GetComponent<FizzDash.Game.Run.MenuPlayerManager>(), h.container.menuPlayer);
+        Assert.Equal(Values.BottleHomeZ, bottle.transform.position.Z);
+        Assert.Same(bottle.GetComponent<MenuPlayerManager>(), h.container.menuPlayer);
         Assert.StartsWith("VornikTessel", h.container.player!.name);
         Assert.Same(h.scene.FindWithTag(Names.PlayerTag), h.container.player);
     }
@@ -111,7 +113,7 @@ public class FridgeTests
     [InlineData(39, 0)]
     public void The_fridge_opens_on_the_equipped_skins_page(int skin, int page)
     {
-        var h = OpenFridge(0, s => { s.SetInt("activeSkin", skin); s.SetInt(FizzDash.Game.Profile.ProfileKeys.Skins[skin], 1); });
+        var h = OpenFridge(0, s => { s.SetInt("activeSkin", skin); s.SetInt(ProfileKeys.Skins[skin], 1); });
         var f = Fridge(h);
         Assert.Equal(page, f.scrollSnap!.currentPage);
         Assert.Equal(skin, f.activePreview);
@@ -159,7 +161,7 @@ public class FridgeTests
     [Fact]
     public void A_random_draw_on_a_shelf_with_nothing_left_to_win_charges_nothing_and_says_why()
     {
-        var h = OpenFridge(100000, s => { for (int i = 35; i <= 39; i++) s.SetInt(FizzDash.Game.Profile.ProfileKeys.Skins[i], 1); }, AdsKit.FailAll);
+        var h = OpenFridge(100000, s => { for (int i = 35; i <= 39; i++) s.SetInt(ProfileKeys.Skins[i], 1); }, AdsKit.FailAll);
         var f = Fridge(h);
         GoToPage(h, 5);
         Assert.True(f.randomButton!.interactable);
@@ -213,7 +215,7 @@ public class FridgeTests
         var f = Fridge(h);
         for (int skin = 0; skin < 40; skin++)
         {
-            Assert.Equal(FizzDash.Game.Profile.ProfileKeys.Skins[skin], f.previews[skin]!.name);
+            Assert.Equal(ProfileKeys.Skins[skin], f.previews[skin]!.name);
             if (skin == FridgeManager.PrizeSkin) continue;
             int page = FridgeManager.PageOf(skin);
             GoToPage(h, page);

@@ -1,6 +1,6 @@
+using FizzDash.Game.Core;
 using FizzDash.Game.Audio;
-using FizzDash.Game.Progression;
-using FizzDash.Platform;
+using FizzDash.Game.Home;
 
 namespace FizzDash.Tests.Game;
 
@@ -195,10 +195,10 @@ public class HomeScreenTests
         h.Frames(60);
         h.Press(h.home.creditsButton);
         Assert.True(h.home.creditsCanvas.activeSelf);
-        Assert.Equal(UIManager.BottleAwayZ, h.menuPlayer.transform.position.Z);
+        Assert.Equal(Values.BottleAwayZ, h.menuPlayer.transform.position.Z);
         h.Press(h.home.creditsBack);
         Assert.False(h.home.creditsCanvas.activeSelf);
-        Assert.Equal(UIManager.BottleHomeZ, h.menuPlayer.transform.position.Z);
+        Assert.Equal(Values.BottleHomeZ, h.menuPlayer.transform.position.Z);
     }
 
     [Fact]

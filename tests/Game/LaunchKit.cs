@@ -1,6 +1,6 @@
 using System.Numerics;
-using FizzDash.Game.Profile;
-using FizzDash.Game.Run;
+using FizzDash.Game.Core;
+using FizzDash.Game.Launch;
 
 namespace FizzDash.Tests.Game;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using FizzDash.Game.Content.Looks;
-using FizzDash.Game.Content.Screens;
+using FizzDash.Game.Art;
+using FizzDash.Game.Launch;
 using FizzDash.Game.Run;
 using FizzDash.Platform;
 using static FizzDash.Tests.Game.LaunchKit;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Game;
 
@@ -86,7 +87,7 @@ public class LaunchLookTests
             if (t < LaunchLook.TrailFrom && h.menuPlayer.timePassed >= LaunchLook.TrailFrom - 0.02f)
                 neckUpAtDrop = Vector3.Transform(Vector3.UnitY, model.rotation).Y > 0.98f;
             if (look.hidden) continue;
-            Assert.True(look.modelBottom > FizzDash.Game.Content.HomeScenery.StandTop - 0.05f, $"at {h.menuPlayer.timePassed:0.00} s the drawn bottle reaches {look.modelBottom:0.00}, under the plate's top");
+            Assert.True(look.modelBottom > MenuPlayerManager.StandTop - 0.05f, $"at {h.menuPlayer.timePassed:0.00} s the drawn bottle reaches {look.modelBottom:0.00}, under the plate's top");
             shownBelowPop |= h.menuPlayer.transform.position.Y < popHeight - 0.4f;
         }
         Assert.True(neckUpAtDrop, "the neck points up when the drop starts");
@@ -94,7 +95,7 @@ public class LaunchLookTests
         if (popHeight > Low + 1) Assert.True(shownBelowPop, "the drop is seen before the bottle meets the stand");
         Assert.True(splash.particleCount > 10, "foam bursts where the bottle went in");
         // The cap, thrown off at the pop, flies on: only the bottle goes in.
-        var cap = model.Find(FizzDash.Game.Content.Models.CapName);
+        var cap = model.Find(Props.CapName);
         if (cap != null)
         {
             var parts = new List<MeshRenderer>();

@@ -1,7 +1,9 @@
-using FizzDash.Game.Profile;
-using System.Numerics;
 using FizzDash.Game.Audio;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
+using FizzDash.Game.Launch;
 using FizzDash.Game.Run;
+using System.Numerics;
 using FizzDash.Platform;
 using static FizzDash.Tests.Game.LaunchKit;
 
@@ -191,17 +193,17 @@ public class LaunchTests
     [InlineData(24, 18)]
     public void Each_skin_has_its_home_bottle_on_the_layer_of_its_kind(int skin, int layer)
     {
-        var t = new FizzDash.Game.Content.SkinTemplates();
+        var t = new SkinTemplates();
         Assert.Equal(layer, t.Menu(skin).layer);
     }
 
     [Fact]
     public void Every_skin_has_a_home_bottle_named_for_its_key_and_a_run_character()
     {
-        var t = new FizzDash.Game.Content.SkinTemplates();
+        var t = new SkinTemplates();
         for (int i = 0; i < 40; i++)
         {
-            var key = FizzDash.Game.Profile.ProfileKeys.Skins[i];
+            var key = ProfileKeys.Skins[i];
             Assert.Equal(char.ToUpperInvariant(key[0]) + key[1..], t.Menu(i).name);
             Assert.Equal("MenuPlayer", t.Menu(i).tag);
             Assert.Equal("Player", t.Player(i).tag);
@@ -260,14 +262,14 @@ public class LaunchTests
         HoldAt(h, High);
         h.Until(() => !h.menuPlayer.canShake, 400);
         Assert.Equal(0, trail.particleCount);
-        h.Until(() => h.menuPlayer.timePassed >= FizzDash.Game.Content.Looks.LaunchLook.TrailFrom - 0.1f, 200);
+        h.Until(() => h.menuPlayer.timePassed >= LaunchLook.TrailFrom - 0.1f, 200);
         h.Frames(1);
         Assert.False(trail.isEmitting, "no trail while the bottle still stands");
         h.Until(() => trail.particleCount > 10, 30);
         h.Until(() => splash.particleCount > 0, 30);
         Assert.False(trail.isEmitting, "the trail ends where the bottle goes in: nothing rises through the table");
         var stand = splash.transform.position;
-        Assert.True(stand.Y > FizzDash.Game.Content.HomeScenery.StandTop, "the foam comes up from the plate");
+        Assert.True(stand.Y > MenuPlayerManager.StandTop, "the foam comes up from the plate");
         h.Until(() => h.menuPlayer.phase == MenuPlayerManager.Phase.Launched, 200);
         Assert.True(splash.transform.position == stand || !splash.isEmitting, "the fizz stays on the plate while the bottle goes on down");
         h.Frames(1);
@@ -281,7 +283,7 @@ public class LaunchTests
         (List<Vector3> path, float multiplier, int frames) Launch(bool look)
         {
             var h = Tapped();
-            h.menuPlayer.GetComponent<FizzDash.Game.Content.Looks.LaunchLook>()!.enabled = look;
+            h.menuPlayer.GetComponent<LaunchLook>()!.enabled = look;
             Shake(h, 30);
             var path = new List<Vector3>();
             int frames = 0;

@@ -1,6 +1,4 @@
-using FizzDash.Game.Shared;
-using FizzDash.Game.Content;
-using FizzDash.Platform;
+using FizzDash.Game.Core;
 
 namespace FizzDash.Tests.Game;
 

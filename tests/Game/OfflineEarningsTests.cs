@@ -1,7 +1,8 @@
 using FizzDash.Game.Audio;
-using FizzDash.Game.Progression;
+using FizzDash.Game.Rewards;
 using FizzDash.Platform;
 using FizzDash.Tests.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Game;
 
@@ -208,7 +209,7 @@ public class OfflineEarningsTests
     {
         var h = Returning(TimeSpan.FromHours(1));
         Assert.True(h.Rewards().rewardCanvas!.activeSelf);
-        var auto = new FizzDash.Game.Autoplay(h.session);
+        var auto = new FizzDash.Game.Host.Autoplay(h.session);
         for (int i = 0; i < 60 * 30 && !h.gm.inGame; i++)
         {
             auto.BeforeFrame();

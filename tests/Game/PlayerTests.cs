@@ -1,10 +1,9 @@
-using FizzDash.Game.Profile;
-using FizzDash.Game.Shared;
-using System.Numerics;
 using FizzDash.Game.Audio;
-using FizzDash.Game.Content;
-using FizzDash.Game.Progression;
+using FizzDash.Game.Core;
+using System.Numerics;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Game;
 

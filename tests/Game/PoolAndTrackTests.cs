@@ -1,8 +1,8 @@
-using FizzDash.Game.Shared;
-using System.Numerics;
-using FizzDash.Game.Content;
+using FizzDash.Game.Core;
 using FizzDash.Game.Track;
+using System.Numerics;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Game;
 
@@ -228,7 +228,7 @@ public class TrackTests
             for (int i = 0; i < r.childCount; i++)
             {
                 var go = r.GetChild(i).gameObject;
-                if (go != glass && go.GetComponent<PooledObject>() != null && go.GetComponent<FizzDash.Game.Run.ObstacleManager>()?.sweeperLayer == Values.LayerSweeper) go.SetActive(false);
+                if (go != glass && go.GetComponent<PooledObject>() != null && go.GetComponent<ObstacleManager>()?.sweeperLayer == Values.LayerSweeper) go.SetActive(false);
             }
             h.Frames(1);
         }
@@ -414,7 +414,7 @@ public class PoolTableTests
         Assert.All(pools, kv => Assert.Contains(kv.Key, known));
         h.ClearTrack();
 
-        var stats = h.process.Get<FizzDash.Game.Shared.RunStats>();
+        var stats = h.process.Get<RunStats>();
         var before = new Dictionary<string, int>(stats.spawnsByKind);
         h.gm.LaneGroup(obstacles);
         var placed = stats.spawnsByKind.Where(kv => kv.Value != before.GetValueOrDefault(kv.Key)).ToList();

@@ -1,6 +1,6 @@
-using FizzDash.Game;
 using FizzDash.Game.Audio;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
+using FizzDash.Game.Host;
 using FizzDash.Game.Track;
 using FizzDash.Platform;
 

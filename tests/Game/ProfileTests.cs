@@ -1,6 +1,6 @@
-using FizzDash.Game.Profile;
-using FizzDash.Game.Progression;
+using FizzDash.Game.Core;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Game;
 

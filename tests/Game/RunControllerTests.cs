@@ -1,9 +1,7 @@
-using FizzDash.Game.Profile;
-using FizzDash.Game.Shared;
-using FizzDash.Game.Ads;
-using FizzDash.Game.Content;
-using FizzDash.Game.Progression;
+using FizzDash.Game.Core;
+using FizzDash.Game.Rewards;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Game;
 
@@ -190,7 +188,7 @@ public class RunControllerTests
     {
         var h = new GameHarness(prepareStore: s => { s.SetInt("hasPlayed", 3); s.SetInt("cloches", 3); s.SetInt("coins", 5); });
         h.Frames(1);
-        var rewards = (FizzDash.Game.Progression.RewardManager)h.gm.rewardManager!;
+        var rewards = (RewardManager)h.gm.rewardManager!;
         h.gm.gameOver(4);
         h.gm.restartLevel();
         Assert.True(rewards.clocheCanvas!.activeSelf);

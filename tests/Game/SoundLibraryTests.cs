@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using FizzDash.Game.Audio;
-using FizzDash.Platform;
-using FizzDash.Platform.Audio;
+using FizzDash.Platform.Audio.Synth;
 using FizzDash.Tests.Desktop;
 using FizzDash.Tests.Platform;
 

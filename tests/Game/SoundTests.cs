@@ -1,5 +1,4 @@
 using FizzDash.Game.Audio;
-using FizzDash.Game.Progression;
 using FizzDash.Platform;
 
 namespace FizzDash.Tests.Game;

@@ -1,7 +1,4 @@
-using FizzDash.Game.Profile;
-using FizzDash.Game.Shared;
-using FizzDash.Game.Content;
-using FizzDash.Game.Progression;
+using FizzDash.Game.Core;
 using FizzDash.Game.Track;
 using FizzDash.Platform;
 
@@ -24,7 +21,7 @@ public class SpawnerTests
         for (int i = 0; i < root.childCount; i++)
         {
             var go = root.GetChild(i).gameObject;
-            if (go.activeSelf && go.GetComponent<PooledObject>() != null && go.GetComponent<FizzDash.Game.Run.ObstacleManager>()?.sweeperLayer != Values.LayerScenery)
+            if (go.activeSelf && go.GetComponent<PooledObject>() != null && go.GetComponent<ObstacleManager>()?.sweeperLayer != Values.LayerScenery)
                 list.Add(go);
         }
         return list;

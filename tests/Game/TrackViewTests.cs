@@ -1,6 +1,7 @@
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using System.Numerics;
 using FizzDash.Platform;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Game;
 

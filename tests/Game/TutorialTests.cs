@@ -1,4 +1,4 @@
-using FizzDash.Platform;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Game;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
-using FizzDash.Game.Content.Screens;
-using FizzDash.Game.Progression;
+using FizzDash.Game.Rewards;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Game;
 

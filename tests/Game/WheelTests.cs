@@ -1,11 +1,10 @@
 using System.Numerics;
 using FizzDash.Game.Audio;
-using FizzDash.Game.Content.Screens;
-using FizzDash.Game.Profile;
-using FizzDash.Game.Progression;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
+using FizzDash.Game.Rewards;
 using FizzDash.Platform;
-using static FizzDash.Game.Progression.SpinWheel;
+using static FizzDash.Game.Rewards.SpinWheel;
 
 namespace FizzDash.Tests.Game;
 
@@ -247,13 +246,13 @@ public class WheelTests
         var h = WheelKit.Home();
         h.OpenWheel();
         Assert.False(h.home.HUD.activeSelf);
-        Assert.Equal(UIManager.BottleAwayZ, h.menuPlayer.transform.position.Z);
+        Assert.Equal(Values.BottleAwayZ, h.menuPlayer.transform.position.Z);
         h.SpinToEnd();
         h.Press(h.Panel().continueWheelButton);
         Assert.True(h.home.HUD.activeSelf);
         Assert.False(h.WheelView().wheelUI.activeSelf);
         Assert.False(h.Rewards().rewardCanvas!.activeSelf);
-        Assert.Equal(UIManager.BottleHomeZ, h.menuPlayer.transform.position.Z);
+        Assert.Equal(Values.BottleHomeZ, h.menuPlayer.transform.position.Z);
         Assert.False(h.home.wheel.interactable);
         Assert.Equal(AfkEarningManager.Gray, h.home.wheelButton.color);
         Assert.Equal(AfkEarningManager.Gray, h.home.wheelImage.color);
@@ -278,7 +277,7 @@ public class WheelTests
         h.Press(h.WheelView().homeButton);
         Assert.True(h.home.HUD.activeSelf);
         Assert.False(h.WheelView().wheelUI.activeSelf);
-        Assert.Equal(UIManager.BottleHomeZ, h.menuPlayer.transform.position.Z);
+        Assert.Equal(Values.BottleHomeZ, h.menuPlayer.transform.position.Z);
         Assert.True(h.home.wheel.interactable);
         Assert.True(h.Panel().continueButton.gameObject.activeSelf);
         h.OpenWheel();

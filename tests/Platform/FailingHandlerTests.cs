@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
+using FizzDash.Platform.Services;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Platform;
 

@@ -1,9 +1,11 @@
-using FizzDash.Game.Profile;
-using FizzDash.Game.Progression;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
+using FizzDash.Game.Home;
+using FizzDash.Game.Rewards;
 using FizzDash.Game.Run;
-using FizzDash.Game.Shared;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Game.Ads;
 

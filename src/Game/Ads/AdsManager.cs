@@ -1,9 +1,6 @@
 using System.Collections;
 using FizzDash.Game.Audio;
-using FizzDash.Game.Profile;
-using FizzDash.Game.Progression;
-using FizzDash.Game.Run;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Ads;

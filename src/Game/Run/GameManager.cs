@@ -1,10 +1,10 @@
-using FizzDash.Game.Shared;
-using FizzDash.Game.Track;
-using FizzDash.Game.Profile;
-using System.Collections;
 using FizzDash.Game.Audio;
+using FizzDash.Game.Core;
+using FizzDash.Game.Track;
+using System.Collections;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Game.Run;
 

@@ -1,8 +1,8 @@
-using FizzDash.Game.Profile;
-using System.Numerics;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using FizzDash.Game.Track;
+using System.Numerics;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Game.Run;
 

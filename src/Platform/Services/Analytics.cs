@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>Game events with named parameters, e.g. EndGame with Meters, Time and Coins.</summary>
 public interface IAnalytics

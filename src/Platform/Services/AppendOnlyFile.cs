@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// A file that only grows by whole records (log lines, analytics events): each record is one

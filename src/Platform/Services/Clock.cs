@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>Wall-clock time. <see cref="Now"/> is local (Kind Local), <see cref="UtcNow"/> is UTC.</summary>
 public interface IClock

@@ -4,7 +4,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// Settings saved as <c>settings.json</c> in the data directory:

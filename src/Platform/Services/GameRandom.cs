@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// The game's seedable random numbers: xoshiro256** seeded through SplitMix64. Our own code rather than

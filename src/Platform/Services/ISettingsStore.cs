@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// Small typed key/value store for progress and options. Keys are case-sensitive.

@@ -4,7 +4,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// Appends one JSON line per event to a file (normally <c>analytics.jsonl</c> in the data directory):

@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// The reads and writes every settings store shares: a locked table of typed values. Stores differ

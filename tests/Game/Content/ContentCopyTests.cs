@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
-using FizzDash.Game.Content;
-using FizzDash.Game.Profile;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
 using FizzDash.Platform;
 
 namespace FizzDash.Tests.Game.Content;

@@ -1,7 +1,6 @@
-using FizzDash.Game.Shared;
-using System.Numerics;
-using FizzDash.Game.Content;
+using FizzDash.Game.Core;
 using FizzDash.Game.Track;
+using System.Numerics;
 using FizzDash.Platform;
 using static FizzDash.Tests.Game.TemplateTestKit;
 

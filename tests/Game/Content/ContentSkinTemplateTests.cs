@@ -1,9 +1,10 @@
 using System.Numerics;
+using FizzDash.Game.Art;
 using FizzDash.Game.Audio;
-using FizzDash.Game.Content;
-using FizzDash.Game.Profile;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
+using FizzDash.Game.Launch;
 using FizzDash.Game.Run;
-using FizzDash.Game.Shared;
 using FizzDash.Platform;
 using static FizzDash.Tests.Game.TemplateTestKit;
 
@@ -21,20 +22,20 @@ public class ContentSkinTemplateTests
     [Fact]
     public void The_looks_follow_the_skin_keys_and_only_the_three_special_bottles_are_special()
     {
-        Assert.Equal(ProfileKeys.SkinCount, Models.SkinCount);
-        for (int i = 0; i < ProfileKeys.SkinCount; i++) Assert.Equal(ProfileKeys.Skins[i], Models.Skin(i).name);
-        var special = Enumerable.Range(0, 40).Where(i => Models.Skin(i).kind == BottleKind.Special).Select(i => ProfileKeys.Skins[i]);
+        Assert.Equal(ProfileKeys.SkinCount, Props.SkinCount);
+        for (int i = 0; i < ProfileKeys.SkinCount; i++) Assert.Equal(ProfileKeys.Skins[i], Props.Skin(i).name);
+        var special = Enumerable.Range(0, 40).Where(i => Props.Skin(i).kind == BottleKind.Special).Select(i => ProfileKeys.Skins[i]);
         Assert.Equal(new[] { "estintore", "fiaschetta", "razzo" }, special);
-        var capless = Enumerable.Range(0, 40).Where(i => !Models.Skin(i).hasCap).Select(i => ProfileKeys.Skins[i]);
+        var capless = Enumerable.Range(0, 40).Where(i => !Props.Skin(i).hasCap).Select(i => ProfileKeys.Skins[i]);
         Assert.Equal(new[] { "estintore", "razzo" }, capless);
-        Assert.All(Enumerable.Range(0, 40), i => Assert.False(string.IsNullOrWhiteSpace(Models.Skin(i).look)));
+        Assert.All(Enumerable.Range(0, 40), i => Assert.False(string.IsNullOrWhiteSpace(Props.Skin(i).look)));
     }
 
     [Theory]
     [MemberData(nameof(SkinIndices))]
     public void Every_skin_builds_a_home_bottle_and_a_run_character_with_a_cap_exactly_where_it_has_one(int skin)
     {
-        var look = Models.Skin(skin);
+        var look = Props.Skin(skin);
         string name = SkinTemplates.TemplateName(skin);
         var menu = Templates.Menu(skin);
         var player = Templates.Player(skin);
@@ -55,7 +56,7 @@ public class ContentSkinTemplateTests
 
         // The home bottle is the run character's model at the menu scale.
         var menuModel = ModelOf(menu);
-        Assert.Equal(SkinTemplates.MenuScale, menuModel.transform.localScale.Y, 4);
+        Assert.Equal(Values.MenuScale, menuModel.transform.localScale.Y, 4);
         Assert.Equal(All<MeshRenderer>(ModelOf(player)).Count, All<MeshRenderer>(menuModel).Count);
 
         var copy = Copy(menu);
@@ -66,7 +67,7 @@ public class ContentSkinTemplateTests
         Assert.NotNull(mp.animator);
         Assert.NotNull(copy.GetComponent<BoxCollider>());
         Assert.Equal(look.hasCap, mp.tappo != null);
-        var cap = ModelOf(copy).transform.Find(Models.CapName);
+        var cap = ModelOf(copy).transform.Find(Props.CapName);
         Assert.Equal(look.hasCap, cap != null);
         if (mp.tappo != null)
         {
@@ -139,17 +140,17 @@ public class ContentSkinTemplateTests
         SkinSignature Cola(Color? label = null)
         {
             var holder = new GameObject("Character");
-            Models.Bottle(holder, 0);
+            Props.Bottle(holder, 0);
             if (label is { } c) holder.transform.Find("Label")!.gameObject.GetComponent<MeshRenderer>()!.color = c;
             return SkinSignature.Of(holder);
         }
         var cola = Cola();
-        var red = Models.Skin(0).label;
+        var red = Props.Skin(0).label;
         Assert.Equal(0f, SkinSignature.Distance(cola, Cola()));
         Assert.InRange(SkinSignature.Distance(cola, Cola(red.Scaled(0.85f))), 0.001f, Margin / 2);
         float blue = SkinSignature.Distance(cola, Cola(new Color(0.1f, 0.3f, 0.9f)));
         var can = new GameObject("Can");
-        Models.Bottle(can, ProfileKeys.SkinIndex("bepis"));
+        Props.Bottle(can, ProfileKeys.SkinIndex("bepis"));
         float shape = SkinSignature.Distance(cola, SkinSignature.Of(can));
         Assert.InRange(blue, Margin, shape);
     }

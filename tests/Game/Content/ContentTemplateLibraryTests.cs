@@ -1,5 +1,4 @@
-using FizzDash.Game.Shared;
-using FizzDash.Game.Content;
+using FizzDash.Game.Core;
 using FizzDash.Game.Track;
 using FizzDash.Platform;
 using static FizzDash.Tests.Game.TemplateTestKit;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using FizzDash.Game.Content.Screens;
+using FizzDash.Game.Launch;
 using FizzDash.Game.Run;
 using FizzDash.Platform;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Game.Content;
 
@@ -162,7 +163,7 @@ public class HudLayoutTests
     public void The_launch_stamp_fits_every_multiplier_and_its_caption()
     {
         var h = GameHarness.Home();
-        var view = h.container.gameObject.GetComponent<FizzDash.Game.Content.Looks.LaunchView>()!;
+        var view = h.container.gameObject.GetComponent<LaunchView>()!;
         var caption = view.stamp!.transform.Find("Caption")!.gameObject.GetComponent<Text>()!;
         AssertFits(caption);
         foreach (var text in RunScreens.BadgeTexts)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using FizzDash.Game.Content.Screens;
+using FizzDash.Game.Art;
 using FizzDash.Platform;
 using FizzDash.Tests.Platform;
 
@@ -13,9 +13,9 @@ public class UiEffectTests
         GameObject original = null!;
         var f = new EngineFixture(scene =>
         {
-            var canvas = Ui.Canvas(scene, "Canvas", 0);
-            original = Ui.Node(canvas, "Burst", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
-            for (int i = 0; i < 4; i++) Ui.Icon(original, "Star" + i, "star", new Vector2(0.5f, 0.5f), Vector2.Zero, 44);
+            var canvas = UiBuilder.Canvas(scene, "Canvas", 0);
+            original = UiBuilder.Node(canvas, "Burst", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+            for (int i = 0; i < 4; i++) UiBuilder.Icon(original, "Star" + i, "star", new Vector2(0.5f, 0.5f), Vector2.Zero, 44);
             original.AddComponent(new StarBurst { distance = 100 });
         });
         // The original plays once (as after a purchase) and settles.
