@@ -445,6 +445,50 @@ public class AdRewardTests
         Assert.True(f.scrollSnap.enabled);
     }
 
+    // Over many seeds every draw lands on a skin of the page not owned yet, and each such skin comes up:
+    // a draw one past the last candidate fell back on the page's first skin, owned or not.
+    [Theory]
+    [InlineData(0, "1")]
+    [InlineData(0, "1 2 3 4 5 6")]
+    [InlineData(0, "2 4 6")]
+    [InlineData(0, "")]
+    [InlineData(4, "26 27")]
+    [InlineData(5, "35 36 37 38")]
+    public void A_random_skin_reward_always_gives_a_skin_of_the_page_not_owned_yet(int page, string owned)
+    {
+        var (h, _) = Home();
+        h.Press(h.home.fridgeButton);
+        var f = Fridge(h);
+        f.scrollSnap!.SetPageImmediate(page);
+        h.Frames(2);
+        var state = h.process.Get<FridgeState>();
+        Assert.Equal(page, state.activePanel);
+        var p = h.process.Get<PlayerProfile>();
+        var (first, last) = AdsManager.RandomRanges[page];
+        var ownedSet = owned.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
+        var given = new HashSet<int>();
+        for (ulong seed = 1; seed <= 60; seed++)
+        {
+            for (int k = first; k <= last; k++)
+            {
+                int v = ownedSet.Contains(k) ? 1 : 0;
+                p.skinObtained[k] = v;
+                h.process.settings.SetInt(ProfileKeys.Skins[k], v);
+            }
+            p.playerCoins = 100000;
+            int price = state.randomPriceInt;
+            h.process.random.Reseed(seed);
+            Manager(h).HandleUserEarnedReward("Random", 1);
+            var now = Enumerable.Range(first, last - first + 1).Where(k => p.skinObtained[k] != 0 && !ownedSet.Contains(k)).ToList();
+            Assert.True(now.Count == 1, $"seed {seed}: new skins [{string.Join(" ", now)}]");
+            Assert.Equal(1, h.process.settings.GetInt(ProfileKeys.Skins[now[0]]));
+            Assert.Equal(100000 - price, p.playerCoins);
+            given.Add(now[0]);
+        }
+        var candidates = Enumerable.Range(first, last - first + 1).Where(k => !ownedSet.Contains(k));
+        Assert.Equal(candidates, given.Order());
+    }
+
     [Fact]
     public void A_chosen_skin_reward_gives_that_skin_and_a_request_that_ended_in_the_warning_leaves_no_chosen_skin_behind()
     {
