@@ -195,10 +195,21 @@ public sealed partial class GameManager : Behaviour
             if (score > best) settings.SetInt(ProfileKeys.Score, (int)score);
         }
         ads.loadBanner = false;
-        settings.Flush();
 
         int held = Process.Get<PlayerProfile>().cloches;
-        if (held >= 3 && rewardManager != null && rewardManager.showClocheReward())
+        bool toCloches = held >= 3 && rewardManager != null && rewardManager.showClocheReward();
+        // The run's event goes out before the save that banks its coins: a kill after the save never
+        // finds the coins without their run. The cloche screen's way out sends none.
+        if (!toCloches)
+            Process.analytics.CustomEvent("EndGame", new KeyValuePair<string, object>[]
+            {
+                new("Meters", playerScript?.meters ?? 0f),
+                new("Time", gameTime),
+                new("Coins", gameCoins),
+                new("Moltiplicator", playerScript?.moltiplicator ?? 1f),
+            });
+        settings.Flush();
+        if (toCloches)
         {
             freeze?.Release(FreezeReason.GameOver);
             return;
@@ -212,13 +223,6 @@ public sealed partial class GameManager : Behaviour
             sounds.ReplacePool();
         }
         runEnded = true;
-        Process.analytics.CustomEvent("EndGame", new KeyValuePair<string, object>[]
-        {
-            new("Meters", playerScript?.meters ?? 0f),
-            new("Time", gameTime),
-            new("Coins", gameCoins),
-            new("Moltiplicator", playerScript?.moltiplicator ?? 1f),
-        });
     }
 
     /// <summary>A speed or flight power-up holds the pickup and cloche counters while it lasts.</summary>
