@@ -148,6 +148,50 @@ public class AdPlacementTests
         Assert.False(screens.continueButton.gameObject.activeInHierarchy);
     }
 
+    // The advert closed onto the game-over panel with only HOME left on it for half a second, and the
+    // banner stayed through the countdown: the continue looked as if it had failed.
+    [Fact]
+    public void A_watched_continue_closes_onto_the_countdown_without_the_panel_or_its_banner()
+    {
+        var (h, _) = Home(autoFill: true);
+        h.SkipLaunch();
+        h.Frames(30);
+        h.gm.gameOver(3);
+        h.Frames(30);
+        var ads = Ads(h);
+        var view = View(h);
+        var screens = h.screens;
+        Assert.True(view.bannerStrip!.activeInHierarchy);
+        h.Press(screens.continueButton);
+        Assert.NotNull(view.current);
+        h.Frames(3 * 60 + 5);
+        var banner = ads.banner!;
+        var close = view.closeButton!.GetComponent<RectTransform>()!.screenCenter;
+        h.input.SetPointer(true, close);
+        h.Frames(1);
+        h.input.SetPointer(false, close);
+        h.Until(() => ads[Placement.GameOver].counts.rewards == 1, 5);
+        Assert.False(screens.gameOverUI.activeInHierarchy, "game-over panel up at the reward");
+        // The banner goes in the first frame after the continue began.
+        h.Frames(1);
+        Assert.True(banner.isDestroyed);
+        // From there to play: never the panel, never the banner; the countdown in real time as before.
+        int frames = 1, threeAt = -1;
+        while (h.engine.time.timeScale == 0f && frames < 10 * 60)
+        {
+            Assert.False(screens.gameOverUI.activeInHierarchy, $"game-over panel up {frames} frames after the reward");
+            Assert.False(view.bannerStrip.activeInHierarchy, $"banner up {frames} frames after the reward");
+            Assert.Null(ads.banner);
+            if (threeAt < 0 && screens.three.activeInHierarchy) threeAt = frames;
+            h.Frames(1);
+            frames++;
+        }
+        Assert.InRange(threeAt, 27, 30);
+        Assert.InRange(frames, 4 * 60 + 27, 4 * 60 + 30);
+        Assert.False(h.gm.isGameOver);
+        Assert.Equal(1, ads.bannerCounts.requests);
+    }
+
     [Fact]
     public void Leaving_the_continue_ad_early_asks_once_then_pays_nothing_and_only_the_home_control_remains()
     {

@@ -139,13 +139,16 @@ public sealed partial class GameManager : Behaviour
     public void continueRun()
     {
         StopAllRoutines();
+        // The continue begins now: the panel (only HOME is left on it) and its banner go at once, so
+        // the advert closes onto the run about to go on, never onto a panel that looks as if it failed.
+        gameOverUI?.SetActive(false);
+        ads.loadBanner = false;
         StartRoutine("letsGo", letsGo());
     }
 
     public IEnumerator letsGo()
     {
         yield return new WaitForSecondsRealtime(0.5f);
-        gameOverUI?.SetActive(false);
         three?.SetActive(true);
         traceSink?.Panel(TracePanel.Countdown);
         sounds.PlaySound(Sound.RaceCountdown);
@@ -169,7 +172,6 @@ public sealed partial class GameManager : Behaviour
         go?.SetActive(false);
         var capsule = player?.GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.isTrigger = true;
-        ads.loadBanner = false;
         isGameOver = false;
         Invoke(enablePlayerCollider, 0.5f);
         yield return null;
