@@ -45,6 +45,8 @@ public sealed partial class GameManager : Behaviour
     private bool _credited;
     /// <summary>True from a fatal contact until the continue or the end of the run.</summary>
     public bool isGameOver { get; private set; }
+    /// <summary>This scene's run has had a game over (and may have been continued since).</summary>
+    public bool reachedGameOver { get; private set; }
     public bool runEnded { get; private set; }
     public RunStats stats => Process.Get<RunStats>();
 
@@ -129,6 +131,9 @@ public sealed partial class GameManager : Behaviour
         if (!isGameOver) traceSink?.Panel(TracePanel.GameOver);
         // Several parts of one obstacle can be touched in the same physics step: count the run's end once.
         if (!isGameOver) stats.gameOversTotal++;
+        // A run is one scene's run: its game over after a continue ends the same run, not another.
+        if (!reachedGameOver) stats.runsOverTotal++;
+        reachedGameOver = true;
         isGameOver = true;
         _credited = false;
         stats.ended = true;
