@@ -17,34 +17,19 @@ public sealed class SavedEventTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     /// <summary>The settings store on disk; right after each save that wrote the file, what a kill would leave of both files.</summary>
-    private sealed class KillAfterEverySave(FileSettingsStore inner, string analyticsPath) : ISettingsStore
+    private sealed class KillAfterEverySave(FileSettingsStore file, string analyticsPath) : ForwardingSettingsStore(file)
     {
         public readonly List<(string settings, string analytics)> leftAfterKill = new();
 
         private void AfterFlush(bool wasDirty)
         {
-            if (!wasDirty || inner.IsDirty) return;
+            if (!wasDirty || file.IsDirty) return;
             string Read(string p) => File.Exists(p) ? File.ReadAllText(p) : "";
-            leftAfterKill.Add((Read(inner.FilePath), Read(analyticsPath)));
+            leftAfterKill.Add((Read(file.FilePath), Read(analyticsPath)));
         }
 
-        public void Flush() { bool dirty = inner.IsDirty; inner.Flush(); AfterFlush(dirty); }
-        public void FlushIfDue(double realTimeSeconds) { bool dirty = inner.IsDirty; inner.FlushIfDue(realTimeSeconds); AfterFlush(dirty); }
-        public Action? beforeSave { get => inner.beforeSave; set => inner.beforeSave = value; }
-        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
-        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
-        public void SetInt(string key, int value) => inner.SetInt(key, value);
-        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
-        public void SetString(string key, string value) => inner.SetString(key, value);
-        public bool HasKey(string key) => inner.HasKey(key);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-        public void DeleteAll() => inner.DeleteAll();
-        public SettingKind KindOf(string key) => inner.KindOf(key);
-        public bool WasDropped(string key) => inner.WasDropped(key);
-        public IReadOnlyCollection<string> Keys => inner.Keys;
-        public bool IsDirty => inner.IsDirty;
-        public string? Warning => inner.Warning;
+        public override void Flush() { bool dirty = file.IsDirty; file.Flush(); AfterFlush(dirty); }
+        public override void FlushIfDue(double realTimeSeconds) { bool dirty = file.IsDirty; file.FlushIfDue(realTimeSeconds); AfterFlush(dirty); }
     }
 
     private (GameProcess process, KillAfterEverySave store) OnDisk()
