@@ -118,7 +118,7 @@ internal static class CommandLine
         };
         public readonly Option<int?> Runs = new("--runs")
         {
-            Description = "Play N runs in a row, leaving each game over through its home control, and stop at the last one's game over " +
+            Description = "Play N runs in a row, leaving each through its game-over home control (a continued run is one run), and stop at the last one's game over " +
                           "(headless default 1; in the window only when given).",
             HelpName = "N",
             CustomParser = r => WholeNumber(r, "--runs"),

@@ -106,7 +106,7 @@ public sealed partial class AdsManager
                     Process.log.LogWarning("FRIDGE: {Coins} coins cannot pay {Charge}; nothing charged or given", p.playerCoins, price);
                 else
                 {
-                    int pick = Random.Range(0, count);
+                    int pick = Random.IndexBelow(count);
                     int skin = first;
                     for (int k = first; k <= last; k++)
                     {

@@ -15,8 +15,10 @@ public sealed class RunStats
     public string? endedBy;
     public float endedAtGameTime;
     public int runsStarted;
-    /// <summary>Game overs since the program started (not cleared between runs).</summary>
+    /// <summary>Game overs since the program started (not cleared between runs); a continued run has two.</summary>
     public int gameOversTotal;
+    /// <summary>Runs that reached a game over since the program started: a continued run counts once.</summary>
+    public int runsOverTotal;
     /// <summary>Pool copies made since the program started: the pools' growth.</summary>
     public long copiesMade;
 

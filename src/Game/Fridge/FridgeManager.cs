@@ -279,13 +279,14 @@ public sealed class FridgeManager : Behaviour
         buyText?.SetActive(false);
         p.playerCoins -= price;
         s.SetInt(ProfileKeys.Coins, p.playerCoins);
+        // The event before the save: a kill after the save never finds the skin bought without it.
+        Process.analytics.CustomEvent("SkinBought", new KeyValuePair<string, object>[] { new("skin", key) });
         s.Flush();
         changeRandom();
         sounds.PlaySound(Sound.Buy);
         ShowOwned(skin, animate: true);
         coinText?.SetNumber(p.playerCoins);
         gameCoinsText?.SetNumber(p.playerCoins);
-        Process.analytics.CustomEvent("SkinBought", new KeyValuePair<string, object>[] { new("skin", key) });
     }
 
     /// <summary>

@@ -128,7 +128,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
             FillLabels();
         }
 
-        p.powerUpAd = Random.Range(1, 3);
+        p.powerUpAd = Random.RangeInclusive(1, 3);
         powerUpInv?.SetActive(p.powerUpAd == 3);
         powerUpFly?.SetActive(p.powerUpAd == 2);
         powerUpCoin?.SetActive(p.powerUpAd == 1);

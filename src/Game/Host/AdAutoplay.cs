@@ -156,8 +156,8 @@ public sealed class AdAutoplay
     /// <summary>Once per game over: continue it by advertisement or not.</summary>
     private void DecideGameOver(RunScreens run)
     {
-        if (_gameOverSeen == _session.runsEnded) return;
-        _gameOverSeen = _session.runsEnded;
+        if (_gameOverSeen == _session.gameOvers) return;
+        _gameOverSeen = _session.gameOvers;
         _continueChosen = run.continueButton.gameObject.activeInHierarchy && Decide(0.5);
     }
 

@@ -46,8 +46,14 @@ public sealed class GameSession
     /// <summary>True while the current run shows its game-over panel.</summary>
     public bool isGameOver => gameManager?.isGameOver ?? false;
 
-    /// <summary>How many runs reached game over since the program started.</summary>
-    public int runsEnded => _engine.process.Get<RunStats>().gameOversTotal;
+    /// <summary>How many runs reached game over since the program started; a continued run is one run.</summary>
+    public int runsEnded => _engine.process.Get<RunStats>().runsOverTotal;
+
+    /// <summary>How many game overs came up since the program started: a continued run has had two.</summary>
+    public int gameOvers => _engine.process.Get<RunStats>().gameOversTotal;
+
+    /// <summary>The number of the run now under way or on its game over, from 1.</summary>
+    public int currentRun => runsEnded + (gameManager?.reachedGameOver ?? false ? 0 : 1);
 
     /// <summary>Presses the game-over panel's home control (ends the run and reloads the scene).</summary>
     public bool EndRun()
@@ -61,9 +67,15 @@ public sealed class GameSession
     /// <summary>The host's call after every frame: keeps the record of each run that has just ended.</summary>
     public void AfterFrame()
     {
-        // A game over freezes the run's figures, so the record taken at its first frame is the run's last word.
-        if (runsEnded > _endedRuns.Count && isGameOver) _endedRuns.Add(BuildReport());
+        // A game over freezes the run's figures, so the record taken at its first frame is the run's
+        // last word, until a continue plays the same run on: its next game over replaces the record.
+        if (gameOvers == _recordedGameOvers || !isGameOver) return;
+        _recordedGameOvers = gameOvers;
+        if (runsEnded > _endedRuns.Count) _endedRuns.Add(BuildReport());
+        else if (_endedRuns.Count > 0) _endedRuns[^1] = BuildReport();
     }
+
+    private int _recordedGameOvers;
 
     /// <summary>Records of the runs that ended, one each, in order (kept by <see cref="AfterFrame"/>).</summary>
     public IReadOnlyList<JsonObject> endedRuns => _endedRuns;

@@ -54,6 +54,12 @@ public sealed class MenuPlayerManager : Behaviour
     public Animator? tappo;
     public GameObject? schiuma;
     public GameObject? HUD, InGame;
+    /// <summary>
+    /// The reference holder has wired this bottle to the home screen and the run. Until then (0.05 s
+    /// after start-up) the tap is not taken: it would start the shaking with the home screen still
+    /// up and no shaking display, and leave both up through the whole run.
+    /// </summary>
+    public bool wired;
     public GameObject? zeroStepGame, firstStepGame, secondStepGame, thirdStepGame, fourthStepGame, fifthStepGame;
     public Image? timeUI, shakeUI;
     public Image? firstStep, secondStep, thirdStep, fourthStep, fifthStep;
@@ -96,7 +102,7 @@ public sealed class MenuPlayerManager : Behaviour
         var t = transform;
 
         // The tap on the bottle, once per scene.
-        if (input.pointerDown && phase == Phase.Home && profile.canInteract && !Engine.ui.pointerOverUi && HitsBottle(input.pointerPosition))
+        if (input.pointerDown && phase == Phase.Home && wired && profile.canInteract && !Engine.ui.pointerOverUi && HitsBottle(input.pointerPosition))
         {
             if (animator != null) animator.enabled = false;
             phase = Phase.Shaking;
@@ -481,6 +487,7 @@ public sealed class GameobjectContainer : Behaviour
             mp.playerManager = ps;
             mp.HUD = HUD;
             mp.InGame = InGame;
+            mp.wired = true;
         }
         if (menuManager != null)
         {

@@ -96,7 +96,7 @@ public sealed class RewardManager : Behaviour, IClocheScreen
     }
 
     /// <summary>A skin not owned yet (the later shelves or the first ones, by a coin flip), the prize skin, or 500 coins.</summary>
-    public int ChooseBigPrize() => BigPrizeFor(Random.Range(0, 1));
+    public int ChooseBigPrize() => BigPrizeFor(Random.RangeInclusive(0, 1));
 
     /// <summary>The big prize for one side of the coin flip.</summary>
     public int BigPrizeFor(int side)
@@ -126,7 +126,7 @@ public sealed class RewardManager : Behaviour, IClocheScreen
         if (left == 0) return 1;
         while (true)
         {
-            int entry = DrawToEntry[Random.Range(0, 11)];
+            int entry = DrawToEntry[Random.RangeInclusive(0, 11)];
             if (list[entry].probability >= 1) return entry;
         }
     }
@@ -226,7 +226,7 @@ public sealed class RewardManager : Behaviour, IClocheScreen
         for (int s = from; s <= to; s++) if (s != skip && !Owned(s)) count++;
         skin = -1;
         if (count == 0) return false;
-        int pick = Random.Range(0, count - 1);
+        int pick = Random.IndexBelow(count);
         for (int s = from; s <= to; s++)
         {
             if (s == skip || Owned(s)) continue;

@@ -117,10 +117,10 @@ public sealed class SpinWheel : Behaviour
     /// <summary>The slot of a spin: the group by the first draw, then within the group by a second draw.</summary>
     public int DrawSlot()
     {
-        switch (GroupFor(Random.Range(1, 100), didSpinAgain))
+        switch (GroupFor(Random.RangeInclusive(1, 100), didSpinAgain))
         {
-            case SlotGroup.Even: return EvenSlots[Random.Range(1, 4) - 1];
-            case SlotGroup.OddPair: return Random.Range(1, 2) == 1 ? 1 : 5;
+            case SlotGroup.Even: return EvenSlots[Random.RangeInclusive(1, 4) - 1];
+            case SlotGroup.OddPair: return Random.RangeInclusive(1, 2) == 1 ? 1 : 5;
             case SlotGroup.Three: return 3;
             default: return SkinSlot;
         }
@@ -135,7 +135,7 @@ public sealed class SpinWheel : Behaviour
         float start = wheel == null ? 0 : ((wheel.rotation % 360f) + 360f) % 360f;
         float sweep = maxAngle - start;
         var curves = animationCurves;
-        var curve = curves.Length == 0 ? Curves[0] : curves[Random.Range(0, curves.Length - 1)];
+        var curve = curves.Length == 0 ? Curves[0] : curves[Random.IndexBelow(curves.Length)];
         while (elapsed < time)
         {
             if (wheel != null) wheel.rotation = start + sweep * curve(elapsed / time);

@@ -94,6 +94,9 @@ public sealed class FileSettingsStore : TableSettingsStore
     private void FlushLocked()
     {
         if (!_table.IsDirty) return;
+        // The events that go with this change reach the disk first: a kill or a power cut after the
+        // save can never find the change without its event.
+        beforeSave?.Invoke();
         // What stands in the way at the step that failed: the on-screen warning names it exactly.
         string blocker = $"{Directory} is not writable";
         string? written = null;

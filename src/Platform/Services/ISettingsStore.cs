@@ -39,6 +39,13 @@ public interface ISettingsStore
     void Flush();
 
     /// <summary>
+    /// Runs at the start of every save that writes something, before the file is touched: what must be
+    /// on disk no later than the save (the analytics events of the change being saved) is synced here.
+    /// The process sets it; it must not throw.
+    /// </summary>
+    Action? beforeSave { get => null; set { } }
+
+    /// <summary>
     /// Called every frame with the real (unscaled) time: flushes at most once per real second while dirty.
     /// Allocates nothing when there is nothing to do.
     /// </summary>

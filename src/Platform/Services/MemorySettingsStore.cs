@@ -16,6 +16,7 @@ public sealed class MemorySettingsStore : TableSettingsStore
         lock (_gate)
         {
             if (!_table.IsDirty) return;
+            beforeSave?.Invoke();
             _table.MarkClean();
             FlushCount++;
         }

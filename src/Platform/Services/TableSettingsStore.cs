@@ -31,6 +31,8 @@ public abstract class TableSettingsStore : ISettingsStore
 
     public bool IsDirty { get { lock (_gate) return _table.IsDirty; } }
 
+    public Action? beforeSave { get; set; }
+
     public abstract void Flush();
     public abstract void FlushIfDue(double realTimeSeconds);
 }

@@ -149,6 +149,50 @@ public class AdPlacementTests
         Assert.False(screens.continueButton.gameObject.activeInHierarchy);
     }
 
+    // The advert closed onto the game-over panel with only HOME left on it for half a second, and the
+    // banner stayed through the countdown: the continue looked as if it had failed.
+    [Fact]
+    public void A_watched_continue_closes_onto_the_countdown_without_the_panel_or_its_banner()
+    {
+        var (h, _) = Home(autoFill: true);
+        h.SkipLaunch();
+        h.Frames(30);
+        h.gm.gameOver(3);
+        h.Frames(30);
+        var ads = Ads(h);
+        var view = View(h);
+        var screens = h.screens;
+        Assert.True(view.bannerStrip!.activeInHierarchy);
+        h.Press(screens.continueButton);
+        Assert.NotNull(view.current);
+        h.Frames(3 * 60 + 5);
+        var banner = ads.banner!;
+        var close = view.closeButton!.GetComponent<RectTransform>()!.screenCenter;
+        h.input.SetPointer(true, close);
+        h.Frames(1);
+        h.input.SetPointer(false, close);
+        h.Until(() => ads[Placement.GameOver].counts.rewards == 1, 5);
+        Assert.False(screens.gameOverUI.activeInHierarchy, "game-over panel up at the reward");
+        // The banner goes in the first frame after the continue began.
+        h.Frames(1);
+        Assert.True(banner.isDestroyed);
+        // From there to play: never the panel, never the banner; the countdown in real time as before.
+        int frames = 1, threeAt = -1;
+        while (h.engine.time.timeScale == 0f && frames < 10 * 60)
+        {
+            Assert.False(screens.gameOverUI.activeInHierarchy, $"game-over panel up {frames} frames after the reward");
+            Assert.False(view.bannerStrip.activeInHierarchy, $"banner up {frames} frames after the reward");
+            Assert.Null(ads.banner);
+            if (threeAt < 0 && screens.three.activeInHierarchy) threeAt = frames;
+            h.Frames(1);
+            frames++;
+        }
+        Assert.InRange(threeAt, 27, 30);
+        Assert.InRange(frames, 4 * 60 + 27, 4 * 60 + 30);
+        Assert.False(h.gm.isGameOver);
+        Assert.Equal(1, ads.bannerCounts.requests);
+    }
+
     [Fact]
     public void Leaving_the_continue_ad_early_asks_once_then_pays_nothing_and_only_the_home_control_remains()
     {
@@ -444,6 +488,50 @@ public class AdRewardTests
         Assert.Equal(5000 - price, h.process.Get<PlayerProfile>().playerCoins);
         Assert.True(h.scene.GetInstance<RewardManager>()!.rewards[7]!.activeSelf);
         Assert.True(f.scrollSnap.enabled);
+    }
+
+    // Over many seeds every draw lands on a skin of the page not owned yet, and each such skin comes up:
+    // a draw one past the last candidate fell back on the page's first skin, owned or not.
+    [Theory]
+    [InlineData(0, "1")]
+    [InlineData(0, "1 2 3 4 5 6")]
+    [InlineData(0, "2 4 6")]
+    [InlineData(0, "")]
+    [InlineData(4, "26 27")]
+    [InlineData(5, "35 36 37 38")]
+    public void A_random_skin_reward_always_gives_a_skin_of_the_page_not_owned_yet(int page, string owned)
+    {
+        var (h, _) = Home();
+        h.Press(h.home.fridgeButton);
+        var f = Fridge(h);
+        f.scrollSnap!.SetPageImmediate(page);
+        h.Frames(2);
+        var state = h.process.Get<FridgeState>();
+        Assert.Equal(page, state.activePanel);
+        var p = h.process.Get<PlayerProfile>();
+        var (first, last) = AdsManager.RandomRanges[page];
+        var ownedSet = owned.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
+        var given = new HashSet<int>();
+        for (ulong seed = 1; seed <= 60; seed++)
+        {
+            for (int k = first; k <= last; k++)
+            {
+                int v = ownedSet.Contains(k) ? 1 : 0;
+                p.skinObtained[k] = v;
+                h.process.settings.SetInt(ProfileKeys.Skins[k], v);
+            }
+            p.playerCoins = 100000;
+            int price = state.randomPriceInt;
+            h.process.random.Reseed(seed);
+            Manager(h).HandleUserEarnedReward("Random", 1);
+            var now = Enumerable.Range(first, last - first + 1).Where(k => p.skinObtained[k] != 0 && !ownedSet.Contains(k)).ToList();
+            Assert.True(now.Count == 1, $"seed {seed}: new skins [{string.Join(" ", now)}]");
+            Assert.Equal(1, h.process.settings.GetInt(ProfileKeys.Skins[now[0]]));
+            Assert.Equal(100000 - price, p.playerCoins);
+            given.Add(now[0]);
+        }
+        var candidates = Enumerable.Range(first, last - first + 1).Where(k => !ownedSet.Contains(k));
+        Assert.Equal(candidates, given.Order());
     }
 
     [Fact]

@@ -137,6 +137,83 @@ public class LaunchTests
         Assert.True(h.menuPlayer.started);
     }
 
+    /// <summary>What is up: the home screen (or one of its views), the shaking display, the countdown, the run or its game over.</summary>
+    private static string ScreensUp(GameHarness h)
+    {
+        var home = h.home;
+        var up = new List<string>();
+        if (home.HUD.activeInHierarchy || h.ui.fridgeUI!.activeInHierarchy || h.ui.wheelUI!.activeInHierarchy
+            || h.ui.creditsCanvas!.activeInHierarchy) up.Add("home");
+        if (home.InGame.activeInHierarchy) up.Add("shaking");
+        if (h.screens.three.activeInHierarchy || h.screens.two.activeInHierarchy || h.screens.one.activeInHierarchy) up.Add("countdown");
+        if (h.screens.hud.activeInHierarchy) up.Add("run");
+        if (h.screens.gameOverUI.activeInHierarchy) up.Add("gameOver");
+        return string.Join("+", up);
+    }
+
+    /// <summary>Frames until <paramref name="until"/>, failing on the first frame where the home screen shares the screen with a later one.</summary>
+    private static void NeverHomeWithAnother(GameHarness h, Func<bool> until, int max, string what)
+    {
+        for (int i = 0; i < max && !until(); i++)
+        {
+            h.Frames(1);
+            string up = ScreensUp(h);
+            Assert.False(up.StartsWith("home+"), $"{what}, frame {i}: {up}");
+        }
+        Assert.True(until(), $"{what}: not reached in {max} frames");
+    }
+
+    // The home bottle is wired to the home screen 0.05 s after start-up; a tap before that started the
+    // shaking with the home screen still up and no shaking display, and both stayed up through the run.
+    // A second tap on HOME's spot lands on the bottle of the next home screen, in those same frames.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_tap_in_any_early_frame_of_the_home_screen_never_leaves_it_over_the_launch_or_the_run(bool afterRun, bool onHomeSpot)
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            string what = $"tap {k} frames into the home screen";
+            var h = afterRun ? GameHarness.Home(1) : new GameHarness(1, GameHarness.Returning, home: true);
+            var at = new Vector2(540, 873);
+            if (afterRun)
+            {
+                h.Frames(2);
+                h.SkipLaunch();
+                h.Frames(5);
+                h.PlaceObstacle(4);
+                h.Until(() => h.gm.isGameOver, 400);
+                var homeSpot = h.screens.homeButton.GetComponent<RectTransform>()!.screenCenter;
+                var run = h.scene;
+                h.Press(h.screens.homeButton);
+                Assert.NotSame(run, h.scene);
+                if (onHomeSpot) at = homeSpot;
+            }
+            h.Frames(k);
+            h.input.SetPointer(true, at);
+            h.Frames(1);
+            h.input.SetPointer(false, at);
+            h.Frames(1);
+            Assert.DoesNotContain("+", ScreensUp(h));
+            var mp = h.container.menuPlayer;
+            if (mp == null || !mp.started)
+            {
+                // Not taken: the home screen alone, and the bottle answers the next tap.
+                Assert.Equal("home", ScreensUp(h));
+                h.Until(() => h.container.compiles > 0, 30);
+                h.Tap(h.BottlePoint());
+                Assert.True(h.menuPlayer.started, what);
+            }
+            Assert.Equal("shaking", ScreensUp(h));
+            NeverHomeWithAnother(h, () => h.gm.enabled && h.screens.hud.activeInHierarchy, 20 * 60, what + ", launch");
+            h.Frames(5);
+            h.PlaceObstacle(4);
+            NeverHomeWithAnother(h, () => h.gm.isGameOver, 400, what + ", run");
+            Assert.DoesNotContain("home", ScreensUp(h));
+        }
+    }
+
     [Fact]
     public void Step_marks_light_one_count_after_their_pressure_with_their_sounds()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using FizzDash.Game.Rewards;
 using FizzDash.Platform;
 using FizzDash.Platform.Services;
+using FizzDash.Tests.Platform;
 
 namespace FizzDash.Tests.Game;
 
@@ -9,28 +10,14 @@ namespace FizzDash.Tests.Game;
 /// A settings store that keeps, beside what the game reads, what a crash would leave: the values
 /// as of the last explicit flush. Its timed save never comes, so only a writer's own flush counts.
 /// </summary>
-public sealed class DurableStore : ISettingsStore
+public sealed class DurableStore() : ForwardingSettingsStore(new MemorySettingsStore())
 {
-    private readonly MemorySettingsStore _live = new();
+    private MemorySettingsStore _live => (MemorySettingsStore)inner;
 
     /// <summary>What is on disk: a crash right now would restart from this.</summary>
     public MemorySettingsStore durable { get; private set; } = new();
 
-    public int GetInt(string key, int defaultValue = 0) => _live.GetInt(key, defaultValue);
-    public float GetFloat(string key, float defaultValue = 0f) => _live.GetFloat(key, defaultValue);
-    public string GetString(string key, string defaultValue = "") => _live.GetString(key, defaultValue);
-    public void SetInt(string key, int value) => _live.SetInt(key, value);
-    public void SetFloat(string key, float value) => _live.SetFloat(key, value);
-    public void SetString(string key, string value) => _live.SetString(key, value);
-    public bool HasKey(string key) => _live.HasKey(key);
-    public void DeleteKey(string key) => _live.DeleteKey(key);
-    public void DeleteAll() => _live.DeleteAll();
-    public SettingKind KindOf(string key) => _live.KindOf(key);
-    public IReadOnlyCollection<string> Keys => _live.Keys;
-    public bool IsDirty => _live.IsDirty;
-    public string? Warning => null;
-
-    public void Flush()
+    public override void Flush()
     {
         var copy = new MemorySettingsStore();
         foreach (var k in _live.Keys)
@@ -48,7 +35,7 @@ public sealed class DurableStore : ISettingsStore
     }
 
     /// <summary>The once-a-second save is still to come when the crash happens.</summary>
-    public void FlushIfDue(double realTimeSeconds) { }
+    public override void FlushIfDue(double realTimeSeconds) { }
 }
 
 /// <summary>Helpers for the daily wheel and offline earnings: a clock that runs with the frames, stores, codes.</summary>

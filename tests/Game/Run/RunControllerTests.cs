@@ -101,8 +101,10 @@ public class RunControllerTests
         h.PlaceObstacle(4);
         h.Until(() => h.gm.isGameOver, 200);
         h.gm.continueRun();
+        // The panel goes with the reward; half a second later the countdown.
+        Assert.False(h.screens.gameOverUI.activeSelf);
         h.Frames(29);
-        Assert.True(h.screens.gameOverUI.activeSelf);
+        Assert.False(h.screens.three.activeSelf);
         h.Frames(1);
         Assert.True(h.screens.three.activeSelf);
         h.Frames(60);

@@ -261,7 +261,7 @@ public class PoolTableTests
     private static ulong SeedDrawing(int number, int count)
     {
         for (ulong seed = 1; ; seed++)
-            if (new GameRandom(seed).Range(1, count) == number) return seed;
+            if (new GameRandom(seed).RangeInclusive(1, count) == number) return seed;
     }
 
     // The kinds of each draw in the order of their numbers, as the seeded runs have always drawn them.
