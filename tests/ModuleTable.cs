@@ -41,7 +41,7 @@ internal static class ModuleTable
         ["Game/Fridge"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch"),
         ["Game/Rewards"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge"),
         ["Game/Home"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards"),
-        ["Game/Ads"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Home"),
+        ["Game/Ads"] = Game("Core", "Art", "Audio"),
         // The composition root: installs every feature into the scene.
         ["Game"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Home", "Ads"),
         // What a program's host drives: the session, the report, the built-in players.

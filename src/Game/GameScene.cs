@@ -67,11 +67,13 @@ public static class GameScene
         var fridge = managers.AddComponent(new FridgeManager { container = container, skins = skinCatalog, skinValues = (int[])Values.SkinPrices.Clone() });
         var spinWheel = managers.AddComponent(new SpinWheel { prize = (int[])Values.WheelPrizes.Clone(), rewardManager = rewards, fridgeManager = fridge });
         var afk = managers.AddComponent(new AfkEarningManager { gameManager = gm });
-        var ads = managers.AddComponent(new AdsManager
-        {
-            gameManager = gm, fridgeManager = fridge, rewardManager = rewards, uiManager = ui, soundtrackManager = music,
-            coinPowerUp = templates.coinPowerUp, flyPowerUp = templates.flyPowerUp, invPowerUp = templates.invPowerUp,
-        });
+        var ads = managers.AddComponent(new AdsManager { uiManager = ui, soundtrackManager = music });
+        // What a watched advert gives, registered by each feature that gives it.
+        ui.coinPowerUp = templates.coinPowerUp; ui.flyPowerUp = templates.flyPowerUp; ui.invPowerUp = templates.invPowerUp;
+        ads.OnReward("PowerUp", ui.PowerUpAdReward);
+        ads.OnReward("Resume", _ => gm.continueRun());
+        var adRewards = managers.AddComponent(new AdRewards { fridgeManager = fridge, rewardManager = rewards, uiManager = ui, adsManager = ads });
+        adRewards.Register(ads);
 
         // Sounds: the catalogue of effects and the two music tracks, made once per process.
         var sounds = process.Get<SoundLibrary>();
@@ -185,7 +187,7 @@ public static class GameScene
         afk.wheel = home.wheel; afk.wheelButton = home.wheelButton; afk.wheelImage = home.wheelImage; afk.wheelTime = home.wheelTime;
 
         // The advertisements: each placement's buttons and loading rings, and what the rewards act on.
-        ads.powerUpButton = home.powerUpButton; ads.loader = home.powerUpLoader; ads.powerUpCanvas = home.powerUpCanvas;
+        ads.powerUpButton = home.powerUpButton; ads.loader = home.powerUpLoader; ui.powerUpCanvas = home.powerUpCanvas;
         ads.gameOverButton = screens.continueButton.gameObject; ads.backHomeButton = screens.homeButton; ads.loaderGame = screens.continueLoader;
         ads.fridgeButton = fridge.randomButton; ads.loaderFridge = fridge.randomButton == null ? null : LoadingRing.Over(fridge.randomButton.gameObject);
         ads.fridgeButton2 = fridge.buyButton; ads.fridgeSpecialButton = fridge.specialButton;
@@ -197,9 +199,9 @@ public static class GameScene
         ads.loaderCloche = LoadingRing.Over(rewardScreens.clocheMoreKeys.gameObject);
         ads.doubleButton = rewardScreens.doubleButton; ads.loaderDouble = LoadingRing.Over(rewardScreens.doubleButton.gameObject);
         ads.wheelButton = rewardScreens.respinButton; ads.loaderWheel = LoadingRing.Over(rewardScreens.respinButton.gameObject);
-        ads.rewardCanvas = rewards.rewardCanvas; ads.afkButton = rewardScreens.doubleButton.gameObject;
-        ads.rewardCoinPrize = rewardScreens.coinPrize; ads.rewardTotalCoins = rewardScreens.totalCoins;
-        for (int i = 0; i < 3; i++) ads.cloches[i] = rewardScreens.cloches[i];
+        adRewards.afkButton = rewardScreens.doubleButton.gameObject;
+        adRewards.rewardCoinPrize = rewardScreens.coinPrize; adRewards.rewardTotalCoins = rewardScreens.totalCoins;
+        for (int i = 0; i < 3; i++) adRewards.cloches[i] = rewardScreens.cloches[i];
         ads.specialLoader = specialLoader;
         var advert = AdScreens.Build(scene, managers, skinCatalog);
         scene.SetInstance(advert);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using FizzDash.Game.Art;
 using FizzDash.Game.Core;
-using FizzDash.Game.Fridge;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Ads;
@@ -23,7 +22,7 @@ public static class AdScreens
         var view = host.AddComponent<AdvertView>();
         view.skins = skins;
         var names = new string[ProfileKeys.SkinCount];
-        for (int i = 0; i < names.Length; i++) names[i] = FridgeScreens.DisplayName(i);
+        for (int i = 0; i < names.Length; i++) names[i] = ProfileKeys.SkinDisplayName(i);
         view.skinNames = names;
 
         var canvas = UiBuilder.Canvas(scene, "Advert Canvas", 100);

@@ -33,6 +33,7 @@ public sealed partial class AdsManager : Behaviour, IAdPlacements
     public GameObject? loaderWheel;
     public ScrollSnap? scrollSnap;
     public SoundtrackManager? soundtrackManager;
+    public IHomeScreen? uiManager;
 
     /// <summary>The skin index of the pending chosen-skin request.</summary>
     public int skinUnlock;

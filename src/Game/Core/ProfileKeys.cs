@@ -35,4 +35,18 @@ public static class ProfileKeys
     };
 
     public static int SkinIndex(string key) => Array.IndexOf(Skins, key);
+
+    /// <summary>The skin's key as the shelf shows it: "vornikTessel" reads "VORNIK TESSEL".</summary>
+    public static string SkinDisplayName(int skin)
+    {
+        var key = Skins[skin];
+        var sb = new System.Text.StringBuilder(key.Length + 4);
+        for (int i = 0; i < key.Length; i++)
+        {
+            char ch = key[i];
+            if (i > 0 && char.IsUpper(ch) && !char.IsUpper(key[i - 1])) sb.Append(' ');
+            sb.Append(char.ToUpperInvariant(ch));
+        }
+        return sb.ToString();
+    }
 }

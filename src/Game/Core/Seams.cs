@@ -13,14 +13,18 @@ public interface IClocheSlots
 }
 
 /// <summary>
-/// The home controller as the fridge and the reward screens see it: its warning box, the cloche
-/// screen's buttons it keeps, and whether the wheel view is up.
+/// The home controller as the fridge, the reward screens and the advertising see it: its warning
+/// box, the cloche screen's buttons it keeps, and whether the wheel view is up.
 /// </summary>
 public interface IHomeScreen
 {
     void ShowNotice(string title, string body);
+    /// <summary>The warning box after a waited-for advert could not be loaded.</summary>
+    void ShowNoVideo();
     void buildClochesReward();
     bool wheelOpen { get; }
+    /// <summary>The cloche screen's extra keys came from an advert (its offer is not made again).</summary>
+    bool ad { get; set; }
 }
 
 /// <summary>The reward screens as the run controller sees them at the end of a run.</summary>
@@ -55,6 +59,19 @@ public interface IAdPlacements
     void DoubleRewardedAd();
     /// <summary>Spin the wheel once more.</summary>
     void WheelRewardedAd();
+
+    /// <summary>Whether the fridge's pending request is for the chosen skin (else a random one of the page), and which.</summary>
+    (bool chosen, int skin) fridgeRequest { get; }
+}
+
+/// <summary>
+/// The advertising controller as the features see it: each feature says what a watched advert of
+/// its reward type does, so advertising needs to know none of them.
+/// </summary>
+public interface IAdRewards
+{
+    /// <summary>What a reward of <paramref name="type"/> ("PowerUp", "Resume"...) does; it gets the unit's amount.</summary>
+    void OnReward(string type, Action<double> reward);
 }
 
 /// <summary>An effect that plays once each time it is asked (a purchase's flourish).</summary>

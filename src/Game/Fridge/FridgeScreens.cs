@@ -86,7 +86,7 @@ public static class FridgeScreens
             var view = UiBuilder.Node(p, "Model", Middle, new Vector2(0, -35), new Vector2(300, 440));
             view.AddComponent(new ModelView { model = skins.Menu(i), raycastTarget = false });
             view.AddComponent<Turntable>();
-            UiBuilder.Label(p, "Name", DisplayName(i), Bottom, new Vector2(0, -25), new Vector2(700, 60), 52, UiBuilder.Cream);
+            UiBuilder.Label(p, "Name", ProfileKeys.SkinDisplayName(i), Bottom, new Vector2(0, -25), new Vector2(700, 60), 52, UiBuilder.Cream);
             p.SetActive(false);
             fridge.previews[i] = p;
         }
@@ -233,35 +233,6 @@ public static class FridgeScreens
         UiBuilder.Icon(row, "Icon", "coin", new Vector2(0, 0.5f), new Vector2(70, 0), 50);
         price = UiBuilder.Label(row, "Value", "", new Vector2(0, 0.5f), new Vector2(215, 0), new Vector2(200, 56), 48, UiBuilder.Gold, TextAlign.Left);
         return group;
-    }
-
-    /// <summary>The skin's key as the shelf shows it: "vornikTessel" reads "VORNIK TESSEL".</summary>
-    public static string DisplayName(int skin)
-    {
-        var key = ProfileKeys.Skins[skin];
-        var sb = new System.Text.StringBuilder(key.Length + 4);
-        for (int i = 0; i < key.Length; i++)
-        {
-            char ch = key[i];
-            if (i > 0 && char.IsUpper(ch) && !char.IsUpper(key[i - 1])) sb.Append(' ');
-            sb.Append(char.ToUpperInvariant(ch));
-        }
-        return sb.ToString();
-    }
-}
-
-/// <summary>Turns a model view slowly, in real time, like a shop's turntable.</summary>
-public sealed class Turntable : Behaviour
-{
-    public float degreesPerSecond = 40f;
-    private ModelView? _view;
-
-    protected override void Start() => _view = GetComponent<ModelView>();
-
-    protected override void Update()
-    {
-        if (_view == null) return;
-        _view.yaw = (_view.yaw + degreesPerSecond * Time.unscaledDeltaTime) % 360f;
     }
 }
 

@@ -57,7 +57,9 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     /// <summary>The settings panel is open or opening.</summary>
     public bool settingsOpened;
     /// <summary>The cloche screen's more-keys advertisement was watched on this screen.</summary>
-    public bool ad;
+    public bool ad { get; set; }
+    /// <summary>The three start-of-run power-ups an advert can give, and the offer on the home screen.</summary>
+    public GameObject? coinPowerUp, invPowerUp, flyPowerUp, powerUpCanvas;
     /// <summary>A run is paused; the character ignores input while it is set.</summary>
     public bool inPause;
 
@@ -456,6 +458,20 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     }
 
     /// <summary>Puts a copy of a power-up template into the run, under the run's root.</summary>
+    /// <summary>What the power-up advert gives: the offered power-up, hung in the game scene for the next run, and the offer goes.</summary>
+    public void PowerUpAdReward(double amount)
+    {
+        var template = profile.powerUpAd switch
+        {
+            3 => invPowerUp,
+            2 => flyPowerUp,
+            1 => coinPowerUp,
+            _ => null,
+        };
+        if (template != null) instantiatePowerUp(template);
+        powerUpCanvas?.SetActive(false);
+    }
+
     public GameObject instantiatePowerUp(GameObject template)
     {
         var copy = Scene.Instantiate(template);

@@ -77,7 +77,7 @@ public sealed class RewardScreens
             var d = UiBuilder.Node(card, "RewardSkin_" + ProfileKeys.Skins[i], Middle, new Vector2(0, -70), new Vector2(800, 560));
             UiBuilder.Node(d, "Model", Middle, new Vector2(0, -40), new Vector2(300, 420)).AddComponent(new ModelView { model = skins.Menu(i), raycastTarget = false })
                 .gameObject.AddComponent<Turntable>();
-            UiBuilder.Label(d, "Name", "NEW SKIN: " + FridgeScreens.DisplayName(i), Bottom, new Vector2(0, -30), new Vector2(800, 70), 50, UiBuilder.Ink, outline: Color.clear);
+            UiBuilder.Label(d, "Name", "NEW SKIN: " + ProfileKeys.SkinDisplayName(i), Bottom, new Vector2(0, -30), new Vector2(800, 70), 50, UiBuilder.Ink, outline: Color.clear);
             d.SetActive(false);
             rm.rewards[i] = d;
         }
@@ -114,7 +114,7 @@ public sealed class RewardScreens
             var d = UiBuilder.Node(prizeCard.gameObject, "GrandSkin_" + ProfileKeys.Skins[i], Middle, new Vector2(0, 30), new Vector2(600, 440));
             UiBuilder.Node(d, "Model", Middle, new Vector2(0, -20), new Vector2(260, 360)).AddComponent(new ModelView { model = skins.Menu(i), raycastTarget = false })
                 .gameObject.AddComponent<Turntable>();
-            UiBuilder.Label(d, "Name", FridgeScreens.DisplayName(i), Bottom, new Vector2(0, -20), new Vector2(600, 60), 46, UiBuilder.Gold);
+            UiBuilder.Label(d, "Name", ProfileKeys.SkinDisplayName(i), Bottom, new Vector2(0, -20), new Vector2(600, 60), 46, UiBuilder.Gold);
             d.SetActive(false);
             rm.clocheRewards[i] = d;
         }

@@ -88,7 +88,7 @@ public sealed class WheelScreens
             {
                 UiBuilder.Icon(d, "Gift", "gift", Left, new Vector2(80, 0), 84);
                 UiBuilder.Node(d, "Model", Left, new Vector2(80, 0), new Vector2(90, 120)).AddComponent(new ModelView { model = skins.Menu(skin), raycastTarget = false });
-                UiBuilder.Label(d, "Name", FridgeScreens.DisplayName(skin), Left, new Vector2(445, 22), new Vector2(550, 70), 50, UiBuilder.Gold, TextAlign.Left);
+                UiBuilder.Label(d, "Name", ProfileKeys.SkinDisplayName(skin), Left, new Vector2(445, 22), new Vector2(550, 70), 50, UiBuilder.Gold, TextAlign.Left);
             }
             d.SetActive(false);
             rm.wheelIcons[skin - 1] = d;

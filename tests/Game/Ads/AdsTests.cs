@@ -509,7 +509,7 @@ public class AdRewardTests
         var state = h.process.Get<FridgeState>();
         Assert.Equal(page, state.activePanel);
         var p = h.process.Get<PlayerProfile>();
-        var (first, last) = AdsManager.RandomRanges[page];
+        var (first, last) = AdRewards.RandomRanges[page];
         var ownedSet = owned.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
         var given = new HashSet<int>();
         for (ulong seed = 1; seed <= 60; seed++)
