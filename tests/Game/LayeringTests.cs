@@ -26,7 +26,7 @@ public class LayeringTests
     [Fact]
     public void No_folder_of_the_game_reaches_a_folder_above_it()
     {
-        var gameDir = Path.Combine(RepoRoot(), "src", "Game");
+        var gameDir = Path.Combine(FizzDash.Tests.Platform.Repository.Root(), "src", "Game");
         var game = typeof(FizzDash.Game.GameSession).Assembly;
         var wrong = new List<string>();
         int files = 0;
@@ -52,12 +52,5 @@ public class LayeringTests
         }
         Assert.True(files > 30, $"only {files} files found under {gameDir}");
         Assert.Empty(wrong);
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "FizzDash.sln"))) return dir.FullName;
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
     }
 }
