@@ -53,6 +53,8 @@ public sealed record DesktopOptions
     public bool AdsFailAll { get; init; }
     /// <summary>Headless without --frames: the most frames one run may take before the program gives up on it (not on the command line).</summary>
     public long RunSafetyFrames { get; init; } = HeadlessRunner.SafetyFrames;
+    /// <summary>With many runs, how many run records the report keeps at each end of the series (not on the command line).</summary>
+    public int ReportRecordsAtEachEnd { get; init; } = FizzDash.Game.GameSession.DefaultRecordsAtEachEnd;
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a usage error, or help to print.</summary>

@@ -47,7 +47,7 @@ internal sealed class GameHost : IDisposable
         this.trace = trace;
         process.Get<GameTrace>().sink = trace;
         engine = new Engine(process);
-        session = new GameSession(engine) { startMeters = options.StartMeters };
+        session = new GameSession(engine) { startMeters = options.StartMeters, recordsAtEachEnd = options.ReportRecordsAtEachEnd };
         var adsLog = loggerFactory.CreateLogger("FizzDash.Ads");
         ads = AdsFile.Load(dataDirectory, adsLog);
         AdsFile.ApplyOverrides(ads, options);

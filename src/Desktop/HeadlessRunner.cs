@@ -44,10 +44,10 @@ internal static class HeadlessRunner
             engine.Frame(Engine.HeadlessFrameTime);
             stats.FrameDone(t0, Stopwatch.GetTimestamp());
             long beforeRecord = GC.GetAllocatedBytesForCurrentThread();
-            int records = session.endedRuns.Count;
+            int records = session.recordedRuns;
             host.AfterFrame(frame);
             // The record of a run that has just ended is the report's own bookkeeping, not a frame's cost.
-            if (session.endedRuns.Count != records) stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
+            if (session.recordedRuns != records) stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
             if (runs.AfterFrame()) break;
             if (host.stopRequested) break;
             if (session.runsEnded != runsSeen)

@@ -16,8 +16,16 @@ public sealed class GameSession
 {
     public const string SceneName = Names.Scene;
 
+    /// <summary>The records of this many runs at each end of a long series are kept whole for the report.</summary>
+    public const int DefaultRecordsAtEachEnd = 10;
+
     private readonly Engine _engine;
-    private readonly List<JsonObject> _endedRuns = new();
+    // The first and the last records of the runs that ended: a series of thousands of runs keeps its
+    // memory and its report small, and every run still counts in the totals.
+    private readonly List<JsonObject> _firstRuns = new();
+    private readonly Queue<JsonObject> _lastRuns = new();
+    private readonly RunTotals _totals = new();
+    private int _recordedRuns;
 
     public GameSession(Engine engine)
     {
@@ -25,6 +33,9 @@ public sealed class GameSession
         Content.GameScene.Register(engine);
         engine.SceneLoaded += OnSceneLoaded;
     }
+
+    /// <summary>How many run records the report keeps at each end of the series (the runs between count in the totals only).</summary>
+    public int recordsAtEachEnd { get; init; } = DefaultRecordsAtEachEnd;
 
     /// <summary>When set, every run begins at this distance (see <see cref="GameManager.StartAt"/>).</summary>
     public float? startMeters { get; set; }
@@ -62,19 +73,33 @@ public sealed class GameSession
     public void AfterFrame()
     {
         // A game over freezes the run's figures, so the record taken at its first frame is the run's last word.
-        if (runsEnded > _endedRuns.Count && isGameOver) _endedRuns.Add(BuildReport());
+        if (runsEnded <= _recordedRuns || !isGameOver) return;
+        var record = BuildReport();
+        _recordedRuns++;
+        _totals.Add(record);
+        if (_firstRuns.Count < recordsAtEachEnd) _firstRuns.Add(record);
+        else if (recordsAtEachEnd > 0)
+        {
+            if (_lastRuns.Count == recordsAtEachEnd) _lastRuns.Dequeue();
+            _lastRuns.Enqueue(record);
+        }
     }
 
-    /// <summary>Records of the runs that ended, one each, in order (kept by <see cref="AfterFrame"/>).</summary>
-    public IReadOnlyList<JsonObject> endedRuns => _endedRuns;
+    /// <summary>How many runs have ended and been recorded (by <see cref="AfterFrame"/>).</summary>
+    public int recordedRuns => _recordedRuns;
 
-    /// <summary>Adds the game's sections to the program's report: "run", "runs", "launch" and "home".</summary>
+    /// <summary>
+    /// Adds the game's sections to the program's report: "run", "runs" (the records of the first and
+    /// the last runs), "runTotals" (with two runs or more), "launch", "home" and "ads".
+    /// </summary>
     public void AddReports(JsonObject report)
     {
         report["run"] = BuildReport();
         var runs = new JsonArray();
-        foreach (var r in _endedRuns) runs.Add(r.DeepClone());
+        foreach (var r in _firstRuns) runs.Add(r.DeepClone());
+        foreach (var r in _lastRuns) runs.Add(r.DeepClone());
         report["runs"] = runs;
+        if (_recordedRuns > 1) report["runTotals"] = _totals.Build(_recordedRuns - runs.Count);
         report["launch"] = BuildLaunchReport();
         report["home"] = BuildHomeReport();
         report["ads"] = BuildAdsReport();
@@ -250,5 +275,57 @@ public sealed class GameSession
         if (pm == null) return null;
         var p = pm.transform.position;
         return new JsonObject { ["x"] = p.X, ["y"] = p.Y, ["z"] = p.Z };
+    }
+}
+
+/// <summary>Every ended run's figures added up, for the report's "runTotals".</summary>
+internal sealed class RunTotals
+{
+    // Figures of a run record that add up across runs.
+    private static readonly string[] Summed = ["meters", "score", "coins", "gameTime", "cloches", "resets"];
+
+    private readonly double[] _sums = new double[Summed.Length];
+    private readonly SortedDictionary<string, double> _powerUps = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, int> _endedBy = new(StringComparer.Ordinal);
+    private int _runs;
+    private double _bestScore, _longestMeters;
+
+    public void Add(JsonObject record)
+    {
+        _runs++;
+        for (int i = 0; i < Summed.Length; i++) _sums[i] += Number(record[Summed[i]]);
+        _bestScore = Math.Max(_bestScore, Number(record["score"]));
+        _longestMeters = Math.Max(_longestMeters, Number(record["meters"]));
+        if (record["powerUps"] is JsonObject powerUps)
+            foreach (var (kind, count) in powerUps)
+                _powerUps[kind] = _powerUps.GetValueOrDefault(kind) + Number(count);
+        string endedBy = record["endedBy"] is JsonValue v && v.TryGetValue(out string? by) ? by : "";
+        if (endedBy.Length > 0) _endedBy[endedBy] = _endedBy.GetValueOrDefault(endedBy) + 1;
+    }
+
+    /// <param name="recordsLeftOut">How many of the runs have no record of their own in the report.</param>
+    public JsonObject Build(int recordsLeftOut)
+    {
+        var totals = new JsonObject { ["runs"] = _runs, ["recordsLeftOut"] = recordsLeftOut };
+        for (int i = 0; i < Summed.Length; i++) totals[Summed[i]] = Math.Round(_sums[i], 3);
+        totals["bestScore"] = _bestScore;
+        totals["longestMeters"] = _longestMeters;
+        var powerUps = new JsonObject();
+        foreach (var (kind, count) in _powerUps) powerUps[kind] = count;
+        totals["powerUps"] = powerUps;
+        var endedBy = new JsonObject();
+        foreach (var (by, count) in _endedBy) endedBy[by] = count;
+        totals["endedBy"] = endedBy;
+        return totals;
+    }
+
+    private static double Number(JsonNode? node)
+    {
+        if (node is not JsonValue v) return 0;
+        if (v.TryGetValue(out double d)) return d;
+        if (v.TryGetValue(out float f)) return f;
+        if (v.TryGetValue(out int i)) return i;
+        if (v.TryGetValue(out long l)) return l;
+        return 0;
     }
 }

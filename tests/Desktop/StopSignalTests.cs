@@ -48,7 +48,8 @@ public class StopSignalTests
         Assert.Equal(128 + signal, p.ExitCode);
         var r = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal(name, r["stopped"]!.GetValue<string>());
-        int runs = r["runs"]!.AsArray().Count;
+        // Every game over so far (the report keeps the records of the first and last runs only).
+        int runs = r["run"]!["runs"]!.GetValue<int>();
         Assert.True(runs >= 2);
         // Every run paid in is in the analytics (the queue was drained) and in the saved purse; the
         // signal may have come between the last game over and its pay-in.
