@@ -39,13 +39,16 @@ internal sealed class InputScript
         this.source = source;
     }
 
+    /// <summary>The most of a script file that is read: far more than any script, and a device that never ends still stops.</summary>
+    public const int MaxChars = 16 * 1024 * 1024;
+
     public static InputScript Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = ReadCapped(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InputScriptException($"input script {path}: cannot read it: {e.Message}");
+            throw new InputScriptException($"input script {LogText.Clean(path)}: cannot read it: {e.Message}");
         }
         var script = Parse(text, path);
         // Screenshots go where the script names them from the directory the program was started in,
@@ -56,14 +59,31 @@ internal sealed class InputScript
             if (e.File == null) continue;
             var full = Path.GetFullPath(e.File);
             if (!Directory.Exists(Path.GetDirectoryName(full)))
-                throw new InputScriptException($"input script {path} line {e.Line}: no such directory for the screenshot '{e.File}'");
+                throw new InputScriptException($"input script {script.source} line {e.Line}: no such directory for the screenshot {LogText.Quote(e.File)}");
             script.events[i] = e with { File = full };
         }
         return script;
     }
 
+    // Read in pieces and given up past the cap, so a device such as /dev/zero ends in a message, not in all the memory.
+    private static string ReadCapped(string path)
+    {
+        using var reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
+        var text = new System.Text.StringBuilder();
+        var chunk = new char[64 * 1024];
+        int n;
+        while ((n = reader.Read(chunk)) > 0)
+        {
+            text.Append(chunk, 0, n);
+            if (text.Length > MaxChars) throw new IOException($"it is more than {MaxChars} characters, far more than any input script");
+        }
+        return text.ToString();
+    }
+
     public static InputScript Parse(string text, string source)
     {
+        // The path as messages show it: a name is outside text too.
+        source = LogText.Clean(source, 1000);
         var list = new List<ScriptEvent>();
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -85,7 +105,7 @@ internal sealed class InputScript
     private static void ParseLine(string[] t, int line, List<ScriptEvent> into)
     {
         if (!long.TryParse(t[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
-            throw new FormatException($"'{t[0]}' is not a frame number (whole number from 1)");
+            throw new FormatException($"{LogText.Quote(t[0])} is not a frame number (whole number from 1)");
         if (t.Length < 2) throw new FormatException("missing event after the frame number (down, move, up, key, tap, wheel or screenshot)");
         switch (t[1].ToLowerInvariant())
         {
@@ -114,14 +134,14 @@ internal sealed class InputScript
                 {
                     "down" => true,
                     "up" => false,
-                    _ => throw new FormatException($"key state '{t[3]}' must be down or up"),
+                    _ => throw new FormatException($"key state {LogText.Quote(t[3])} must be down or up"),
                 };
                 into.Add(new ScriptEvent(frame, ScriptAction.Key, default, false, key, down, line));
                 break;
             case "wheel":
                 Expect(t, 3, "<frame> wheel <notches>");
                 if (!float.TryParse(t[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float notches) || !float.IsFinite(notches))
-                    throw new FormatException($"'{t[2]}' is not a number of wheel notches (positive away from you, negative toward you)");
+                    throw new FormatException($"{LogText.Quote(t[2])} is not a number of wheel notches (positive away from you, negative toward you)");
                 into.Add(new ScriptEvent(frame, ScriptAction.Wheel, default, false, default, false, line, Notches: notches));
                 break;
             case "screenshot":
@@ -129,7 +149,7 @@ internal sealed class InputScript
                 into.Add(new ScriptEvent(frame, ScriptAction.Screenshot, default, false, default, false, line, t[2]));
                 break;
             default:
-                throw new FormatException($"unknown event '{t[1]}' (expected down, move, up, key, tap, wheel or screenshot)");
+                throw new FormatException($"unknown event {LogText.Quote(t[1])} (expected down, move, up, key, tap, wheel or screenshot)");
         }
     }
 
@@ -159,21 +179,21 @@ internal sealed class InputScript
         foreach (var e in events)
         {
             if (e.Control != null && !UiControls.Exists(scene, e.Control))
-                throw new InputScriptException($"input script {source} line {e.Line}: no control named '@{e.Control}' on any screen (README, Input scripts, lists them)");
+                throw new InputScriptException($"input script {source} line {e.Line}: no control named {LogText.Quote("@" + e.Control)} on any screen (README, Input scripts, lists them)");
         }
     }
 
     private static float Coordinate(string s)
     {
         if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
-        throw new FormatException($"'{s}' is not a coordinate (reference units, 1080 x 1920 screen)");
+        throw new FormatException($"{LogText.Quote(s)} is not a coordinate (reference units, 1080 x 1920 screen)");
     }
 
     private static Key KeyOf(string name)
     {
         foreach (var k in KeyList())
             if (string.Equals(k.ToString(), name, StringComparison.OrdinalIgnoreCase)) return k;
-        throw new FormatException($"unknown key '{name}' (keys: {KeyNames})");
+        throw new FormatException($"unknown key {LogText.Quote(name)} (keys: {KeyNames})");
     }
 
     private static IEnumerable<Key> KeyList()

@@ -76,6 +76,51 @@ public class InputScriptTests
         Assert.Contains(message, e.Message);
     }
 
+    public static TheoryData<string, string> HostileLines => new()
+    {
+        { new string('9', 5_000_000) + "x down 1 2", "'" + new string('9', 100) + "… (5000001 chars)' is not a frame number" },
+        { "7 \u001b[2J\u0000\u0007 1 2", @"unknown event '\x1b[2J\x00\x07'" },
+        { "7 key A\u001b]0;owned\u0007 down", @"unknown key 'A\x1b]0;owned\x07'" },
+        { "7 down 1 \u009b31m", @"'\u009b31m' is not a coordinate" },
+        { "7 tap @" + new string('N', 300) + " 5", "'@" + new string('N', 99) + "… (301 chars)' is not a coordinate" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileLines))]
+    public void A_bad_token_is_quoted_escaped_and_cut_in_the_message(string badLine, string message)
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(badLine + "\n", "moves.txt"));
+        Assert.Contains(message, e.Message);
+        Assert.True(e.Message.Length < 400, $"{e.Message.Length} characters");
+        Assert.DoesNotContain(e.Message, c => char.IsControl(c));
+    }
+
+    [Fact]
+    public void The_program_prints_a_bad_script_line_as_one_clean_line_and_exits_with_2()
+    {
+        using var dir = new TempDirectory();
+        var script = dir.Write("moves.txt", "1 tap 540 873\n" + "\u001b[2J" + new string('x', 2_000_000) + "\n");
+        var run = ProgramRun.Of("--headless", "--frames", "5", "--input-script", script, "--data-dir", dir.Path);
+
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"fizzdash: input script {script} line 2: '\\x1b[2Jxxx", lines[0]);
+        Assert.Contains("… (2000004 chars)' is not a frame number", lines[0]);
+        Assert.DoesNotContain(run.Stderr, c => char.IsControl(c) && c != '\n');
+        Assert.True(run.Stderr.Length < 600, $"{run.Stderr.Length} characters");
+    }
+
+    [Fact]
+    public void A_script_that_never_ends_is_refused_after_its_cap()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        var run = ProgramRun.Of("--headless", "--frames", "5", "--input-script", "/dev/zero");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"input script /dev/zero: cannot read it: it is more than {InputScript.MaxChars} characters", run.Stderr);
+    }
+
     [Fact]
     public void The_player_applies_each_frames_events_before_that_frame()
     {
