@@ -211,6 +211,7 @@ internal sealed class InputScriptPlayer(InputScript script)
     public readonly InputScript script = script;
     private readonly ScriptEvent[] _events = script.events;
     private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly bool[] _keysBefore = new bool[(int)Key.Count];
     private int _next;
 
     public bool pointerDown { get; private set; }
@@ -231,6 +232,9 @@ internal sealed class InputScriptPlayer(InputScript script)
 
     public bool IsKeyDown(Key key) => _keys[(int)key];
 
+    /// <summary>True in the frame the script pressed the key (it was up in the frame before).</summary>
+    public bool WentDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
+
     /// <summary>
     /// Applies the events of <paramref name="frame"/> (and any earlier ones not yet applied). Named
     /// controls are looked up in <paramref name="scene"/>; one that is not active there is skipped with a warning.
@@ -240,6 +244,7 @@ internal sealed class InputScriptPlayer(InputScript script)
         releasedThisFrame = false;
         screenshot = null;
         wheel = 0;
+        Array.Copy(_keys, _keysBefore, _keys.Length);
         while (_next < _events.Length && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];

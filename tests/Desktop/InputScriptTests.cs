@@ -121,6 +121,39 @@ public class InputScriptTests
         Assert.Contains($"input script /dev/zero: cannot read it: it is more than {InputScript.MaxChars} characters", run.Stderr);
     }
 
+    /// <summary>The width and height a PNG file's header gives.</summary>
+    private static (int, int) PngSize(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(20)));
+    }
+
+    [Fact]
+    public async Task A_scripted_F11_toggles_full_screen_in_the_window_and_is_accepted_headless()
+    {
+        using var dir = new TempDirectory();
+        var script = dir.Write("f11.txt", "30 key F11 down\n32 key F11 up\n");
+        // Headless there is no screen to fill: the key is taken and changes nothing.
+        var headless = ProgramRun.Of("--headless", "--frames", "60", "--input-script", script, "--data-dir", dir.Path);
+        Assert.Equal(0, headless.ExitCode);
+
+        if (!File.Exists("/usr/bin/xvfb-run")) return;
+        string shot = dir.File("full.png");
+        var psi = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "fizzdash.dll"),
+                     "--input-script", script, "--frames", "90", "--screenshot", shot, "--at-frame", "90", "--data-dir", Path.Combine(dir.Path, "window") })
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = await p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        await stdout;
+
+        Assert.True(p.ExitCode == 0, stderr);
+        // The 540x960 window became the whole 1280x1024 screen.
+        Assert.Equal((1280, 1024), PngSize(shot));
+    }
+
     [Fact]
     public void The_player_applies_each_frames_events_before_that_frame()
     {

@@ -123,13 +123,14 @@ internal static class WindowRunner
             int winW = Raylib.GetScreenWidth(), winH = Raylib.GetScreenHeight();
             var vp = Viewport.Fit(winW, winH);
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             // Minimised or away from the window is the app paused (the time away counts from here);
             // back is the resume. Only on a change: the engine's call allocates even when nothing changes.
             if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) engine.SetApplicationPaused(focus.paused);
 
             host.BeforeFrame(frame);
             script?.Advance(frame, engine.scene);
+            // F11 is the window's own key, from the keyboard or from a script (with the built-in player too).
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (script?.WentDown(Key.F11) ?? false)) Raylib.ToggleBorderlessWindowed();
             if (autoplay == null) ApplyRealInput(engine.input, script, vp);
             else script?.ApplyTo(engine.input);
             autoplay?.BeforeFrame();
