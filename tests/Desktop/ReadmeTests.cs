@@ -28,6 +28,16 @@ public partial class ReadmeTests
         return string.Join('\n', lines[start..end]);
     }
 
+    [Fact]
+    public void README_lists_the_programs_exit_codes_no_more_and_no_fewer()
+    {
+        var paragraph = Readme().Split("\n\n").Single(p => p.StartsWith("Exit codes", StringComparison.Ordinal));
+        var listed = Regex.Matches(paragraph, @"`(\d+)`").Select(m => int.Parse(m.Groups[1].Value)).ToArray();
+
+        Assert.Equal(ExitCodes.All().Select(c => c.Code), listed);
+        foreach (var (name, _, _) in ExitCodes.StopSignals) Assert.Contains(name, paragraph);
+    }
+
     [GeneratedRegex(@"`@([^`\s]+)`")]
     private static partial Regex ControlName();
 
