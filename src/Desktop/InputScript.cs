@@ -40,7 +40,7 @@ internal sealed class InputScript
     }
 
     /// <summary>The most of a script file that is read: far more than any script, and a device that never ends still stops.</summary>
-    public const int MaxChars = 16 * 1024 * 1024;
+    public const int MaxBytes = 16 * 1024 * 1024;
 
     public static InputScript Load(string path)
     {
@@ -65,19 +65,12 @@ internal sealed class InputScript
         return script;
     }
 
-    // Read in pieces and given up past the cap, so a device such as /dev/zero ends in a message, not in all the memory.
+    // Given up past the cap, so a device such as /dev/zero ends in a message, not in all the memory.
     private static string ReadCapped(string path)
     {
-        using var reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
-        var text = new System.Text.StringBuilder();
-        var chunk = new char[64 * 1024];
-        int n;
-        while ((n = reader.Read(chunk)) > 0)
-        {
-            text.Append(chunk, 0, n);
-            if (text.Length > MaxChars) throw new IOException($"it is more than {MaxChars} characters, far more than any input script");
-        }
-        return text.ToString();
+        var bytes = CappedFile.ReadAll(path, MaxBytes, $"it is more than {MaxBytes} bytes, far more than any input script");
+        using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     public static InputScript Parse(string text, string source)

@@ -118,7 +118,7 @@ public class InputScriptTests
         var run = ProgramRun.Of("--headless", "--frames", "5", "--input-script", "/dev/zero");
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains($"input script /dev/zero: cannot read it: it is more than {InputScript.MaxChars} characters", run.Stderr);
+        Assert.Contains($"input script /dev/zero: cannot read it: it is more than {InputScript.MaxBytes} bytes", run.Stderr);
     }
 
     /// <summary>The width and height a PNG file's header gives.</summary>
