@@ -45,7 +45,7 @@ internal sealed class LayeringCheck
     /// <summary>Compiles the sources, with <paramref name="extra"/> files (path from the repository root) added.</summary>
     public static LayeringCheck Load(params (string path, string source)[] extra)
     {
-        var root = RepoRoot();
+        var root = Platform.Repository.Root();
         var check = new LayeringCheck(Path.Combine(root, "src"));
         var parse = Parse;
         var references = References.Value;
@@ -237,12 +237,5 @@ internal sealed class LayeringCheck
             refs.Add(MetadataReference.CreateFromFile(file));
         }
         return refs;
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "FizzDash.sln"))) return dir.FullName;
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
     }
 }

@@ -53,6 +53,8 @@ public sealed record DesktopOptions
     public bool AdsFailAll { get; init; }
     /// <summary>Headless without --frames: the most frames one run may take before the program gives up on it (not on the command line).</summary>
     public long RunSafetyFrames { get; init; } = HeadlessRunner.SafetyFrames;
+    /// <summary>With many runs, how many run records the report keeps at each end of the series (not on the command line).</summary>
+    public int ReportRecordsAtEachEnd { get; init; } = FizzDash.Game.Host.GameSession.DefaultRecordsAtEachEnd;
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a usage error, or help to print.</summary>
@@ -97,7 +99,7 @@ internal static class CommandLine
         {
             Description = "Window frame-rate cap, 0 for none (default 60).",
             HelpName = "N",
-            CustomParser = r => WholeNumber(r, "--fps"),
+            CustomParser = r => WholeNumber(r, "--fps", 0),
         };
         public readonly Option<ulong?> Seed = new("--seed")
         {
@@ -114,14 +116,14 @@ internal static class CommandLine
         {
             Description = "Stop after N frames (either mode).",
             HelpName = "N",
-            CustomParser = r => WholeNumber(r, "--frames"),
+            CustomParser = r => WholeNumber(r, "--frames", 1),
         };
         public readonly Option<int?> Runs = new("--runs")
         {
             Description = "Play N runs in a row, leaving each through its game-over home control (a continued run is one run), and stop at the last one's game over " +
                           "(headless default 1; in the window only when given).",
             HelpName = "N",
-            CustomParser = r => WholeNumber(r, "--runs"),
+            CustomParser = r => WholeNumber(r, "--runs", 1),
         };
         public readonly Option<string?> InputScript = new("--input-script")
         {
@@ -137,7 +139,7 @@ internal static class CommandLine
         {
             Description = "The frame --screenshot saves (from 1).",
             HelpName = "N",
-            CustomParser = r => WholeNumber(r, "--at-frame"),
+            CustomParser = r => WholeNumber(r, "--at-frame", 1),
         };
         public readonly Option<string?> Report = new("--report")
         {
@@ -153,7 +155,7 @@ internal static class CommandLine
         {
             Description = "How many shake counts the built-in player aims for before the bottle pops (default: as many as it can).",
             HelpName = "N",
-            CustomParser = r => WholeNumber(r, "--autoplay-shakes"),
+            CustomParser = r => WholeNumber(r, "--autoplay-shakes", 0),
         };
         public readonly Option<FizzDash.Game.Host.AdPolicy?> AutoplayAds = new("--autoplay-ads")
         {
@@ -198,7 +200,7 @@ internal static class CommandLine
         {
             Description = "Trace only every Nth frame (default 1); events are always traced.",
             HelpName = "N",
-            CustomParser = r => WholeNumber(r, "--trace-every"),
+            CustomParser = r => WholeNumber(r, "--trace-every", 1),
         };
 
         public readonly Option<double?> AdsFill = new("--ads-fill")
@@ -216,8 +218,7 @@ internal static class CommandLine
         public readonly Option<bool> AdsFailAll = new("--ads-fail-all") { Description = "Every ad load fails (the game's no-video paths)." };
 
         public RootCommand Root() => new(
-            "Fizz Dash: run a drink bottle down a kitchen table, dodge what is in the way, collect coins.\n" +
-            "Exit codes: 0 done, 1 could not run (no display, failure), 2 bad command line or input script.")
+            "Fizz Dash: run a drink bottle down a kitchen table, dodge what is in the way, collect coins.\n" + ExitCodes.HelpLine())
         {
             Headless, Window, Fullscreen, Msaa, NoFxaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay, AutoplayShakes, AutoplayAds, ExportSounds,
             StartMeters, Trace, TraceEvery,
@@ -230,8 +231,10 @@ internal static class CommandLine
     {
         var sym = new Symbols();
         var parse = sym.Root().Parse(args);
-        if (parse.Action is HelpAction || (parse.Action != null && parse.Errors.Count == 0)) return CommandLineResult.Info(parse);
         if (parse.Errors.Count > 0) return CommandLineResult.Fail(parse.Errors[0].Message);
+        // A mistake beside --help is still a mistake (the parser lets the help hide it): it is reported instead.
+        if (parse.UnmatchedTokens.Count > 0) return CommandLineResult.Fail($"Unrecognized command or argument '{parse.UnmatchedTokens[0]}'.");
+        if (parse.Action != null) return CommandLineResult.Info(parse);
 
         var window = parse.GetValue(sym.Window);
         var options = new DesktopOptions
@@ -287,6 +290,9 @@ internal static class CommandLine
         if (o.SkinSheet != null && o.Headless) return "--skin-sheet needs the window: it cannot be used with --headless";
         if (o.SkinSheet != null && !ParentExists(o.SkinSheet)) return $"--skin-sheet: no such directory for '{o.SkinSheet}'";
         if (o.InputScript != null && !File.Exists(o.InputScript)) return $"--input-script: no such file '{o.InputScript}'";
+        // An empty name would quietly mean the default profile, and a file cannot hold the settings.
+        if (o.DataDir is "") return "--data-dir needs a directory";
+        if (o.DataDir != null && File.Exists(o.DataDir)) return $"--data-dir: '{o.DataDir}' is a file, not a directory";
         if (o.StartMeters is < 0) return "--start-meters must be 0 or more";
         if (o.TraceEvery < 1) return "--trace-every must be 1 or more";
         if (o.Trace is "") return "--trace needs a file";
@@ -302,11 +308,15 @@ internal static class CommandLine
         return string.IsNullOrEmpty(dir) || Directory.Exists(dir);
     }
 
-    private static int? WholeNumber(ArgumentResult result, string option)
+    /// <summary>A whole number; <paramref name="least"/> is only for the message when it does not fit (the range is checked later).</summary>
+    private static int? WholeNumber(ArgumentResult result, string option, int least)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
-        result.AddError($"{option}: '{text}' is not a whole number");
+        // Digits that do not fit an int are a number all the same: say it is out of range, and what the range is.
+        if (System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big))
+            result.AddError($"{option}: '{text}' is too {(big.Sign < 0 ? "small" : "large")}; it must be from {least} to {int.MaxValue}");
+        else result.AddError($"{option}: '{text}' is not a whole number");
         return null;
     }
 

@@ -32,7 +32,7 @@ internal sealed class GameHost : IDisposable
     private readonly DataDirectoryLock? _lock;
     private bool _quit;
     private PosixSignalRegistration[] _signals = [];
-    // 0, or the number of the signal (SIGINT 2, SIGTERM 15) that asked the program to end.
+    // 0, or the number of the signal (see ExitCodes.StopSignals) that asked the program to end.
     private int _stopSignal;
 
     private GameHost(DesktopOptions options, ILoggerFactory loggerFactory, GameProcess process, ulong seed, string dataDirectory, TraceWriter? trace,
@@ -48,7 +48,7 @@ internal sealed class GameHost : IDisposable
         this.trace = trace;
         process.Get<GameTrace>().sink = trace;
         engine = new Engine(process);
-        session = new GameSession(engine) { startMeters = options.StartMeters };
+        session = new GameSession(engine) { startMeters = options.StartMeters, recordsAtEachEnd = options.ReportRecordsAtEachEnd };
         var adsLog = loggerFactory.CreateLogger("FizzDash.Ads");
         ads = AdsFile.Load(dataDirectory, adsLog);
         AdsFile.ApplyOverrides(ads, options);
@@ -88,21 +88,21 @@ internal sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// From here on SIGTERM and SIGINT end the program the normal way: the loop finishes its frame
-    /// and quits as if the window were closed (saves, last analytics, report). A second signal while
-    /// that is under way is left to the system, so a stuck quit can still be interrupted.
+    /// From here on SIGTERM, SIGINT, SIGHUP (the terminal closed) and SIGQUIT end the program the
+    /// normal way: the loop finishes its frame and quits as if the window were closed (saves, last
+    /// analytics, report). A second signal while that is under way is left to the system, so a stuck
+    /// quit can still be interrupted.
     /// </summary>
     public void ListenForStopSignals()
     {
+        var signals = new List<PosixSignalRegistration>();
         try
         {
-            _signals =
-            [
-                PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => OnStopSignal(c, 15)),
-                PosixSignalRegistration.Create(PosixSignal.SIGINT, c => OnStopSignal(c, 2)),
-            ];
+            foreach (var (_, number, signal) in ExitCodes.StopSignals)
+                signals.Add(PosixSignalRegistration.Create(signal, c => OnStopSignal(c, number)));
         }
         catch (PlatformNotSupportedException) { }
+        _signals = [.. signals];
     }
 
     private void OnStopSignal(PosixSignalContext context, int number)
@@ -115,10 +115,19 @@ internal sealed class GameHost : IDisposable
     public bool stopRequested => Volatile.Read(ref _stopSignal) != 0;
 
     /// <summary>The name of the signal that asked the program to end, for the log and the report.</summary>
-    public string stopSignalName => Volatile.Read(ref _stopSignal) == 2 ? "SIGINT" : "SIGTERM";
+    public string stopSignalName
+    {
+        get
+        {
+            int number = Volatile.Read(ref _stopSignal);
+            foreach (var (name, n, _) in ExitCodes.StopSignals)
+                if (n == number) return name;
+            return "SIGTERM";
+        }
+    }
 
     /// <summary>The shell's exit code for a program ended by that signal: 128 + its number.</summary>
-    public int stopExitCode => 128 + Volatile.Read(ref _stopSignal);
+    public int stopExitCode => ExitCodes.ForSignal(Volatile.Read(ref _stopSignal));
 
     /// <summary>Loads the game scene; a script's named controls must all be on some screen of it.</summary>
     public void StartSession(InputScriptPlayer? script)
@@ -146,6 +155,20 @@ internal sealed class GameHost : IDisposable
         _quit = true;
         engine.Quit();
         trace?.Flush();
+    }
+
+    /// <summary>
+    /// The end of a run of the program: quits the game (saves, last analytics, the trace), then
+    /// writes the report when one was asked for, with <paramref name="stopped"/> saying what ended it.
+    /// Returns <paramref name="code"/>, or 1 when the report could not be written.
+    /// </summary>
+    public int End(System.Text.Json.Nodes.JsonObject report, string? stopped, int code, TextWriter stdout)
+    {
+        Quit();
+        if (options.Report == null) return code;
+        session.AddReports(report);
+        if (stopped != null) report["stopped"] = stopped;
+        return FrameStats.Write(report, options.Report, stdout, log) ? code : ExitCodes.CouldNotRun;
     }
 
     public void Dispose()

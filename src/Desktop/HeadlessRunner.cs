@@ -11,9 +11,6 @@ internal static class HeadlessRunner
     /// <summary>Five hours of game time for each run: a run that never ends (a stuck game) still stops.</summary>
     public const long SafetyFrames = 5L * 60 * 60 * 60;
 
-    /// <summary>The exit code when a run hit the safety limit.</summary>
-    public const int SafetyLimitExitCode = 3;
-
     public static int Run(GameHost host, InputScriptPlayer? script, TextWriter stdout)
     {
         var o = host.options;
@@ -47,10 +44,10 @@ internal static class HeadlessRunner
             engine.Frame(Engine.HeadlessFrameTime);
             stats.FrameDone(t0, Stopwatch.GetTimestamp());
             long beforeRecord = GC.GetAllocatedBytesForCurrentThread();
-            int records = session.endedRuns.Count;
+            int records = session.recordsTaken;
             host.AfterFrame(frame);
             // The record of a run that has just ended is the report's own bookkeeping, not a frame's cost.
-            if (session.endedRuns.Count != records) stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
+            if (session.recordsTaken != records) stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
             if (runs.AfterFrame()) break;
             if (host.stopRequested) break;
             if (session.gameOvers != gameOversSeen)
@@ -61,20 +58,16 @@ internal static class HeadlessRunner
         }
         var report = stats.Build(engine.time.timeAsDouble);
         if (host.stopRequested)
+        {
             host.log.LogWarning("Stopped by {Signal} after {Frames} frames; quitting as usual", host.stopSignalName, stats.frames);
-        else if (safetyStop)
+            return host.End(report, host.stopSignalName, host.stopExitCode, stdout);
+        }
+        if (safetyStop)
+        {
             host.log.LogWarning("Stopped after {Frames} frames: run {Run} did not reach its game over within {Limit} frames",
                 stats.frames, session.currentRun, o.RunSafetyFrames);
-
-        host.Quit();
-        if (o.Report != null)
-        {
-            session.AddReports(report);
-            if (host.stopRequested) report["stopped"] = host.stopSignalName;
-            else if (safetyStop) report["stopped"] = "safetyLimit";
-            if (!FrameStats.Write(report, o.Report, stdout, host.log)) return 1;
+            return host.End(report, "safetyLimit", ExitCodes.SafetyLimit, stdout);
         }
-        if (host.stopRequested) return host.stopExitCode;
-        return safetyStop ? SafetyLimitExitCode : 0;
+        return host.End(report, null, ExitCodes.Done, stdout);
     }
 }

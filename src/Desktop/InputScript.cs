@@ -3,6 +3,7 @@ using System.Numerics;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
 using FizzDash.Platform.Input;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Desktop;
 
@@ -40,13 +41,16 @@ internal sealed class InputScript
         this.source = source;
     }
 
+    /// <summary>The most of a script file that is read: far more than any script, and a device that never ends still stops.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
     public static InputScript Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = ReadCapped(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InputScriptException($"input script {path}: cannot read it: {e.Message}");
+            throw new InputScriptException($"input script {LogText.Clean(path)}: cannot read it: {e.Message}");
         }
         var script = Parse(text, path);
         // Screenshots go where the script names them from the directory the program was started in,
@@ -57,14 +61,24 @@ internal sealed class InputScript
             if (e.File == null) continue;
             var full = Path.GetFullPath(e.File);
             if (!Directory.Exists(Path.GetDirectoryName(full)))
-                throw new InputScriptException($"input script {path} line {e.Line}: no such directory for the screenshot '{e.File}'");
+                throw new InputScriptException($"input script {script.source} line {e.Line}: no such directory for the screenshot {LogText.Quote(e.File)}");
             script.events[i] = e with { File = full };
         }
         return script;
     }
 
+    // Given up past the cap, so a device such as /dev/zero ends in a message, not in all the memory.
+    private static string ReadCapped(string path)
+    {
+        var bytes = CappedFile.ReadAll(path, MaxBytes, $"it is more than {MaxBytes} bytes, far more than any input script");
+        using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
     public static InputScript Parse(string text, string source)
     {
+        // The path as messages show it: a name is outside text too.
+        source = LogText.Clean(source, 1000);
         var list = new List<ScriptEvent>();
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -86,7 +100,7 @@ internal sealed class InputScript
     private static void ParseLine(string[] t, int line, List<ScriptEvent> into)
     {
         if (!long.TryParse(t[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
-            throw new FormatException($"'{t[0]}' is not a frame number (whole number from 1)");
+            throw new FormatException($"{LogText.Quote(t[0])} is not a frame number (whole number from 1)");
         if (t.Length < 2) throw new FormatException("missing event after the frame number (down, move, up, key, tap, wheel or screenshot)");
         switch (t[1].ToLowerInvariant())
         {
@@ -115,14 +129,14 @@ internal sealed class InputScript
                 {
                     "down" => true,
                     "up" => false,
-                    _ => throw new FormatException($"key state '{t[3]}' must be down or up"),
+                    _ => throw new FormatException($"key state {LogText.Quote(t[3])} must be down or up"),
                 };
                 into.Add(new ScriptEvent(frame, ScriptAction.Key, default, false, key, down, line));
                 break;
             case "wheel":
                 Expect(t, 3, "<frame> wheel <notches>");
                 if (!float.TryParse(t[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float notches) || !float.IsFinite(notches))
-                    throw new FormatException($"'{t[2]}' is not a number of wheel notches (positive away from you, negative toward you)");
+                    throw new FormatException($"{LogText.Quote(t[2])} is not a number of wheel notches (positive away from you, negative toward you)");
                 into.Add(new ScriptEvent(frame, ScriptAction.Wheel, default, false, default, false, line, Notches: notches));
                 break;
             case "screenshot":
@@ -130,7 +144,7 @@ internal sealed class InputScript
                 into.Add(new ScriptEvent(frame, ScriptAction.Screenshot, default, false, default, false, line, t[2]));
                 break;
             default:
-                throw new FormatException($"unknown event '{t[1]}' (expected down, move, up, key, tap, wheel or screenshot)");
+                throw new FormatException($"unknown event {LogText.Quote(t[1])} (expected down, move, up, key, tap, wheel or screenshot)");
         }
     }
 
@@ -160,21 +174,21 @@ internal sealed class InputScript
         foreach (var e in events)
         {
             if (e.Control != null && !UiControls.Exists(scene, e.Control))
-                throw new InputScriptException($"input script {source} line {e.Line}: no control named '@{e.Control}' on any screen (README, Input scripts, lists them)");
+                throw new InputScriptException($"input script {source} line {e.Line}: no control named {LogText.Quote("@" + e.Control)} on any screen (README, Input scripts, lists them)");
         }
     }
 
     private static float Coordinate(string s)
     {
         if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
-        throw new FormatException($"'{s}' is not a coordinate (reference units, 1080 x 1920 screen)");
+        throw new FormatException($"{LogText.Quote(s)} is not a coordinate (reference units, 1080 x 1920 screen)");
     }
 
     private static Key KeyOf(string name)
     {
         foreach (var k in KeyList())
             if (string.Equals(k.ToString(), name, StringComparison.OrdinalIgnoreCase)) return k;
-        throw new FormatException($"unknown key '{name}' (keys: {KeyNames})");
+        throw new FormatException($"unknown key {LogText.Quote(name)} (keys: {KeyNames})");
     }
 
     private static IEnumerable<Key> KeyList()
@@ -192,6 +206,7 @@ internal sealed class InputScriptPlayer(InputScript script)
     public readonly InputScript script = script;
     private readonly ScriptEvent[] _events = script.events;
     private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly bool[] _keysBefore = new bool[(int)Key.Count];
     private int _next;
 
     public bool pointerDown { get; private set; }
@@ -212,6 +227,9 @@ internal sealed class InputScriptPlayer(InputScript script)
 
     public bool IsKeyDown(Key key) => _keys[(int)key];
 
+    /// <summary>True in the frame the script pressed the key (it was up in the frame before).</summary>
+    public bool WentDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
+
     /// <summary>
     /// Applies the events of <paramref name="frame"/> (and any earlier ones not yet applied). Named
     /// controls are looked up in <paramref name="scene"/>; one that is not active there is skipped with a warning.
@@ -221,6 +239,7 @@ internal sealed class InputScriptPlayer(InputScript script)
         releasedThisFrame = false;
         screenshot = null;
         wheel = 0;
+        Array.Copy(_keys, _keysBefore, _keys.Length);
         while (_next < _events.Length && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];

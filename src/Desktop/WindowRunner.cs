@@ -109,19 +109,29 @@ internal static class WindowRunner
         var focus = new FocusPause();
         bool screenshotFailed = false;
         long frame = 0;
+        // A lost X server ends the process inside a raylib call, between two frames: the quit runs
+        // there, as it would after the loop, and the process exits with its code.
+        using var display = DisplayConnection.Watch(name =>
+        {
+            log.LogWarning("Lost the connection to the display {Display} (the X server went away); quitting as usual", name);
+            int lostCode = End("displayLost", ExitCodes.DisplayLost);
+            host.Dispose();
+            return lostCode;
+        });
         while (!Raylib.WindowShouldClose())
         {
             frame++;
             int winW = Raylib.GetScreenWidth(), winH = Raylib.GetScreenHeight();
             var vp = Viewport.Fit(winW, winH);
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             // Minimised or away from the window is the app paused (the time away counts from here);
             // back is the resume. Only on a change: the engine's call allocates even when nothing changes.
             if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) engine.SetApplicationPaused(focus.paused);
 
             host.BeforeFrame(frame);
             script?.Advance(frame, engine.scene);
+            // F11 is the window's own key, from the keyboard or from a script (with the built-in player too).
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (script?.WentDown(Key.F11) ?? false)) Raylib.ToggleBorderlessWindowed();
             if (autoplay == null) ApplyRealInput(engine.input, script, vp);
             else script?.ApplyTo(engine.input);
             autoplay?.BeforeFrame();
@@ -159,27 +169,28 @@ internal static class WindowRunner
             if (host.stopRequested) break;
         }
 
-        var report = stats.Build(engine.time.timeAsDouble);
-        log.LogInformation("Window: {Frames} frames, {Fps:0.0} frames per second", stats.frames,
-            stats.frames / Math.Max(1e-9, report["wallSeconds"]!.GetValue<double>()));
-        host.Quit();
-        if (o.Report != null)
-        {
-            session.AddReports(report);
-            if (host.stopRequested) report["stopped"] = host.stopSignalName;
-            if (!FrameStats.Write(report, o.Report, stdout, log)) return 1;
-        }
+        display?.Dispose();
         if (host.stopRequested)
         {
-            log.LogWarning("Stopped by {Signal}; quit as usual", host.stopSignalName);
-            return host.stopExitCode;
+            log.LogWarning("Stopped by {Signal}; quitting as usual", host.stopSignalName);
+            return End(host.stopSignalName, host.stopExitCode);
         }
+        int code = End(null, ExitCodes.Done);
+        if (code != ExitCodes.Done) return code;
         if (o.Screenshot != null && frame < o.AtFrame)
         {
             log.LogError("The window closed at frame {Frame}, before the screenshot frame {AtFrame}", frame, o.AtFrame);
-            return 1;
+            return ExitCodes.CouldNotRun;
         }
-        return screenshotFailed ? 1 : 0;
+        return screenshotFailed ? ExitCodes.CouldNotRun : ExitCodes.Done;
+
+        int End(string? stopped, int exitCode)
+        {
+            var report = stats.Build(engine.time.timeAsDouble);
+            log.LogInformation("Window: {Frames} frames, {Fps:0.0} frames per second", stats.frames,
+                stats.frames / Math.Max(1e-9, report["wallSeconds"]!.GetValue<double>()));
+            return host.End(report, stopped, exitCode, stdout);
+        }
     }
 
     private static void ApplyRealInput(InputState input, InputScriptPlayer? script, Viewport vp)

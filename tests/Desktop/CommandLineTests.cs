@@ -34,6 +34,12 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--bogus", "'--bogus'")]
+    [InlineData("--help --bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--bogus --help", "'--bogus'")]
+    [InlineData("--version stray", "'stray'")]
+    [InlineData("--frames 99999999999", "--frames: '99999999999' is too large; it must be from 1 to 2147483647")]
+    [InlineData("--runs -99999999999", "--runs: '-99999999999' is too small; it must be from 1 to 2147483647")]
+    [InlineData("--fps 4294967296", "--fps: '4294967296' is too large; it must be from 0 to 2147483647")]
     [InlineData("--autoplay --autoplay-ads sometimes", "--autoplay-ads must be watch, decline or random, not 'sometimes'")]
     [InlineData("--autoplay-ads watch", "--autoplay-ads needs --autoplay")]
     [InlineData("stray", "'stray'")]
@@ -72,6 +78,26 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_data_directory_that_is_empty_or_a_file_is_a_usage_error()
+    {
+        using var dir = new FizzDash.Tests.Platform.TempDirectory();
+        string file = dir.Write("settings.json", "{}");
+        foreach (var (args, message) in new[]
+                 {
+                     (new[] { "--headless", "--data-dir", "" }, "--data-dir needs a directory"),
+                     (new[] { "--headless", "--data-dir", file }, $"--data-dir: '{file}' is a file, not a directory"),
+                     (new[] { "--headless", "--data-dir", "/dev/null" }, "--data-dir: '/dev/null' is a file, not a directory"),
+                 })
+        {
+            var run = ProgramRun.Of(args);
+            Assert.Equal(2, run.ExitCode);
+            Assert.StartsWith("fizzdash: " + message, run.Stderr);
+            Assert.Equal("", run.Stdout);
+        }
+        Assert.Equal("{}", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_the_exit_codes()
     {
         var run = ProgramRun.Of("--help");
@@ -81,6 +107,7 @@ public class CommandLineTests
                      "--ads-fill", "--ads-latency", "--ads-fail-all" })
             Assert.Contains(option, run.Stdout);
         Assert.Contains("Exit codes", run.Stdout);
+        foreach (var (code, meaning) in ExitCodes.All()) Assert.Contains($"{code} {meaning}", run.Stdout);
     }
 
     private static string[] Split(string args) => args.Split(' ', StringSplitOptions.RemoveEmptyEntries);

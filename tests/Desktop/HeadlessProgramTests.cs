@@ -76,6 +76,39 @@ public class HeadlessProgramTests
     }
 
     [Fact]
+    public async Task A_hostile_key_in_the_settings_file_reaches_the_log_and_the_terminal_escaped_on_one_line()
+    {
+        using var dir = new TempDirectory();
+        string key = "k\n2026-01-01T00:00:00.000Z [Error] Forged: line\u001b]0;title\u0007\u001b[2J" + new string('z', 3000);
+        File.WriteAllText(dir.File("settings.json"), new JsonObject
+        {
+            ["coins"] = new JsonObject { ["type"] = "int", ["value"] = 5 },
+            [key] = new JsonObject { ["type"] = "bogus", ["value"] = 1 },
+        }.ToJsonString());
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "fizzdash.dll"), "--headless", "--frames", "2", "--data-dir", dir.Path })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = await p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        await stdout;
+
+        Assert.Equal(0, p.ExitCode);
+        string log = File.ReadAllText(dir.File("fizzdash.log"));
+        foreach (var text in new[] { log, stderr })
+        {
+            var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var skipped = Assert.Single(lines, l => l.Contains("Skipped a setting"));
+            Assert.Contains(@"k\n2026-01-01T00:00:00.000Z [Error] Forged: line\x1b]0;title\x07\x1b[2Jzzz", skipped);
+            Assert.Contains(" chars)", skipped);
+            Assert.True(skipped.Length < 1200, $"{skipped.Length} characters");
+            Assert.DoesNotContain(lines, l => l.StartsWith("2026-01-01T00:00:00.000Z", StringComparison.Ordinal) || l.Contains("Forged") && l != skipped);
+            Assert.DoesNotContain(text, c => char.IsControl(c) && c != '\n');
+        }
+    }
+
+    [Fact]
     public void Without_a_display_the_window_mode_explains_and_exits_with_1()
     {
         using var dir = new TempDirectory();

@@ -77,6 +77,84 @@ public class InputScriptTests
         Assert.Contains(message, e.Message);
     }
 
+    public static TheoryData<string, string> HostileLines => new()
+    {
+        { new string('9', 5_000_000) + "x down 1 2", "'" + new string('9', 100) + "… (5000001 chars)' is not a frame number" },
+        { "7 \u001b[2J\u0000\u0007 1 2", @"unknown event '\x1b[2J\x00\x07'" },
+        { "7 key A\u001b]0;owned\u0007 down", @"unknown key 'A\x1b]0;owned\x07'" },
+        { "7 down 1 \u009b31m", @"'\u009b31m' is not a coordinate" },
+        { "7 tap @" + new string('N', 300) + " 5", "'@" + new string('N', 99) + "… (301 chars)' is not a coordinate" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileLines))]
+    public void A_bad_token_is_quoted_escaped_and_cut_in_the_message(string badLine, string message)
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(badLine + "\n", "moves.txt"));
+        Assert.Contains(message, e.Message);
+        Assert.True(e.Message.Length < 400, $"{e.Message.Length} characters");
+        Assert.DoesNotContain(e.Message, c => char.IsControl(c));
+    }
+
+    [Fact]
+    public void The_program_prints_a_bad_script_line_as_one_clean_line_and_exits_with_2()
+    {
+        using var dir = new TempDirectory();
+        var script = dir.Write("moves.txt", "1 tap 540 873\n" + "\u001b[2J" + new string('x', 2_000_000) + "\n");
+        var run = ProgramRun.Of("--headless", "--frames", "5", "--input-script", script, "--data-dir", dir.Path);
+
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"fizzdash: input script {script} line 2: '\\x1b[2Jxxx", lines[0]);
+        Assert.Contains("… (2000004 chars)' is not a frame number", lines[0]);
+        Assert.DoesNotContain(run.Stderr, c => char.IsControl(c) && c != '\n');
+        Assert.True(run.Stderr.Length < 600, $"{run.Stderr.Length} characters");
+    }
+
+    [Fact]
+    public void A_script_that_never_ends_is_refused_after_its_cap()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        var run = ProgramRun.Of("--headless", "--frames", "5", "--input-script", "/dev/zero");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"input script /dev/zero: cannot read it: it is more than {InputScript.MaxBytes} bytes", run.Stderr);
+    }
+
+    /// <summary>The width and height a PNG file's header gives.</summary>
+    private static (int, int) PngSize(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(20)));
+    }
+
+    [Fact]
+    public async Task A_scripted_F11_toggles_full_screen_in_the_window_and_is_accepted_headless()
+    {
+        using var dir = new TempDirectory();
+        var script = dir.Write("f11.txt", "30 key F11 down\n32 key F11 up\n");
+        // Headless there is no screen to fill: the key is taken and changes nothing.
+        var headless = ProgramRun.Of("--headless", "--frames", "60", "--input-script", script, "--data-dir", dir.Path);
+        Assert.Equal(0, headless.ExitCode);
+
+        if (!File.Exists("/usr/bin/xvfb-run")) return;
+        string shot = dir.File("full.png");
+        var psi = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "fizzdash.dll"),
+                     "--input-script", script, "--frames", "90", "--screenshot", shot, "--at-frame", "90", "--data-dir", Path.Combine(dir.Path, "window") })
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = await p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        await stdout;
+
+        Assert.True(p.ExitCode == 0, stderr);
+        // The 540x960 window became the whole 1280x1024 screen.
+        Assert.Equal((1280, 1024), PngSize(shot));
+    }
+
     [Fact]
     public void The_player_applies_each_frames_events_before_that_frame()
     {

@@ -10,15 +10,7 @@ namespace FizzDash.Tests.Desktop;
 /// <summary>What README promises about input scripts, checked against the game.</summary>
 public partial class ReadmeTests
 {
-    private static string Readme()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "README.md");
-            if (File.Exists(path) && File.Exists(Path.Combine(dir.FullName, "FizzDash.sln"))) return File.ReadAllText(path);
-        }
-        throw new FileNotFoundException("README.md of the repository");
-    }
+    private static string Readme() => File.ReadAllText(Repository.File("README.md"));
 
     /// <summary>The text of a README section, from its heading to the next heading (a "#" line outside a code block).</summary>
     private static string Section(string heading)
@@ -34,6 +26,16 @@ public partial class ReadmeTests
             else if (!code && lines[end].StartsWith('#')) break;
         }
         return string.Join('\n', lines[start..end]);
+    }
+
+    [Fact]
+    public void README_lists_the_programs_exit_codes_no_more_and_no_fewer()
+    {
+        var paragraph = Readme().Split("\n\n").Single(p => p.StartsWith("Exit codes", StringComparison.Ordinal));
+        var listed = Regex.Matches(paragraph, @"`(\d+)`").Select(m => int.Parse(m.Groups[1].Value)).ToArray();
+
+        Assert.Equal(ExitCodes.All().Select(c => c.Code), listed);
+        foreach (var (name, _, _) in ExitCodes.StopSignals) Assert.Contains(name, paragraph);
     }
 
     [GeneratedRegex(@"`@([^`\s]+)`")]

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using FizzDash.Desktop;
 using FizzDash.Tests.Platform;
 
 namespace FizzDash.Tests.Desktop;
@@ -75,6 +76,47 @@ public class ReportTests
         Assert.Equal([1, 2, 3], runs.Select(r => r!["runs"]!.GetValue<int>()));
         Assert.Equal(report["run"]!.ToJsonString(), runs[2]!.ToJsonString());
         Assert.All(runs, r => Assert.True(r!["dead"]!.GetValue<bool>()));
+    }
+
+    private static JsonObject Series(int runs, int recordsAtEachEnd)
+    {
+        using var dir = new TempDirectory();
+        var options = new DesktopOptions
+        {
+            Headless = true, Autoplay = true, Seed = 7, Runs = runs, ReportRecordsAtEachEnd = recordsAtEachEnd, Report = "-", DataDir = dir.Path,
+        };
+        var stdout = new StringWriter();
+        using (var host = GameHost.Create(options)) Assert.Equal(0, HeadlessRunner.Run(host, null, stdout));
+        return JsonNode.Parse(stdout.ToString())!.AsObject();
+    }
+
+    [Fact]
+    public void A_long_series_keeps_the_first_and_last_records_and_counts_every_run_in_the_totals()
+    {
+        // The same seeded series twice: every record kept, and two at each end.
+        var whole = Series(7, 10);
+        var cut = Series(7, 2);
+
+        var all = whole["runs"]!.AsArray();
+        var kept = cut["runs"]!.AsArray();
+        Assert.Equal(7, all.Count);
+        Assert.Equal([1, 2, 6, 7], kept.Select(r => r!["runs"]!.GetValue<int>()));
+        Assert.Equal(new[] { all[0], all[1], all[5], all[6] }.Select(r => r!.ToJsonString()), kept.Select(r => r!.ToJsonString()));
+        Assert.Equal(cut["run"]!.ToJsonString(), kept[^1]!.ToJsonString());
+
+        // The totals are those of all seven runs, whichever records were kept; they say how many were left out.
+        var totals = cut["runTotals"]!.AsObject();
+        Assert.Equal(3, totals["recordsLeftOut"]!.GetValue<int>());
+        Assert.Equal(0, whole["runTotals"]!["recordsLeftOut"]!.GetValue<int>());
+        totals.Remove("recordsLeftOut");
+        var wholeTotals = whole["runTotals"]!.AsObject();
+        wholeTotals.Remove("recordsLeftOut");
+        Assert.Equal(wholeTotals.ToJsonString(), totals.ToJsonString());
+        Assert.Equal(7, totals["runs"]!.GetValue<int>());
+        Assert.Equal(all.Sum(r => (double)r!["coins"]!.GetValue<float>()), totals["coins"]!.GetValue<double>(), 3);
+        Assert.Equal(all.Sum(r => (double)r!["meters"]!.GetValue<float>()), totals["meters"]!.GetValue<double>(), 2);
+        Assert.Equal(all.Max(r => (double)r!["score"]!.GetValue<float>()), totals["bestScore"]!.GetValue<double>());
+        Assert.Equal(7, totals["endedBy"]!.AsObject().Sum(p => p.Value!.GetValue<int>()));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class SafetyLimitTests
         // Nobody taps the bottle: the first run never even starts.
         var (code, report) = Run(new DesktopOptions { Runs = 2, RunSafetyFrames = 600 });
 
-        Assert.Equal(HeadlessRunner.SafetyLimitExitCode, code);
+        Assert.Equal(ExitCodes.SafetyLimit, code);
         Assert.Equal("safetyLimit", report["stopped"]!.GetValue<string>());
         Assert.Equal(600, report["frames"]!.GetValue<long>());
     }

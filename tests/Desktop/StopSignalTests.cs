@@ -15,7 +15,9 @@ public class StopSignalTests
     [Theory]
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
-    public void A_stop_signal_quits_as_usual_saving_draining_and_reporting(int signal, string name)
+    [InlineData(1, "SIGHUP")]
+    [InlineData(3, "SIGQUIT")]
+    public async Task A_stop_signal_quits_as_usual_saving_draining_and_reporting(int signal, string name)
     {
         using var dir = new TempDirectory();
         string report = dir.File("report.json");
@@ -34,7 +36,9 @@ public class StopSignalTests
             Assert.True(SpinWait.SpinUntil(() => File.Exists(analytics) && File.ReadAllLines(analytics).Length >= 2, TimeSpan.FromSeconds(90)),
                 "no runs ended within 90 s");
             Assert.Equal(0, kill(p.Id, signal));
-            Assert.True(p.WaitForExit(30_000), "the program did not end within 30 s of the signal");
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            try { await p.WaitForExitAsync(wait.Token); }
+            catch (OperationCanceledException) { Assert.Fail("the program did not end within 30 s of the signal"); }
         }
         finally
         {
@@ -44,7 +48,8 @@ public class StopSignalTests
         Assert.Equal(128 + signal, p.ExitCode);
         var r = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal(name, r["stopped"]!.GetValue<string>());
-        int runs = r["runs"]!.AsArray().Count;
+        // Every game over so far (the report keeps the records of the first and last runs only).
+        int runs = r["run"]!["runs"]!.GetValue<int>();
         Assert.True(runs >= 2);
         // Every run paid in is in the analytics (the queue was drained) and in the saved purse; the
         // signal may have come between the last game over and its pay-in.
@@ -54,7 +59,7 @@ public class StopSignalTests
         int coins = settings.RootElement.GetProperty("coins").GetProperty("value").GetInt32();
         Assert.Equal(r["home"]!["coins"]!.GetValue<int>(), coins);
         Assert.True(settings.RootElement.TryGetProperty("lastTime", out _), "the quit wrote the time the game was left");
-        Assert.Contains($"Stopped by {name}", stderr.Result);
-        _ = stdout.Result;
+        Assert.Contains($"Stopped by {name}", await stderr);
+        await stdout;
     }
 }

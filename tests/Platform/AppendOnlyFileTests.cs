@@ -17,8 +17,9 @@ public sealed class AppendOnlyFileTests : IDisposable
     public void Two_loggers_on_one_file_never_write_over_each_other()
     {
         string path = _dir.File("fizzdash.log");
-        using (var a = new FileLoggerProvider(path))
-        using (var b = new FileLoggerProvider(path))
+        // Every line is the test's point: no flood guard.
+        using (var a = new FileLoggerProvider(path, linesPerSource: int.MaxValue))
+        using (var b = new FileLoggerProvider(path, linesPerSource: int.MaxValue))
         {
             var la = a.CreateLogger("A");
             var lb = b.CreateLogger("B");
@@ -61,7 +62,7 @@ public sealed class AppendOnlyFileTests : IDisposable
     public void The_log_rotates_past_its_size_and_keeps_only_the_newest_old_files()
     {
         string path = _dir.File("fizzdash.log");
-        using (var p = new FileLoggerProvider(path, rotateAtBytes: 1000, keptOldFiles: 2))
+        using (var p = new FileLoggerProvider(path, rotateAtBytes: 1000, keptOldFiles: 2, linesPerSource: int.MaxValue))
         {
             var log = p.CreateLogger("X");
             for (int i = 0; i < 200; i++) log.LogInformation("line {I}", i);

@@ -1,7 +1,10 @@
-"""What the fault tools share: finding the built program, starting it, and reading what it left behind."""
+"""What the fault tools share: their command line, finding the built program, starting it, and reading what it left behind."""
+import argparse
+import atexit
 import json
 import os
 import re
+import shutil
 import subprocess
 import sys
 import tempfile
@@ -18,8 +21,40 @@ def program():
     sys.exit("no built fizzdash.dll under src/Desktop/bin: run 'dotnet build -c Release' first")
 
 
+# The tools' temporary folders, removed when the tool ends (unless --keep).
+_scratch = []
+_keep = False
+
+
+def _remove_scratch():
+    if _keep:
+        for path in _scratch:
+            print(f"kept {path}")
+        return
+    for path in _scratch:
+        shutil.rmtree(path, ignore_errors=True)
+
+
+atexit.register(_remove_scratch)
+
+
+def arguments(doc, add=None):
+    """Reads the tool's command line: its docstring is the help, add(parser) adds its own options, and every tool takes --keep."""
+    global _keep
+    ap = argparse.ArgumentParser(description=doc, formatter_class=argparse.RawDescriptionHelpFormatter)
+    if add:
+        add(ap)
+    ap.add_argument("--keep", action="store_true", help="keep the temporary data directories for a look afterwards")
+    a = ap.parse_args()
+    _keep = a.keep
+    return a
+
+
 def scratch(name):
-    return tempfile.mkdtemp(prefix=f"fizzdash-{name}-")
+    """A new temporary folder, removed when the tool ends unless it was started with --keep."""
+    path = tempfile.mkdtemp(prefix=f"fizzdash-{name}-")
+    _scratch.append(path)
+    return path
 
 
 def run(args, timeout=120, **kw):

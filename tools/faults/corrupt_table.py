@@ -8,7 +8,7 @@ exception, and reads the coins it should: 777 (the backup) when the whole file i
 file's own) when only one entry is broken or the file is fine, with the broken entry at its
 first-run value (lvlInv 1, invPrice 100).
 
-  python3 tools/faults/corrupt_table.py
+  python3 tools/faults/corrupt_table.py [--keep]
 """
 import json
 import os
@@ -112,6 +112,7 @@ def cases():
 
 
 def main():
+    common.arguments(__doc__)
     rows, failures = [], 0
     for name, make, (coins, lvl_inv, inv_price) in cases():
         d = common.scratch("corrupt")

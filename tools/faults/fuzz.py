@@ -7,9 +7,8 @@ number of frames on a profile that is either fresh or rich (coins, cloches, the 
 checks that the program ends by itself with exit 0, without an exception or game code that threw.
 The trace's panel events show which screens the input reached.
 
-  python3 tools/faults/fuzz.py [rounds=20] [--frames 20000]
+  python3 tools/faults/fuzz.py [rounds=20] [--frames 20000] [--seed 1] [--keep]
 """
-import argparse
 import json
 import os
 import random
@@ -77,11 +76,11 @@ def rich_profile(path):
 
 
 def main():
-    ap = argparse.ArgumentParser()
-    ap.add_argument("rounds", type=int, nargs="?", default=20)
-    ap.add_argument("--frames", type=int, default=20000)
-    ap.add_argument("--seed", type=int, default=1)
-    a = ap.parse_args()
+    def options(ap):
+        ap.add_argument("rounds", type=int, nargs="?", default=20)
+        ap.add_argument("--frames", type=int, default=20000, help="frames of each round")
+        ap.add_argument("--seed", type=int, default=1, help="seed of the random scripts")
+    a = common.arguments(__doc__, options)
     rng = random.Random(a.seed)
     crashes = frames = 0
     panels = set()
@@ -98,7 +97,7 @@ def main():
                                            "--trace", trace, "--trace-every", "600", "--report", "-", "--data-dir", data], timeout=600)
         if code != 0 or common.crashed(code, err):
             crashes += 1
-            print(f"round {r + 1}: exit {code} ({moves}):\n{err[-3000:]}")
+            print(f"round {r + 1}: exit {code} ({moves}; run with --keep to keep it):\n{err[-3000:]}")
             continue
         frames += json.loads(out)["frames"]
         with open(trace, encoding="utf-8") as f:

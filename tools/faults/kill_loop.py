@@ -10,9 +10,8 @@ Every other round runs under strace with every fsync slowed by 0.3 s, and half o
 save to begin and kill inside it.
 A kill that leaves settings.json.tmp behind was inside a save ("mid-save").
 
-  python3 tools/faults/kill_loop.py [rounds=100] [--max-seconds 6]
+  python3 tools/faults/kill_loop.py [rounds=100] [--max-seconds 6] [--seed 1] [--keep]
 """
-import argparse
 import os
 import random
 import shutil
@@ -24,11 +23,11 @@ import common
 
 
 def main():
-    ap = argparse.ArgumentParser()
-    ap.add_argument("rounds", type=int, nargs="?", default=100)
-    ap.add_argument("--max-seconds", type=float, default=6.0)
-    ap.add_argument("--seed", type=int, default=1)
-    a = ap.parse_args()
+    def options(ap):
+        ap.add_argument("rounds", type=int, nargs="?", default=100)
+        ap.add_argument("--max-seconds", type=float, default=6.0, help="longest wait before a kill")
+        ap.add_argument("--seed", type=int, default=1, help="seed of the kill times")
+    a = common.arguments(__doc__, options)
     rng = random.Random(a.seed)
     data = common.scratch("kill")
     slow_ok = shutil.which("strace") is not None
@@ -81,7 +80,7 @@ def main():
 
     print(f"kill loop: {kills} kills ({slowed} with slowed saves), {mid_save} mid-save kills, "
           f"{unparsable} unparsable files, {lost} times banked coins went back, {crashes} failed next starts; "
-          f"final purse {best} in {data}")
+          f"final purse {best}")
     return 1 if lost or crashes or unparsable else 0
 
 

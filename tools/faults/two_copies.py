@@ -7,14 +7,13 @@ Exactly one copy may run; every other must end by itself with exit 1 and the mes
 is already running there. The playing copy is then stopped with SIGTERM, and its analytics.jsonl and
 fizzdash.log must hold whole lines only (each line JSON, each log entry starting with its time).
 
-  python3 tools/faults/two_copies.py [rounds=10]
+  python3 tools/faults/two_copies.py [rounds=10] [--keep]
 """
 import json
 import os
 import re
 import signal
 import subprocess
-import sys
 import time
 
 import common
@@ -29,7 +28,8 @@ def start(data, seed):
 
 
 def main():
-    rounds = int(sys.argv[1]) if len(sys.argv) > 1 else 10
+    a = common.arguments(__doc__, lambda ap: ap.add_argument("rounds", type=int, nargs="?", default=10))
+    rounds = a.rounds
     refused = ran_twice = bad_refusals = broken_lines = started = 0
     for r in range(rounds):
         data = common.scratch("two")

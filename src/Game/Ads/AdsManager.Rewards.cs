@@ -1,4 +1,5 @@
 using FizzDash.Game.Core;
+using FizzDash.Platform;
 
 namespace FizzDash.Game.Ads;
 

@@ -16,8 +16,16 @@ public sealed class GameSession
 {
     public const string SceneName = Names.Scene;
 
+    /// <summary>The records of this many runs at each end of a long series are kept whole for the report.</summary>
+    public const int DefaultRecordsAtEachEnd = 10;
+
     private readonly Engine _engine;
-    private readonly List<JsonObject> _endedRuns = new();
+    // The first and the last records of the runs that ended: a series of thousands of runs keeps its
+    // memory and its report small, and every run still counts in the totals.
+    private readonly List<JsonObject> _firstRuns = new();
+    private readonly Queue<JsonObject> _lastRuns = new();
+    private readonly RunTotals _totals = new();
+    private int _recordedRuns;
 
     public GameSession(Engine engine)
     {
@@ -25,6 +33,9 @@ public sealed class GameSession
         GameScene.Register(engine);
         engine.SceneLoaded += OnSceneLoaded;
     }
+
+    /// <summary>How many run records the report keeps at each end of the series (the runs between count in the totals only).</summary>
+    public int recordsAtEachEnd { get; init; } = DefaultRecordsAtEachEnd;
 
     /// <summary>When set, every run begins at this distance (see <see cref="GameManager.StartAt"/>).</summary>
     public float? startMeters { get; set; }
@@ -69,24 +80,56 @@ public sealed class GameSession
     {
         // A game over freezes the run's figures, so the record taken at its first frame is the run's
         // last word, until a continue plays the same run on: its next game over replaces the record.
+        // The newest run's record therefore waits (pending) until the next run ends before it joins
+        // the kept records and the totals.
         if (gameOvers == _recordedGameOvers || !isGameOver) return;
         _recordedGameOvers = gameOvers;
-        if (runsEnded > _endedRuns.Count) _endedRuns.Add(BuildReport());
-        else if (_endedRuns.Count > 0) _endedRuns[^1] = BuildReport();
+        var record = BuildReport();
+        if (runsEnded > _recordedRuns)
+        {
+            if (_pending != null) Keep(_pending, _firstRuns, _lastRuns, _totals);
+            _recordedRuns++;
+        }
+        _pending = record;
     }
 
     private int _recordedGameOvers;
+    private JsonObject? _pending;
 
-    /// <summary>Records of the runs that ended, one each, in order (kept by <see cref="AfterFrame"/>).</summary>
-    public IReadOnlyList<JsonObject> endedRuns => _endedRuns;
+    /// <summary>How many runs have ended and been recorded (by <see cref="AfterFrame"/>).</summary>
+    public int recordedRuns => _recordedRuns;
 
-    /// <summary>Adds the game's sections to the program's report: "run", "runs", "launch" and "home".</summary>
+    /// <summary>How many records <see cref="AfterFrame"/> has taken: one a game over, a continued run's replaced ones too.</summary>
+    public int recordsTaken => _recordedGameOvers;
+
+    private void Keep(JsonObject record, List<JsonObject> first, Queue<JsonObject> last, RunTotals totals)
+    {
+        totals.Add(record);
+        if (first.Count < recordsAtEachEnd) first.Add(record);
+        else if (recordsAtEachEnd > 0)
+        {
+            if (last.Count == recordsAtEachEnd) last.Dequeue();
+            last.Enqueue(record);
+        }
+    }
+
+    /// <summary>
+    /// Adds the game's sections to the program's report: "run", "runs" (the records of the first and
+    /// the last runs), "runTotals" (with two runs or more), "launch", "home" and "ads".
+    /// </summary>
     public void AddReports(JsonObject report)
     {
         report["run"] = BuildReport();
+        // The pending record joins copies, so a report taken mid-session leaves the session as it was.
+        var first = new List<JsonObject>(_firstRuns);
+        var last = new Queue<JsonObject>(_lastRuns);
+        var totals = _totals.Copy();
+        if (_pending != null) Keep(_pending, first, last, totals);
         var runs = new JsonArray();
-        foreach (var r in _endedRuns) runs.Add(r.DeepClone());
+        foreach (var r in first) runs.Add(r.DeepClone());
+        foreach (var r in last) runs.Add(r.DeepClone());
         report["runs"] = runs;
+        if (_recordedRuns > 1) report["runTotals"] = totals.Build(_recordedRuns - runs.Count);
         report["launch"] = BuildLaunchReport();
         report["home"] = BuildHomeReport();
         report["ads"] = BuildAdsReport();
@@ -262,5 +305,66 @@ public sealed class GameSession
         if (pm == null) return null;
         var p = pm.transform.position;
         return new JsonObject { ["x"] = p.X, ["y"] = p.Y, ["z"] = p.Z };
+    }
+}
+
+/// <summary>Every ended run's figures added up, for the report's "runTotals".</summary>
+internal sealed class RunTotals
+{
+    // Figures of a run record that add up across runs.
+    private static readonly string[] Summed = ["meters", "score", "coins", "gameTime", "cloches", "resets"];
+
+    private readonly double[] _sums = new double[Summed.Length];
+    private readonly SortedDictionary<string, double> _powerUps = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, int> _endedBy = new(StringComparer.Ordinal);
+    private int _runs;
+    private double _bestScore, _longestMeters;
+
+    public RunTotals Copy()
+    {
+        var copy = new RunTotals { _runs = _runs, _bestScore = _bestScore, _longestMeters = _longestMeters };
+        _sums.CopyTo(copy._sums, 0);
+        foreach (var (k, v) in _powerUps) copy._powerUps[k] = v;
+        foreach (var (k, v) in _endedBy) copy._endedBy[k] = v;
+        return copy;
+    }
+
+    public void Add(JsonObject record)
+    {
+        _runs++;
+        for (int i = 0; i < Summed.Length; i++) _sums[i] += Number(record[Summed[i]]);
+        _bestScore = Math.Max(_bestScore, Number(record["score"]));
+        _longestMeters = Math.Max(_longestMeters, Number(record["meters"]));
+        if (record["powerUps"] is JsonObject powerUps)
+            foreach (var (kind, count) in powerUps)
+                _powerUps[kind] = _powerUps.GetValueOrDefault(kind) + Number(count);
+        string endedBy = record["endedBy"] is JsonValue v && v.TryGetValue(out string? by) ? by : "";
+        if (endedBy.Length > 0) _endedBy[endedBy] = _endedBy.GetValueOrDefault(endedBy) + 1;
+    }
+
+    /// <param name="recordsLeftOut">How many of the runs have no record of their own in the report.</param>
+    public JsonObject Build(int recordsLeftOut)
+    {
+        var totals = new JsonObject { ["runs"] = _runs, ["recordsLeftOut"] = recordsLeftOut };
+        for (int i = 0; i < Summed.Length; i++) totals[Summed[i]] = Math.Round(_sums[i], 3);
+        totals["bestScore"] = _bestScore;
+        totals["longestMeters"] = _longestMeters;
+        var powerUps = new JsonObject();
+        foreach (var (kind, count) in _powerUps) powerUps[kind] = count;
+        totals["powerUps"] = powerUps;
+        var endedBy = new JsonObject();
+        foreach (var (by, count) in _endedBy) endedBy[by] = count;
+        totals["endedBy"] = endedBy;
+        return totals;
+    }
+
+    private static double Number(JsonNode? node)
+    {
+        if (node is not JsonValue v) return 0;
+        if (v.TryGetValue(out double d)) return d;
+        if (v.TryGetValue(out float f)) return f;
+        if (v.TryGetValue(out int i)) return i;
+        if (v.TryGetValue(out long l)) return l;
+        return 0;
     }
 }

@@ -10,7 +10,9 @@ namespace FizzDash.Platform.Services;
 /// past <see cref="DefaultRotateBytes"/> the file is renamed to "fizzdash.log.1" (and so on, the
 /// newest <see cref="DefaultKeptOldFiles"/> kept). A line that cannot be written is lost, and the
 /// next line opens the file again, so the log resumes when the disk does; logging must never be
-/// the thing that stops the game.
+/// the thing that stops the game. Messages go through <see cref="LogText"/> (control characters
+/// escaped, long values cut) and <see cref="LogFloodGuard"/> (one source cannot fill the file), and the
+/// lines of an exception that do not begin with a space are indented, so no text can pass for an entry.
 /// </summary>
 public sealed class FileLoggerProvider : ILoggerProvider
 {
@@ -22,13 +24,22 @@ public sealed class FileLoggerProvider : ILoggerProvider
     private readonly StringBuilder _line = new(256);
     private readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private readonly AppendOnlyFile _file;
+    private readonly LogFloodGuard _flood;
+    private readonly LogFloodGuard.WriteLine _writeHeld;
     private byte[] _bytes = new byte[1024];
     private bool _disposed;
 
-    public FileLoggerProvider(string path, IClock? clock = null, long rotateAtBytes = DefaultRotateBytes, int keptOldFiles = DefaultKeptOldFiles)
+    /// <summary>The most of an exception's text a log entry shows.</summary>
+    public const int MaxExceptionChars = 20_000;
+
+    /// <param name="linesPerSource">How many lines one message template may write a minute before the rest are counted instead.</param>
+    public FileLoggerProvider(string path, IClock? clock = null, long rotateAtBytes = DefaultRotateBytes, int keptOldFiles = DefaultKeptOldFiles,
+        int linesPerSource = LogFloodGuard.LinesPerWindow)
     {
+        _flood = new LogFloodGuard(linesPerSource);
         ArgumentNullException.ThrowIfNull(path);
         _clock = clock ?? SystemClock.Instance;
+        _writeHeld = (level, category, message) => WriteLine(_clock.UtcNow, level, category, message, null);
         string full;
         try { full = System.IO.Path.GetFullPath(path); }
         catch (Exception) { full = path; }
@@ -52,35 +63,63 @@ public sealed class FileLoggerProvider : ILoggerProvider
     {
         lock (_gate)
         {
+            if (_disposed) return;
+            _flood.Flush(_clock.UtcNow, _writeHeld);
             _disposed = true;
             _file.Dispose();
         }
     }
 
-    private void Write(LogLevel level, string category, string message, Exception? exception)
+    private void Write(LogLevel level, string category, string? template, string message, Exception? exception)
     {
         lock (_gate)
         {
             if (_disposed) return;
-            _line.Clear();
-            _line.Append(_clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
-                .Append(" [").Append(LevelName(level)).Append("] ")
-                .Append(category).Append(": ").Append(message);
-            if (exception != null) _line.Append('\n').Append(exception);
-            _line.Append('\n');
-            int need = _utf8.GetMaxByteCount(_line.Length);
-            if (_bytes.Length < need) _bytes = new byte[need];
-            int n = 0;
-            foreach (var chunk in _line.GetChunks()) n += _utf8.GetBytes(chunk.Span, _bytes.AsSpan(n));
-            try
-            {
-                _file.Write(_bytes.AsSpan(0, n));
-            }
-            catch (Exception)
-            {
-                // Disk full or the file went away: this line is lost, the next one tries again.
-            }
+            var now = _clock.UtcNow;
+            if (!_flood.Allow(level, category, template ?? message, now, _writeHeld)) return;
+            WriteLine(now, level, category, message, exception);
         }
+    }
+
+    // Under the lock.
+    private void WriteLine(DateTime now, LogLevel level, string category, string message, Exception? exception)
+    {
+        _line.Clear();
+        _line.Append(now.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
+            .Append(" [").Append(LevelName(level)).Append("] ")
+            .Append(category).Append(": ").Append(message);
+        if (exception != null) AppendException(exception.ToString());
+        _line.Append('\n');
+        int need = _utf8.GetMaxByteCount(_line.Length);
+        if (_bytes.Length < need) _bytes = new byte[need];
+        int n = 0;
+        foreach (var chunk in _line.GetChunks()) n += _utf8.GetBytes(chunk.Span, _bytes.AsSpan(n));
+        try
+        {
+            _file.Write(_bytes.AsSpan(0, n));
+        }
+        catch (Exception)
+        {
+            // Disk full or the file went away: this line is lost, the next one tries again.
+        }
+    }
+
+    // Line by line, escaped; a line that does not begin with a space is indented by two.
+    private void AppendException(string text)
+    {
+        int start = 0, written = 0;
+        while (start < text.Length && written < MaxExceptionChars)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var line = text.AsSpan(start, end - start).TrimEnd('\r');
+            _line.Append('\n');
+            if (line.Length == 0 || line[0] != ' ') _line.Append("  ");
+            LogText.Append(_line, line, MaxExceptionChars - written);
+            written += line.Length;
+            start = end + 1;
+        }
+        if (start < text.Length) _line.Append("\n  … (").Append(text.Length).Append(" chars)");
     }
 
     private static string LevelName(LogLevel level) => level switch
@@ -104,7 +143,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
             Func<TState, Exception?, string> formatter)
         {
             if (!IsEnabled(logLevel)) return;
-            provider.Write(logLevel, category, formatter(state, exception), exception);
+            provider.Write(logLevel, category, LogText.TemplateOf(state), LogText.Message(state, exception, formatter), exception);
         }
     }
 }

@@ -435,19 +435,8 @@ public sealed class FileSettingsStore : TableSettingsStore
     }
 
     /// <summary>The whole file, or an IOException once it passes the cap (it may grow after the look).</summary>
-    private static byte[] ReadCapped(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-        var buffer = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int n;
-        while ((n = fs.Read(chunk)) > 0)
-        {
-            buffer.Write(chunk, 0, n);
-            if (buffer.Length > MaxFileBytes) throw new IOException($"it is more than {MaxFileBytes} bytes, far more than any settings file");
-        }
-        return buffer.ToArray();
-    }
+    private static byte[] ReadCapped(string path) =>
+        CappedFile.ReadAll(path, MaxFileBytes, $"it is more than {MaxFileBytes} bytes, far more than any settings file");
 
     private static bool TryReadValue(string type, JsonElement entry, out SettingValue value)
     {
