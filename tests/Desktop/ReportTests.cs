@@ -1,3 +1,4 @@
+using FizzDash.Game.Host;
 using System.Text.Json.Nodes;
 using FizzDash.Desktop;
 using FizzDash.Tests.Platform;
@@ -78,16 +79,35 @@ public class ReportTests
         Assert.All(runs, r => Assert.True(r!["dead"]!.GetValue<bool>()));
     }
 
-    private static JsonObject Series(int runs, int recordsAtEachEnd)
+    private static JsonObject Series(int runs, int recordsAtEachEnd, int seed = 7, AdPolicy ads = AdPolicy.Decline)
     {
         using var dir = new TempDirectory();
         var options = new DesktopOptions
         {
-            Headless = true, Autoplay = true, Seed = 7, Runs = runs, ReportRecordsAtEachEnd = recordsAtEachEnd, Report = "-", DataDir = dir.Path,
+            Headless = true, Autoplay = true, Seed = (ulong)seed, Runs = runs, ReportRecordsAtEachEnd = recordsAtEachEnd, Report = "-", DataDir = dir.Path,
+            AutoplayAds = ads,
         };
         var stdout = new StringWriter();
         using (var host = GameHost.Create(options)) Assert.Equal(0, HeadlessRunner.Run(host, null, stdout));
         return JsonNode.Parse(stdout.ToString())!.AsObject();
+    }
+
+    // A continue replaces its run's record; with the records capped, the replaced one must not count twice.
+    [Fact]
+    public void Continued_runs_count_once_in_the_kept_records_and_the_totals()
+    {
+        var whole = Series(3, 10, seed: 5, ads: AdPolicy.Watch);
+        var cut = Series(3, 1, seed: 5, ads: AdPolicy.Watch);
+        Assert.True(whole["ads"]!["placements"]!["gameOver"]!["rewards"]!.GetValue<int>() >= 2);
+
+        var all = whole["runs"]!.AsArray();
+        Assert.Equal([1, 2, 3], all.Select(r => r!["runs"]!.GetValue<int>()));
+        Assert.Equal(new[] { all[0], all[2] }.Select(r => r!.ToJsonString()), cut["runs"]!.AsArray().Select(r => r!.ToJsonString()));
+        var totals = cut["runTotals"]!.AsObject();
+        Assert.Equal(3, totals["runs"]!.GetValue<int>());
+        Assert.Equal(1, totals["recordsLeftOut"]!.GetValue<int>());
+        Assert.Equal(3, totals["endedBy"]!.AsObject().Sum(p => p.Value!.GetValue<int>()));
+        Assert.Equal(all.Sum(r => (double)r!["coins"]!.GetValue<float>()), totals["coins"]!.GetValue<double>(), 3);
     }
 
     [Fact]
