@@ -278,9 +278,18 @@ public class AdPlacementTests
         Assert.True(fridge.loaded && !fridge.loading);
 
         // A load the network never answers ends as failed, retried, then given up: the wait ends in the warning box.
+        // The watchdog counts real time: frames that take none (fast headless ones) give up nothing, however many.
         var (h2, net2) = Home();
         h2.Press(h2.home.powerUpButton);
         h2.Frames((int)(AdPlacements.LoadWatchdogSeconds * 3 * 60) + 5 * 60 + 10);
+        Assert.Equal(0, Ads(h2)[Placement.PowerUp].counts.timeouts);
+        Assert.True(Ads(h2)[Placement.PowerUp].loading);
+        Assert.Single(net2.Waiting(), a => a.unitId == AdsKit.Unit(Placement.PowerUp));
+        h2.ClockFrames((int)(AdPlacements.LoadWatchdogSeconds * 60) - 2);
+        Assert.Equal(0, Ads(h2)[Placement.PowerUp].counts.timeouts);
+        h2.ClockFrames(4);
+        Assert.Equal(1, Ads(h2)[Placement.PowerUp].counts.timeouts);
+        h2.ClockFrames((int)(AdPlacements.LoadWatchdogSeconds * 2 * 60) + 5 * 60 + 10);
         Assert.True(h2.home.warningCanvas.activeSelf);
         Assert.False(Ads(h2)[Placement.PowerUp].loading);
         Assert.Equal(3, Ads(h2)[Placement.PowerUp].counts.timeouts);
