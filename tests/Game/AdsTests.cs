@@ -215,7 +215,7 @@ public class AdPlacementTests
     }
 
     [Fact]
-    public void Four_failed_interstitial_loads_give_up_and_a_new_request_starts_on_the_next_frame()
+    public void Four_failed_interstitial_loads_give_up_and_the_next_request_waits_for_another_minute_of_play()
     {
         var (h, net) = Home();
         var ads = Ads(h);
@@ -228,7 +228,12 @@ public class AdPlacementTests
         }
         Assert.Equal(4, ads.interstitialCounts.failures);
         Assert.Equal(0, ads.interstitialTimes);
-        // Given up at the fourth failure; the clock is still past the minute, so the next frame asks again.
+        // Given up at the fourth failure: no request in the frames after it, nor for the next minute of play.
+        Assert.Equal(4, ads.interstitialCounts.requests);
+        Assert.False(ads.interstitialLoading);
+        h.Frames(59 * 60);
+        Assert.Equal(4, ads.interstitialCounts.requests);
+        h.Frames(90);
         Assert.Equal(5, ads.interstitialCounts.requests);
         Assert.True(ads.interstitialLoading);
     }

@@ -65,7 +65,7 @@ public sealed class AdPlacements
     public const string BannerFailurePrefix = "HandleFailedToReceiveAd event received with message: ";
     /// <summary>Load attempts of one rewarded request, and failed interstitial loads before it gives up.</summary>
     public const int RewardedAttempts = 3, InterstitialAttempts = 4;
-    /// <summary>Game seconds of unfrozen play between two interstitials.</summary>
+    /// <summary>Game seconds of unfrozen play between two interstitials, and after the interstitial gave up before it is asked for again.</summary>
     public const float InterstitialSeconds = 60f;
     /// <summary>
     /// A load that has not answered in this many real seconds is taken as failed: no lost event may keep a
@@ -302,6 +302,9 @@ public sealed class AdPlacements
             interstitialLoading = false;
             interstitialTimes = 0;
             DestroyInterstitial();
+            // The next try waits for another minute of play: a load that fails at once (a unit the
+            // network has no tag for) would otherwise be asked for, and logged, every frame.
+            timeInterstitial = 0;
         }
     }
 
