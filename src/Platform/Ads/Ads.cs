@@ -114,7 +114,7 @@ public abstract class Ad
             }
             catch (Exception e)
             {
-                log.LogError(e, "{Message}", $"ad handler {h.Method.DeclaringType?.Name}.{h.Method.Name} for {kind} of '{unitId}' failed");
+                log.LogError(e, "{Message}", $"ad handler {h.Method.DeclaringType?.Name}.{h.Method.Name} for {kind} of '{AdText.Cut(unitId)}' failed");
             }
         }
     }
