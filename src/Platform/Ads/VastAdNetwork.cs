@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Xml;
 using System.Xml.Linq;
@@ -25,10 +26,10 @@ public static class VastDocument
     private static readonly string[] ImageTypes = ["image/png", "image/jpeg", "image/jpg"];
 
     /// <summary>The ad found, or null with the reason: <see cref="NoFill"/> for an empty answer, else what is wrong.</summary>
-    public static VastAd? Parse(byte[] body, out string? error)
+    public static VastAd? Parse(ArraySegment<byte> body, out string? error)
     {
         error = null;
-        if (body.Length > MaxBytes) { error = $"the VAST answer is larger than {MaxBytes} bytes"; return null; }
+        if (body.Count > MaxBytes) { error = $"the VAST answer is larger than {MaxBytes} bytes"; return null; }
         if (IsBlank(body)) { error = NoFill; return null; }
         XDocument doc;
         var settings = new XmlReaderSettings
@@ -42,7 +43,7 @@ public static class VastDocument
         };
         try
         {
-            using var reader = XmlReader.Create(new MemoryStream(body, writable: false), settings);
+            using var reader = XmlReader.Create(new MemoryStream(body.Array!, body.Offset, body.Count, writable: false), settings);
             doc = XDocument.Load(reader);
         }
         catch (XmlException e) { error = "malformed VAST: " + e.Message; return null; }
@@ -74,9 +75,9 @@ public static class VastDocument
     private static List<string> Urls(IEnumerable<XElement> elements) =>
         elements.Select(e => e.Value.Trim()).Where(u => u.Length is > 0 and <= MaxUrlChars).Take(MaxTrackingUrls).ToList();
 
-    private static bool IsBlank(byte[] body)
+    private static bool IsBlank(ReadOnlySpan<byte> body)
     {
-        int i = body.Length >= 3 && body[0] == 0xEF && body[1] == 0xBB && body[2] == 0xBF ? 3 : 0;
+        int i = body.StartsWith("\uFEFF"u8) ? 3 : 0;
         for (; i < body.Length; i++)
             if (body[i] is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) return false;
         return true;
@@ -182,13 +183,17 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
                 Fail(ad, tag, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
                 return;
             }
-            var body = await ReadCapped(response, VastDocument.MaxBytes, deadline.Token).ConfigureAwait(false);
-            if (body == null)
+            VastAd? found;
+            string? error;
+            using (var body = await ReadCapped(response, VastDocument.MaxBytes, deadline.Token).ConfigureAwait(false))
             {
-                Fail(ad, tag, $"the VAST answer is larger than {VastDocument.MaxBytes} bytes");
-                return;
+                if (body == null)
+                {
+                    Fail(ad, tag, $"the VAST answer is larger than {VastDocument.MaxBytes} bytes");
+                    return;
+                }
+                found = VastDocument.Parse(body.bytes, out error);
             }
-            var found = VastDocument.Parse(body, out var error);
             if (found == null)
             {
                 Fail(ad, tag, error!);
@@ -222,23 +227,51 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
     }
 
     /// <summary>
-    /// The answer's body read up to <paramref name="max"/> bytes, or null when it is longer, by its
-    /// declared length or as it arrives: an endless or huge body costs no more than the cap.
+    /// The answer's body read up to <paramref name="max"/> bytes into a pooled buffer (the caller
+    /// disposes it), or null when it is longer, by its declared length or as it arrives: an endless or
+    /// huge body costs no more than the cap, and a refused one leaves nothing behind for the collector
+    /// (refusals can come many times a second, each placement retrying).
     /// </summary>
-    private static async Task<byte[]?> ReadCapped(HttpResponseMessage response, int max, CancellationToken cancel)
+    private static async Task<PooledBody?> ReadCapped(HttpResponseMessage response, int max, CancellationToken cancel)
     {
-        long? declared = response.Content.Headers.ContentLength;
-        if (declared > max) return null;
+        if (response.Content.Headers.ContentLength > max) return null;
         await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        using var copy = new MemoryStream(declared is { } d ? (int)d : 0);
-        var buffer = new byte[Math.Min(81920, max + 1)];
-        int read;
-        while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        var body = new PooledBody(max);
+        try
         {
-            if (copy.Length + read > max) return null;
-            copy.Write(buffer, 0, read);
+            while (true)
+            {
+                // Full: one byte more means too large.
+                var room = body.length < max ? body.buffer.AsMemory(body.length, max - body.length) : new byte[1];
+                int read = await stream.ReadAsync(room, cancel).ConfigureAwait(false);
+                if (read == 0) return body;
+                if (body.length == max) break;
+                body.length += read;
+            }
         }
-        return copy.ToArray();
+        catch
+        {
+            body.Dispose();
+            throw;
+        }
+        body.Dispose();
+        return null;
+    }
+
+    /// <summary>A body read into a buffer of the shared pool, given back on Dispose.</summary>
+    private sealed class PooledBody(int capacity) : IDisposable
+    {
+        public byte[] buffer = ArrayPool<byte>.Shared.Rent(capacity);
+        public int length;
+
+        public ArraySegment<byte> bytes => new(buffer, 0, length);
+
+        public void Dispose()
+        {
+            if (buffer.Length == 0) return;
+            ArrayPool<byte>.Shared.Return(buffer);
+            buffer = [];
+        }
     }
 
     /// <summary>The picture at <paramref name="url"/> (http or https), if it is a PNG or JPEG file of sensible size; else the reason.</summary>
@@ -248,10 +281,10 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
             return (null, $"the creative's picture is not at an http or https URL: {AdText.Cut(url)}");
         using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode) return (null, $"the creative's picture answered HTTP {(int)response.StatusCode}");
-        var bytes = await ReadCapped(response, MaxImageBytes, cancel).ConfigureAwait(false);
-        if (bytes == null) return (null, $"the creative's picture is larger than {MaxImageBytes} bytes");
-        // Its declared size, before anything decodes it.
-        return PictureHeader.Check(bytes, out var refused) != null ? (bytes, null) : (null, "the creative's picture is refused: " + refused);
+        using var body = await ReadCapped(response, MaxImageBytes, cancel).ConfigureAwait(false);
+        if (body == null) return (null, $"the creative's picture is larger than {MaxImageBytes} bytes");
+        // Its declared size, before anything decodes it; only a picture taken is copied out of the pool.
+        return PictureHeader.Check(body.bytes, out var refused) != null ? (body.bytes.ToArray(), null) : (null, "the creative's picture is refused: " + refused);
     }
 
     private void Fail(Ad ad, string tag, string reason)
