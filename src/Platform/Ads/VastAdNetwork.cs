@@ -109,7 +109,7 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
     /// <summary>Units whose missing tag has been logged (frame thread only).</summary>
     private readonly HashSet<string> _gapsLogged = new();
     private readonly CancellationTokenSource _closing = new();
-    private int _inFlight;
+    private int _inFlight, _loading;
 
     public VastAdNetwork(AdEventQueue events, AdsConfig config, ILogger log, HttpMessageHandler? handler = null) : base(events, config, log)
     {
@@ -133,6 +133,8 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
     /// <summary>Requests (loads and tracking calls) started and not ended yet.</summary>
     public int requestsInFlight => Volatile.Read(ref _inFlight);
 
+    public override bool waitsOnNetwork => Volatile.Read(ref _loading) > 0;
+
     /// <summary>The creative a loaded ad will show (a banner's too), or null.</summary>
     public override AdCreative? CreativeOf(Ad ad) => _found.TryGetValue(ad, out var v) ? v.creative : null;
 
@@ -150,7 +152,12 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
             events.Post(ad, AdEventKind.FailedToLoad, reason, 0, 0);
             return;
         }
-        Run(() => Fetch(ad, tag));
+        Interlocked.Increment(ref _loading);
+        Run(async () =>
+        {
+            try { await Fetch(ad, tag).ConfigureAwait(false); }
+            finally { Interlocked.Decrement(ref _loading); }
+        });
     }
 
     /// <summary>Starts a request off the frame thread, counted so that <see cref="Dispose"/> can wait for it.</summary>
