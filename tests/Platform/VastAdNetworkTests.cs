@@ -66,7 +66,7 @@ public sealed class VastAdNetworkTests : IDisposable
         <VAST version="4.1"><Ad><InLine><Impression>&g;</Impression></InLine></Ad></VAST>
         """;
 
-    private readonly HttpListener _server = new();
+    private readonly HttpListener _server;
     private readonly string _base;
     private readonly ConcurrentQueue<string> _requests = new();
     /// <summary>Lets the held answer go ("/tag/held" waits for it).</summary>
@@ -78,13 +78,28 @@ public sealed class VastAdNetworkTests : IDisposable
 
     public VastAdNetworkTests()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        _base = $"http://127.0.0.1:{port}";
-        _server.Prefixes.Add(_base + "/");
-        _server.Start();
+        // A free port, found by binding one and letting it go: another test (or program) can take it
+        // in between, so a failed start tries another.
+        for (int attempt = 1; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var server = new HttpListener();
+            server.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                server.Start();
+                _server = server;
+                _base = $"http://127.0.0.1:{port}";
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                Close(server);
+            }
+        }
         _ = Task.Run(Serve);
         _config.network = "vast";
         // Time to spare on a busy machine; only the slow answer's test waits less.
@@ -194,8 +209,14 @@ public sealed class VastAdNetworkTests : IDisposable
     {
         _release.TrySetResult();
         _stop.Cancel();
-        _server.Stop();
-        _server.Close();
+        Close(_server);
+    }
+
+    private static void Close(HttpListener server)
+    {
+        // Closing can meet a port that another listener has taken meanwhile; nothing is left to free then.
+        try { server.Close(); }
+        catch (HttpListenerException) { }
     }
 
     private VastAdNetwork Network(params (string Unit, string Path)[] tags) => NetworkOn(_fixture.engine.adEvents, tags);
