@@ -4,10 +4,23 @@ using System.Numerics;
 using FizzDash.Desktop;
 using FizzDash.Desktop.Window;
 using FizzDash.Game;
+using FizzDash.Game.Ads;
+using FizzDash.Game.Art;
+using FizzDash.Game.Audio;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
+using FizzDash.Game.Home;
+using FizzDash.Game.Host;
+using FizzDash.Game.Launch;
+using FizzDash.Game.Rewards;
+using FizzDash.Game.Run;
+using FizzDash.Game.Track;
 using FizzDash.Platform;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 using PColor = FizzDash.Platform.Color;
+using FizzDash.Platform.Services;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Bench;
 

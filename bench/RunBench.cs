@@ -1,8 +1,20 @@
-using FizzDash.Game.Shared;
+using FizzDash.Game;
+using FizzDash.Game.Ads;
+using FizzDash.Game.Art;
+using FizzDash.Game.Audio;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
+using FizzDash.Game.Home;
+using FizzDash.Game.Host;
+using FizzDash.Game.Launch;
+using FizzDash.Game.Rewards;
+using FizzDash.Game.Run;
+using FizzDash.Game.Track;
 using System.Diagnostics;
 using System.Globalization;
-using FizzDash.Game;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Bench;
 
@@ -48,7 +60,7 @@ public static class RunBench
         int copiesHalf = 0;
         var wall = Stopwatch.StartNew();
         var frame = new Stopwatch();
-        var stats = process.Get<FizzDash.Game.Shared.RunStats>();
+        var stats = process.Get<RunStats>();
         long quietBytes = 0;
         int quietFrames = 0;
         double firstQuarterMs = 0, lastQuarterMs = 0;

@@ -1,7 +1,11 @@
 using System.Numerics;
 using FizzDash.Platform;
+using FizzDash.Game.Core;
+using FizzDash.Game.Run;
 using FizzDash.Tests.Game;
 using FizzDash.Tests.Platform;
+using FizzDash.Platform.Services;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests;
 
@@ -106,14 +110,14 @@ public class AllocationTests
         h.ui.profile.sfxPrefs = false;
         if (!looks)
         {
-            h.pm.GetComponent<FizzDash.Game.Content.Looks.CharacterLook>()!.enabled = false;
-            h.gm.GetComponent<FizzDash.Game.Content.Looks.RunFeedback>()!.enabled = false;
+            h.pm.GetComponent<CharacterLook>()!.enabled = false;
+            h.gm.GetComponent<RunFeedback>()!.enabled = false;
         }
         void Pickups()
         {
-            h.PlaceTrigger(FizzDash.Game.Shared.Values.LayerShieldPickup, 3);
-            h.PlaceTrigger(FizzDash.Game.Shared.Values.LayerCoinBag, 20);
-            h.PlaceTrigger(FizzDash.Game.Shared.Values.LayerFlyPickup, 60);
+            h.PlaceTrigger(Values.LayerShieldPickup, 3);
+            h.PlaceTrigger(Values.LayerCoinBag, 20);
+            h.PlaceTrigger(Values.LayerFlyPickup, 60);
         }
         void Play(int frames)
         {
@@ -248,13 +252,13 @@ public class AllocationTests
             if (full == 0 && g.scene.FindObjectOfType<FizzDash.Game.Track.PoolFiller>() is { enabled: false }) full = frame;
             if (full == 0 || frame == full) return;
             from = frame;
-            made = g.process.Get<FizzDash.Game.Shared.RunStats>().copiesMade;
+            made = g.process.Get<RunStats>().copiesMade;
             start = GC.GetAllocatedBytesForCurrentThread();
         });
         long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
         Assert.True(h.session.isGameOver);
         Assert.InRange(from, 1, 120);
-        Assert.Equal(made, h.process.Get<FizzDash.Game.Shared.RunStats>().copiesMade);
+        Assert.Equal(made, h.process.Get<RunStats>().copiesMade);
         Assert.True(bytes < frames - from, $"{bytes} bytes over {frames - from} frames");
     }
 

@@ -34,7 +34,7 @@ public sealed record DesktopOptions
     /// <summary>Shake counts the built-in player aims for at the launch; null: as many as it can.</summary>
     public int? AutoplayShakes { get; init; }
     /// <summary>What the built-in player does at each advertisement offer.</summary>
-    public FizzDash.Game.AdPolicy AutoplayAds { get; init; } = FizzDash.Game.AdPolicy.Decline;
+    public FizzDash.Game.Host.AdPolicy AutoplayAds { get; init; } = FizzDash.Game.Host.AdPolicy.Decline;
     /// <summary>Write every sound clip as a WAV file into this directory, then stop.</summary>
     public string? ExportSounds { get; init; }
     /// <summary>Every run begins at this distance in metres.</summary>
@@ -118,7 +118,7 @@ internal static class CommandLine
         };
         public readonly Option<int?> Runs = new("--runs")
         {
-            Description = "Play N runs in a row, leaving each game over through its home control, and stop at the last one's game over " +
+            Description = "Play N runs in a row, leaving each through its game-over home control (a continued run is one run), and stop at the last one's game over " +
                           "(headless default 1; in the window only when given).",
             HelpName = "N",
             CustomParser = r => WholeNumber(r, "--runs"),
@@ -155,7 +155,7 @@ internal static class CommandLine
             HelpName = "N",
             CustomParser = r => WholeNumber(r, "--autoplay-shakes"),
         };
-        public readonly Option<FizzDash.Game.AdPolicy?> AutoplayAds = new("--autoplay-ads")
+        public readonly Option<FizzDash.Game.Host.AdPolicy?> AutoplayAds = new("--autoplay-ads")
         {
             Description = "What the built-in player does at each advertisement offer: decline them all (default), watch them all, or decide at random.",
             HelpName = "watch|decline|random",
@@ -164,9 +164,9 @@ internal static class CommandLine
                 string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
                 switch (text)
                 {
-                    case "watch": return FizzDash.Game.AdPolicy.Watch;
-                    case "decline": return FizzDash.Game.AdPolicy.Decline;
-                    case "random": return FizzDash.Game.AdPolicy.Random;
+                    case "watch": return FizzDash.Game.Host.AdPolicy.Watch;
+                    case "decline": return FizzDash.Game.Host.AdPolicy.Decline;
+                    case "random": return FizzDash.Game.Host.AdPolicy.Random;
                 }
                 r.AddError($"--autoplay-ads must be watch, decline or random, not '{text}'");
                 return null;
@@ -253,7 +253,7 @@ internal static class CommandLine
             Report = parse.GetValue(sym.Report),
             Autoplay = parse.GetValue(sym.Autoplay),
             AutoplayShakes = parse.GetValue(sym.AutoplayShakes),
-            AutoplayAds = parse.GetValue(sym.AutoplayAds) ?? FizzDash.Game.AdPolicy.Decline,
+            AutoplayAds = parse.GetValue(sym.AutoplayAds) ?? FizzDash.Game.Host.AdPolicy.Decline,
             ExportSounds = parse.GetValue(sym.ExportSounds),
             StartMeters = parse.GetValue(sym.StartMeters),
             Trace = parse.GetValue(sym.Trace),

@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
-using FizzDash.Game;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
+using FizzDash.Game.Host;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Desktop;
 

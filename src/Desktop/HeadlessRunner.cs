@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using FizzDash.Game;
+using FizzDash.Game.Host;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
 
@@ -26,9 +26,9 @@ internal static class HeadlessRunner
         var stats = new FrameStats();
         long limit = o.Frames ?? long.MaxValue;
         bool safetyStop = false;
-        // Without a frame count, each run (from the end of the one before) gets the safety limit of its own.
+        // Without a frame count, each run (from the game over before, a continued one's too) gets the safety limit of its own.
         long runStart = 0;
-        int runsSeen = 0;
+        int gameOversSeen = 0;
         for (long frame = 1; frame <= limit; frame++)
         {
             if (o.Frames == null && frame - runStart > o.RunSafetyFrames)
@@ -56,9 +56,9 @@ internal static class HeadlessRunner
             if (session.endedRuns.Count != records) stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
             if (runs.AfterFrame()) break;
             if (host.stopRequested) break;
-            if (session.runsEnded != runsSeen)
+            if (session.gameOvers != gameOversSeen)
             {
-                runsSeen = session.runsEnded;
+                gameOversSeen = session.gameOvers;
                 runStart = frame;
             }
         }
@@ -67,7 +67,7 @@ internal static class HeadlessRunner
             host.log.LogWarning("Stopped by {Signal} after {Frames} frames; quitting as usual", host.stopSignalName, stats.frames);
         else if (safetyStop)
             host.log.LogWarning("Stopped after {Frames} frames: run {Run} did not reach its game over within {Limit} frames",
-                stats.frames, runsSeen + 1, o.RunSafetyFrames);
+                stats.frames, session.currentRun, o.RunSafetyFrames);
 
         host.Quit();
         if (o.Report != null)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Desktop;
 

@@ -1,10 +1,11 @@
-using FizzDash.Game;
+using FizzDash.Game.Host;
 
 namespace FizzDash.Desktop;
 
 /// <summary>
-/// Plays a set number of runs: each game over before the last is left through the game-over
-/// panel's home control; the last one ends the program unless a frame count decides instead.
+/// Plays a set number of runs: each run before the last is left through the game-over panel's home
+/// control; the last one's game over ends the program unless a frame count decides instead. A run
+/// continued by an advertisement is one run: the game over held for the continue is not counted again.
 /// </summary>
 internal sealed class RunLimiter(GameSession session, int? runs, bool stopAtLastGameOver)
 {

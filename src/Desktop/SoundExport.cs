@@ -1,5 +1,5 @@
 using FizzDash.Game.Audio;
-using FizzDash.Platform.Audio;
+using FizzDash.Platform.Audio.Synth;
 
 namespace FizzDash.Desktop;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using FizzDash.Game;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
+using FizzDash.Game.Host;
 using FizzDash.Platform;
 
 namespace FizzDash.Desktop;

@@ -19,8 +19,8 @@ public class CommandLineTests
         { "--start-meters 7900 --trace t.jsonl --trace-every 60", new DesktopOptions { StartMeters = 7900, Trace = "t.jsonl", TraceEvery = 60 } },
         { "--start-meters 0 --trace t.jsonl", new DesktopOptions { StartMeters = 0, Trace = "t.jsonl" } },
         { "--start-meters 12.5", new DesktopOptions { StartMeters = 12.5f } },
-        { "--autoplay --autoplay-ads random", new DesktopOptions { Autoplay = true, AutoplayAds = FizzDash.Game.AdPolicy.Random } },
-        { "--autoplay --autoplay-ads watch", new DesktopOptions { Autoplay = true, AutoplayAds = FizzDash.Game.AdPolicy.Watch } },
+        { "--autoplay --autoplay-ads random", new DesktopOptions { Autoplay = true, AutoplayAds = FizzDash.Game.Host.AdPolicy.Random } },
+        { "--autoplay --autoplay-ads watch", new DesktopOptions { Autoplay = true, AutoplayAds = FizzDash.Game.Host.AdPolicy.Watch } },
     };
 
     [Theory]

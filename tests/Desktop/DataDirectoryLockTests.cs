@@ -1,5 +1,5 @@
-using FizzDash.Platform;
 using FizzDash.Tests.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Desktop;
 

@@ -2,6 +2,7 @@ using FizzDash.Tests.Platform;
 using System.Numerics;
 using FizzDash.Desktop;
 using FizzDash.Platform;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Desktop;
 

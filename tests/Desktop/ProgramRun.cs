@@ -1,4 +1,3 @@
-using FizzDash.Tests.Platform;
 
 namespace FizzDash.Tests.Desktop;
 

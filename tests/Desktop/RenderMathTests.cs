@@ -1,6 +1,7 @@
 using System.Numerics;
 using FizzDash.Desktop.Window;
 using FizzDash.Platform;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Desktop;
 

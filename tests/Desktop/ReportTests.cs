@@ -51,6 +51,32 @@ public class ReportTests
         Assert.Equal((int)MathF.Floor(runs[0]!["coins"]!.GetValue<float>()), report["home"]!["coins"]!.GetValue<int>());
     }
 
+    // A continued run is one run: N runs are N launches and N records, each its run's last game over,
+    // and the N - 1 before the last left through HOME (a continue used to take the place of a run).
+    [Fact]
+    public void With_continues_by_advert_n_runs_are_n_launches_and_n_records()
+    {
+        using var dir = new TempDirectory();
+        string trace = dir.File("trace.jsonl");
+        var program = ProgramRun.Of("--autoplay", "--autoplay-ads", "watch", "--seed", "5", "--runs", "3", "--headless",
+            "--report", "-", "--trace", trace, "--trace-every", "1000000", "--data-dir", dir.File("data"));
+        Assert.Equal(0, program.ExitCode);
+        var report = JsonNode.Parse(program.Stdout)!.AsObject();
+        var events = File.ReadLines(trace).Select(l => JsonNode.Parse(l)!).ToList();
+        int launches = events.Count(e => (string?)e["ev"] == "launch" && (string?)e["step"] == "handOver");
+        int gameOvers = events.Count(e => (string?)e["ev"] == "panel" && (string?)e["panel"] == "gameOver");
+        int continues = report["ads"]!["placements"]!["gameOver"]!["rewards"]!.GetValue<int>();
+        var runs = report["runs"]!.AsArray();
+
+        Assert.Equal(3, launches);
+        Assert.True(continues >= 2, $"{continues} runs continued");
+        Assert.Equal(3 + continues, gameOvers);
+        Assert.Equal(3, runs.Count);
+        Assert.Equal([1, 2, 3], runs.Select(r => r!["runs"]!.GetValue<int>()));
+        Assert.Equal(report["run"]!.ToJsonString(), runs[2]!.ToJsonString());
+        Assert.All(runs, r => Assert.True(r!["dead"]!.GetValue<bool>()));
+    }
+
     [Fact]
     public void A_run_cut_short_by_the_frame_count_is_in_run_but_not_in_runs()
     {

@@ -51,7 +51,7 @@ public class SafetyLimitTests
             foreach (var name in new[] { "powerUp", "gameOver", "fridge", "cloche", "double", "wheel", "interstitial", "banner" })
                 ads.vast.tags[name] = $"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/tag";
             // Every offer taken: each is waited for through its three timed-out loads, under a second of real time.
-            var (code, report) = Run(new DesktopOptions { Autoplay = true, AutoplayAds = FizzDash.Game.AdPolicy.Watch, RunSafetyFrames = 30_000 }, ads);
+            var (code, report) = Run(new DesktopOptions { Autoplay = true, AutoplayAds = FizzDash.Game.Host.AdPolicy.Watch, RunSafetyFrames = 30_000 }, ads);
 
             Assert.Null(report["stopped"]);
             Assert.Equal(0, code);

@@ -1,6 +1,6 @@
 using FizzDash.Desktop.Window;
-using FizzDash.Game.Content;
-using FizzDash.Game.Profile;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
 using FizzDash.Platform;
 
 namespace FizzDash.Tests.Desktop;

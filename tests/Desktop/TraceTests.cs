@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using FizzDash.Desktop;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using FizzDash.Tests.Game;
 using FizzDash.Tests.Platform;
 
@@ -198,14 +198,14 @@ public class TraceAllocationTests
         var path = dir.File("trace.jsonl");
         var writer = traced ? TraceWriter.Open(path, 1) : null;
         h.process.Get<GameTrace>().sink = writer;
-        var stats = h.process.Get<FizzDash.Game.Shared.RunStats>();
+        var stats = h.process.Get<RunStats>();
 
         long frame = 0;
         int counted = 0;
         long Play(int frames, bool measure)
         {
             // Coins one second apart ahead: one pickup, and one coin sound, a second.
-            for (int i = 1; i <= frames / 60; i++) h.PlaceTrigger(FizzDash.Game.Shared.Values.LayerCoin, i * h.pm.movementSpeed);
+            for (int i = 1; i <= frames / 60; i++) h.PlaceTrigger(Values.LayerCoin, i * h.pm.movementSpeed);
             long bytes = 0;
             bool grewBefore = true;
             for (int i = 0; i < frames; i++)

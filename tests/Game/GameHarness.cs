@@ -1,13 +1,13 @@
-using FizzDash.Game.Profile;
-using FizzDash.Game.Shared;
-using System.Numerics;
-using FizzDash.Game;
-using FizzDash.Game.Content;
-using FizzDash.Game.Content.Screens;
-using FizzDash.Game.Progression;
+using FizzDash.Game.Core;
+using FizzDash.Game.Home;
+using FizzDash.Game.Host;
+using FizzDash.Game.Launch;
 using FizzDash.Game.Run;
 using FizzDash.Game.Track;
+using System.Numerics;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Game;
 

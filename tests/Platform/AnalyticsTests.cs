@@ -1,5 +1,6 @@
-using System.Text.Json;
 using FizzDash.Platform;
+using System.Text.Json;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Platform;
 
@@ -109,5 +110,49 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal("NaN", p.GetProperty("Nan").GetString());
         Assert.Equal("Infinity", p.GetProperty("Inf").GetString());
         Assert.Equal("Friday", p.GetProperty("Kind").GetString());
+    }
+
+    // A kill leaves no chance to drain anything: the line must be in the file when the call returns.
+    [Fact]
+    public void Jsonl_an_event_is_in_the_file_when_the_call_returns()
+    {
+        string path = _dir.File("analytics.jsonl");
+        var a = new JsonlAnalytics(path, new ListLogger());
+        for (int i = 0; i < 20; i++)
+        {
+            a.CustomEvent("SkinBought", [new("skin", "s" + i)]);
+            // Read as a kill right now would leave it: nothing disposed, nothing else run.
+            string[] lines = File.ReadAllLines(path);
+            Assert.Equal(i + 1, lines.Length);
+            Assert.Contains("\"skin\":\"s" + i + "\"", lines[^1]);
+        }
+        a.Dispose();
+    }
+
+    /// <summary>Records when it is synced and what the settings file held at that moment.</summary>
+    private sealed class SyncWatcher(string settingsPath) : IAnalytics
+    {
+        public readonly List<string> settingsAtSync = new();
+        public void CustomEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters) { }
+        public void Sync() => settingsAtSync.Add(File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : "");
+    }
+
+    [Fact]
+    public void A_settings_save_syncs_the_analytics_before_it_writes_and_only_when_it_saves()
+    {
+        var store = new FileSettingsStore(_dir.Path, new ListLogger());
+        var analytics = new SyncWatcher(store.FilePath);
+        using var process = new GameProcess(store, new FakeClock(DateTime.UtcNow), analytics, new GameRandom(1));
+
+        store.SetInt("coins", 1);
+        store.Flush();
+        store.Flush();                      // nothing changed: no save, no sync
+        store.SetInt("coins", 2);
+        store.FlushIfDue(10);
+
+        Assert.Equal(2, analytics.settingsAtSync.Count);
+        Assert.Equal("", analytics.settingsAtSync[0]);
+        Assert.Contains("\"value\": 1", analytics.settingsAtSync[1]);
+        Assert.Contains("\"value\": 2", File.ReadAllText(store.FilePath));
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Platform;
 

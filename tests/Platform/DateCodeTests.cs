@@ -1,5 +1,5 @@
 using System.Globalization;
-using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Platform;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
+using FizzDash.Platform.Services;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Platform;
 
@@ -132,26 +134,12 @@ public class FailingHandlerTests
     }
 
     /// <summary>A store that counts how often the frame offered it a flush.</summary>
-    private sealed class CountingStore : ISettingsStore
+    private sealed class CountingStore() : ForwardingSettingsStore(new MemorySettingsStore())
     {
-        private readonly MemorySettingsStore _inner = new();
         public int flushChecks, flushes;
 
-        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
-        public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
-        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
-        public void SetInt(string key, int value) => _inner.SetInt(key, value);
-        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
-        public void SetString(string key, string value) => _inner.SetString(key, value);
-        public bool HasKey(string key) => _inner.HasKey(key);
-        public void DeleteKey(string key) => _inner.DeleteKey(key);
-        public void DeleteAll() => _inner.DeleteAll();
-        public SettingKind KindOf(string key) => _inner.KindOf(key);
-        public IReadOnlyCollection<string> Keys => _inner.Keys;
-        public bool IsDirty => _inner.IsDirty;
-        public string? Warning => _inner.Warning;
-        public void Flush() { flushes++; _inner.Flush(); }
-        public void FlushIfDue(double realTimeSeconds) { flushChecks++; _inner.FlushIfDue(realTimeSeconds); }
+        public override void Flush() { flushes++; inner.Flush(); }
+        public override void FlushIfDue(double realTimeSeconds) { flushChecks++; inner.FlushIfDue(realTimeSeconds); }
     }
 
     private sealed class OneLogger(ILogger logger) : ILoggerFactory

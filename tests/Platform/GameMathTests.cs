@@ -1,4 +1,4 @@
-using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Platform;
 

@@ -1,4 +1,4 @@
-using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Platform;
 
@@ -20,7 +20,7 @@ public class GameRandomTests
     {
         var r = new GameRandom(42);
         var ints = new int[10];
-        for (int i = 0; i < ints.Length; i++) ints[i] = r.Range(0, 9);
+        for (int i = 0; i < ints.Length; i++) ints[i] = r.RangeInclusive(0, 9);
         Assert.Equal([0, 3, 6, 9, 9, 7, 7, 8, 7, 5], ints);
 
         r.Reseed(42);
@@ -56,7 +56,7 @@ public class GameRandomTests
         var hits = new int[max - min + 1];
         for (int i = 0; i < 10_000; i++)
         {
-            int v = r.Range(min, max);
+            int v = r.RangeInclusive(min, max);
             Assert.InRange(v, min, max);
             hits[v - min]++;
         }
@@ -70,7 +70,7 @@ public class GameRandomTests
         bool negative = false, positive = false;
         for (int i = 0; i < 100; i++)
         {
-            int v = r.Range(int.MinValue, int.MaxValue);
+            int v = r.RangeInclusive(int.MinValue, int.MaxValue);
             negative |= v < 0;
             positive |= v > 0;
         }
@@ -83,14 +83,44 @@ public class GameRandomTests
     {
         var r = new GameRandom(11);
         var hits = new int[6];
-        for (int i = 0; i < 60_000; i++) hits[r.Range(1, 6) - 1]++;
+        for (int i = 0; i < 60_000; i++) hits[r.RangeInclusive(1, 6) - 1]++;
         Assert.All(hits, h => Assert.InRange(h, 9_500, 10_500));
     }
 
     [Fact]
     public void Inverted_int_range_throws()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => new GameRandom(1).Range(3, 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new GameRandom(1).RangeInclusive(3, 2));
+    }
+
+    // An index into n items: every index from 0 to n - 1, never n, and the very numbers the inclusive
+    // draw from 0 to n - 1 gives, so a call moved from one to the other keeps its seeded runs.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(int.MaxValue)]
+    public void Index_below_n_hits_every_index_under_n_and_matches_the_inclusive_draw(int n)
+    {
+        var a = new GameRandom(17);
+        var b = new GameRandom(17);
+        var hits = new int[Math.Min(n, 64)];
+        for (int i = 0; i < 5_000; i++)
+        {
+            int v = a.IndexBelow(n);
+            Assert.Equal(b.RangeInclusive(0, n - 1), v);
+            Assert.InRange(v, 0, n - 1);
+            if (n <= hits.Length) hits[v]++;
+        }
+        if (n <= hits.Length) Assert.All(hits, h => Assert.True(h > 0));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void Index_below_nothing_throws(int n)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new GameRandom(1).IndexBelow(n));
     }
 
     [Fact]
@@ -120,7 +150,7 @@ public class GameRandomTests
         var r = new GameRandom(21);
         for (int i = 0; i < 20_000; i++)
         {
-            float v = r.Range(min, max);
+            float v = r.FloatRange(min, max);
             Assert.True(v >= min && v < max, $"{v} outside [{min}, {max})");
         }
     }
@@ -128,6 +158,6 @@ public class GameRandomTests
     [Fact]
     public void Float_range_with_equal_ends_returns_that_value()
     {
-        Assert.Equal(4.5f, new GameRandom(1).Range(4.5f, 4.5f));
+        Assert.Equal(4.5f, new GameRandom(1).FloatRange(4.5f, 4.5f));
     }
 }

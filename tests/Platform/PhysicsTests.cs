@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzDash.Platform;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Platform;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Platform;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using FizzDash.Platform;
-using FizzDash.Platform.Audio;
+using FizzDash.Platform.Audio.Synth;
 
 namespace FizzDash.Tests.Platform;
 

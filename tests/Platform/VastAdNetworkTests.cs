@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using FizzDash.Game.Ads;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 using FizzDash.Tests.Game;
 
 namespace FizzDash.Tests.Platform;

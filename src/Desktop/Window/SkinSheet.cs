@@ -1,6 +1,6 @@
 using System.Numerics;
-using FizzDash.Game.Content;
-using FizzDash.Game.Profile;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
 using FizzDash.Platform;
 using Raylib_cs;
 using PCamera = FizzDash.Platform.Camera;
@@ -24,16 +24,16 @@ internal static class SkinSheet
     private static readonly PColor Background = new(0.78f, 0.78f, 0.8f);
     private static readonly PColor LabelColor = new(0.1f, 0.1f, 0.12f);
 
-    public static int Save(GameHost host, string path)
+    public static int Save(GameProcess process, Engine engine, string path)
     {
-        var skins = host.process.Get<SkinTemplates>();
-        host.engine.RegisterScene(SceneName, scene => Build(scene, skins));
-        var scene = host.engine.LoadSceneNow(SceneName);
+        var skins = process.Get<SkinTemplates>();
+        engine.RegisterScene(SceneName, scene => Build(scene, skins));
+        var scene = engine.LoadSceneNow(SceneName);
         var camera = scene.mainCamera!;
 
         using var primitives = new PrimitiveDrawer();
         var renderer = new SceneRenderer(primitives);
-        using var text = new TextRenderer(host.log);
+        using var text = new TextRenderer(engine.log);
         var label = new Text { align = TextAlign.Center, valign = TextVAlign.Middle, color = LabelColor };
         bool saved = false;
         // The first frame of a new window may not reach the screen; the second is the one kept.
@@ -56,7 +56,7 @@ internal static class SkinSheet
                 label.text = ProfileKeys.Skins[i];
                 text.Draw(label, new Vector2(cellW, labelH), Matrix3x2.CreateTranslation(x, y + cellH - labelH), 1f, PColor.white);
             }
-            if (frame == 1) saved = WindowRunner.SaveScreenshot(path, host.log);
+            if (frame == 1) saved = Screenshot.Save(path, engine.log);
             Raylib.EndDrawing();
         }
         return saved ? 0 : 1;

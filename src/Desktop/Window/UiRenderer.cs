@@ -5,6 +5,7 @@ using Raylib_cs;
 using PColor = FizzDash.Platform.Color;
 using UiImage = FizzDash.Platform.Image;
 using Transform = FizzDash.Platform.Transform;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Desktop.Window;
 

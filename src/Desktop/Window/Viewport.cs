@@ -1,5 +1,5 @@
 using System.Numerics;
-using FizzDash.Platform;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Desktop.Window;
 

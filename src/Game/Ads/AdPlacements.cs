@@ -1,5 +1,4 @@
-using FizzDash.Game.Profile;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
 

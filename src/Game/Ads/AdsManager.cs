@@ -1,9 +1,6 @@
 using System.Collections;
 using FizzDash.Game.Audio;
-using FizzDash.Game.Profile;
-using FizzDash.Game.Progression;
-using FizzDash.Game.Run;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Ads;
@@ -36,6 +33,7 @@ public sealed partial class AdsManager : Behaviour, IAdPlacements
     public GameObject? loaderWheel;
     public ScrollSnap? scrollSnap;
     public SoundtrackManager? soundtrackManager;
+    public IHomeScreen? uiManager;
 
     /// <summary>The skin index of the pending chosen-skin request.</summary>
     public int skinUnlock;

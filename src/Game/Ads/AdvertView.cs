@@ -1,5 +1,5 @@
 using System.Numerics;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
 

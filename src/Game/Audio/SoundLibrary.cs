@@ -1,5 +1,5 @@
 using FizzDash.Platform;
-using FizzDash.Platform.Audio;
+using FizzDash.Platform.Audio.Synth;
 
 namespace FizzDash.Game.Audio;
 

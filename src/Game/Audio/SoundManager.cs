@@ -1,4 +1,4 @@
-using FizzDash.Game.Profile;
+using FizzDash.Game.Core;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Audio;
@@ -32,14 +32,14 @@ public sealed class SoundManager
     private readonly int[] _started = new int[SoundCount];
     private Engine? _engine;
     private SoundAssets? _assets;
-    private Shared.GameTrace? _trace;
+    private GameTrace? _trace;
     private static readonly string[] Names = Enum.GetNames<Sound>();
 
     /// <summary>Resets the limiter; the home screen calls it at every scene load.</summary>
     public void Initialize(Engine engine)
     {
         _engine = engine;
-        _trace = engine.process.Get<Shared.GameTrace>();
+        _trace = engine.process.Get<GameTrace>();
         soundTimerDictionary = new Dictionary<Sound, float> { [Sound.Coin] = 0f };
     }
 

@@ -1,4 +1,4 @@
-using FizzDash.Game.Profile;
+using FizzDash.Game.Core;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Audio;

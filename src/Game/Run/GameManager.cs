@@ -1,10 +1,10 @@
-using FizzDash.Game.Shared;
-using FizzDash.Game.Track;
-using FizzDash.Game.Profile;
-using System.Collections;
 using FizzDash.Game.Audio;
+using FizzDash.Game.Core;
+using FizzDash.Game.Track;
+using System.Collections;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Game.Run;
 
@@ -45,6 +45,8 @@ public sealed partial class GameManager : Behaviour
     private bool _credited;
     /// <summary>True from a fatal contact until the continue or the end of the run.</summary>
     public bool isGameOver { get; private set; }
+    /// <summary>This scene's run has had a game over (and may have been continued since).</summary>
+    public bool reachedGameOver { get; private set; }
     public bool runEnded { get; private set; }
     public RunStats stats => Process.Get<RunStats>();
 
@@ -129,6 +131,9 @@ public sealed partial class GameManager : Behaviour
         if (!isGameOver) traceSink?.Panel(TracePanel.GameOver);
         // Several parts of one obstacle can be touched in the same physics step: count the run's end once.
         if (!isGameOver) stats.gameOversTotal++;
+        // A run is one scene's run: its game over after a continue ends the same run, not another.
+        if (!reachedGameOver) stats.runsOverTotal++;
+        reachedGameOver = true;
         isGameOver = true;
         _credited = false;
         stats.ended = true;
@@ -139,13 +144,16 @@ public sealed partial class GameManager : Behaviour
     public void continueRun()
     {
         StopAllRoutines();
+        // The continue begins now: the panel (only HOME is left on it) and its banner go at once, so
+        // the advert closes onto the run about to go on, never onto a panel that looks as if it failed.
+        gameOverUI?.SetActive(false);
+        ads.loadBanner = false;
         StartRoutine("letsGo", letsGo());
     }
 
     public IEnumerator letsGo()
     {
         yield return new WaitForSecondsRealtime(0.5f);
-        gameOverUI?.SetActive(false);
         three?.SetActive(true);
         traceSink?.Panel(TracePanel.Countdown);
         sounds.PlaySound(Sound.RaceCountdown);
@@ -169,7 +177,6 @@ public sealed partial class GameManager : Behaviour
         go?.SetActive(false);
         var capsule = player?.GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.isTrigger = true;
-        ads.loadBanner = false;
         isGameOver = false;
         Invoke(enablePlayerCollider, 0.5f);
         yield return null;
@@ -195,10 +202,21 @@ public sealed partial class GameManager : Behaviour
             if (score > best) settings.SetInt(ProfileKeys.Score, (int)score);
         }
         ads.loadBanner = false;
-        settings.Flush();
 
         int held = Process.Get<PlayerProfile>().cloches;
-        if (held >= 3 && rewardManager != null && rewardManager.showClocheReward())
+        bool toCloches = held >= 3 && rewardManager != null && rewardManager.showClocheReward();
+        // The run's event goes out before the save that banks its coins: a kill after the save never
+        // finds the coins without their run. The cloche screen's way out sends none.
+        if (!toCloches)
+            Process.analytics.CustomEvent("EndGame", new KeyValuePair<string, object>[]
+            {
+                new("Meters", playerScript?.meters ?? 0f),
+                new("Time", gameTime),
+                new("Coins", gameCoins),
+                new("Moltiplicator", playerScript?.moltiplicator ?? 1f),
+            });
+        settings.Flush();
+        if (toCloches)
         {
             freeze?.Release(FreezeReason.GameOver);
             return;
@@ -212,13 +230,6 @@ public sealed partial class GameManager : Behaviour
             sounds.ReplacePool();
         }
         runEnded = true;
-        Process.analytics.CustomEvent("EndGame", new KeyValuePair<string, object>[]
-        {
-            new("Meters", playerScript?.meters ?? 0f),
-            new("Time", gameTime),
-            new("Coins", gameCoins),
-            new("Moltiplicator", playerScript?.moltiplicator ?? 1f),
-        });
     }
 
     /// <summary>A speed or flight power-up holds the pickup and cloche counters while it lasts.</summary>

@@ -1,10 +1,11 @@
-using FizzDash.Game.Profile;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Audio;
+using FizzDash.Game.Core;
+using FizzDash.Game.Track;
 using System.Collections;
 using System.Numerics;
-using FizzDash.Game.Audio;
-using FizzDash.Game.Track;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Game.Run;
 
@@ -330,8 +331,8 @@ public sealed class PlayerManager : Behaviour
         isIncreasing = rampStepTaken;
     }
 
-    private Shared.GameTrace? _trace;
-    private Shared.IGameTraceSink? traceSink => (_trace ??= Process.Get<Shared.GameTrace>()).sink;
+    private GameTrace? _trace;
+    private IGameTraceSink? traceSink => (_trace ??= Process.Get<GameTrace>()).sink;
 
     /// <summary>Reports a pickup by the layer it was on; ground triggers and anything else are not pickups.</summary>
     private void TracePickup(int mask)

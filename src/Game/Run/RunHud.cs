@@ -1,5 +1,6 @@
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Game.Run;
 

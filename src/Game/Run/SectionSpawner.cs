@@ -1,8 +1,8 @@
-using FizzDash.Game.Profile;
-using System.Numerics;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using FizzDash.Game.Track;
+using System.Numerics;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Game.Run;
 
@@ -142,7 +142,7 @@ public sealed partial class GameManager
         }
         if (placedPickup && section < 4) return;
 
-        int draw = Random.Range(1, 100);
+        int draw = Random.RangeInclusive(1, 100);
         _draw = draw;
         var bands = Bands[section];
         var what = Pick.Nothing;
@@ -182,7 +182,7 @@ public sealed partial class GameManager
         xPosition.Add(-3);
         xPosition.Add(0);
         xPosition.Add(3);
-        int index = Random.Range(0, 2);
+        int index = Random.RangeInclusive(0, 2);
         Place(go, xPosition[index]);
         xPosition.RemoveAt(index);
     }
@@ -201,14 +201,14 @@ public sealed partial class GameManager
         var first = Draw(pool);
         if (first == null) return;
         PlaceInOneLane(first);
-        if (Random.Range(1, 2) != 1) return;
+        if (Random.RangeInclusive(1, 2) != 1) return;
         var second = Draw(pool);
         if (second == null) return;
         second.SetActive(true);
-        int index = Random.Range(0, 1);
+        int index = Random.RangeInclusive(0, 1);
         Place(second, xPosition[index]);
         xPosition.RemoveAt(index);
-        if (Random.Range(1, 4) != 1) return;
+        if (Random.RangeInclusive(1, 4) != 1) return;
         var third = Draw(pool);
         if (third == null) return;
         third.SetActive(true);

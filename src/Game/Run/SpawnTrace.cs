@@ -1,4 +1,4 @@
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using FizzDash.Game.Track;
 using FizzDash.Platform;
 

@@ -1,5 +1,5 @@
-using FizzDash.Game.Shared;
-using FizzDash.Platform;
+using FizzDash.Game.Core;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Game.Run;
 

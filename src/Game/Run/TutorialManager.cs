@@ -1,4 +1,4 @@
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Run;
@@ -25,8 +25,8 @@ public sealed class TutorialManager : Behaviour
 
     private Freeze? _freeze;
     private Freeze? freeze => _freeze ??= Scene.GetInstance<Freeze>();
-    private Shared.GameTrace trace => _trace ??= Process.Get<Shared.GameTrace>();
-    private Shared.GameTrace? _trace;
+    private GameTrace trace => _trace ??= Process.Get<GameTrace>();
+    private GameTrace? _trace;
 
     protected override void Awake() => Scene.SetInstance(this);
 

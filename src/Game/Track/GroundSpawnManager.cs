@@ -1,5 +1,5 @@
 using System.Numerics;
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Track;
@@ -168,7 +168,7 @@ public sealed class GroundSpawnManager : Behaviour
 
     private void PlaceFurniture(float z)
     {
-        int side = Random.Range(0, 1);
+        int side = Random.RangeInclusive(0, 1);
         var parent = gameScene?.transform;
         var env = environment;
         var piece = env?.GetObstacle();

@@ -1,4 +1,3 @@
-using FizzDash.Game.Shared;
 using System.Numerics;
 using FizzDash.Platform;
 

@@ -1,4 +1,4 @@
-using FizzDash.Game.Shared;
+using FizzDash.Game.Core;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
 
@@ -256,7 +256,7 @@ public abstract class PoolBase : Behaviour
     /// <summary>The draw of the table's draw column: a number from 1 to its count, the kind carrying it, kept in <see cref="go"/>.</summary>
     protected GameObject? Draw(int draw)
     {
-        int number = Random.Range(1, table.DrawCount(draw));
+        int number = Random.RangeInclusive(1, table.DrawCount(draw));
         go = HandOut(_kinds[table.KindAt(draw, number)]);
         return go;
     }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Platform;
 

@@ -1,4 +1,6 @@
 using System.Collections;
+using FizzDash.Platform.Services;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Platform;
 

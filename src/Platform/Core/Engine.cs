@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Platform;
 

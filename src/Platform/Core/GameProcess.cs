@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Platform;
 
@@ -26,6 +27,8 @@ public sealed class GameProcess : IDisposable
         this.settings = settings;
         this.clock = clock;
         this.analytics = analytics;
+        // An event must never be lost while the change it goes with was saved.
+        settings.beforeSave = analytics.Sync;
         this.random = random;
         this.loggerFactory = loggerFactory ?? NullLoggerFactory.Instance;
         log = this.loggerFactory.CreateLogger("FizzDash");

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Input;
 
 public enum Key { A, D, W, S, Space, P, Escape, F11, Enter, Left, Right, Up, Down, Count }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Platform;
 

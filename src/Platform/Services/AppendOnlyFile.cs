@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// A file that only grows by whole records (log lines, analytics events): each record is one
@@ -59,9 +59,10 @@ internal sealed class AppendOnlyFile : IDisposable
         }
     }
 
-    public void Flush()
+    /// <summary>Syncs what was written to the disk (records are unbuffered, so a kill never loses a written one).</summary>
+    public void Sync()
     {
-        try { _file?.Flush(); }
+        try { _file?.Flush(flushToDisk: true); }
         catch (Exception) { Close(); throw; }
     }
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// Wall-clock time. <see cref="Now"/> is local (Kind Local), <see cref="UtcNow"/> is UTC.

@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>Where the game keeps settings, logs and analytics. Resolving never creates anything.</summary>
 public static class DataDirectory

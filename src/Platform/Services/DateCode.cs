@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// Saved timestamps as text: the decimal of a local DateTime's <see cref="DateTime.ToBinary"/>, which is the

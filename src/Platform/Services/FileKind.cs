@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>What a path names, looked up without opening it (opening a FIFO for reading blocks).</summary>
 internal enum FileKind

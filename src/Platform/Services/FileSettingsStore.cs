@@ -4,7 +4,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// Settings saved as <c>settings.json</c> in the data directory:
@@ -94,6 +94,9 @@ public sealed class FileSettingsStore : TableSettingsStore
     private void FlushLocked()
     {
         if (!_table.IsDirty) return;
+        // The events that go with this change reach the disk first: a kill or a power cut after the
+        // save can never find the change without its event.
+        beforeSave?.Invoke();
         // What stands in the way at the step that failed: the on-screen warning names it exactly.
         string blocker = $"{Directory} is not writable";
         string? written = null;

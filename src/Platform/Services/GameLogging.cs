@@ -2,7 +2,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 public static class GameLogging
 {

@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>The rounding and number tests the game rules are written against.</summary>
 public static class GameMath

@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// The game's seedable random numbers: xoshiro256** seeded through SplitMix64. Our own code rather than
@@ -36,21 +36,35 @@ public sealed class GameRandom
     /// <summary>Uniform in [0, 1): the top 24 bits, so every value is exact and 1 is never returned.</summary>
     public float Value() => (NextULong() >> 40) * (1f / (1 << 24));
 
-    /// <summary>Uniform whole number with both ends included.</summary>
-    public int Range(int minInclusive, int maxInclusive)
+    // Each draw names the ends it includes, so a caller cannot take one convention for the other and
+    // lose (or add) the top value of a draw.
+
+    /// <summary>Uniform whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public int RangeInclusive(int min, int max)
     {
-        if (maxInclusive < minInclusive)
-            throw new ArgumentOutOfRangeException(nameof(maxInclusive), "maxInclusive is below minInclusive");
-        ulong span = (ulong)((long)maxInclusive - minInclusive) + 1;
-        return (int)(minInclusive + (long)Below(span));
+        if (max < min)
+            throw new ArgumentOutOfRangeException(nameof(max), "max is below min");
+        ulong span = (ulong)((long)max - min) + 1;
+        return (int)(min + (long)Below(span));
+    }
+
+    /// <summary>
+    /// Uniform index into <paramref name="count"/> items: 0 to count - 1, count ≥ 1. Draws the same
+    /// numbers as <c>RangeInclusive(0, count - 1)</c>.
+    /// </summary>
+    public int IndexBelow(int count)
+    {
+        if (count < 1)
+            throw new ArgumentOutOfRangeException(nameof(count), "there is nothing to pick from");
+        return (int)Below((ulong)count);
     }
 
     /// <summary>Uniform in [min, max) when min &lt; max; min when they are equal.</summary>
-    public float Range(float min, float max)
+    public float FloatRange(float min, float maxExclusive)
     {
-        float r = min + (max - min) * Value();
+        float r = min + (maxExclusive - min) * Value();
         // Rounding of the product can land exactly on max; keep the upper end open.
-        if (min < max && r >= max) r = MathF.BitDecrement(max);
+        if (min < maxExclusive && r >= maxExclusive) r = MathF.BitDecrement(maxExclusive);
         return r;
     }
 

@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// Small typed key/value store for progress and options. Keys are case-sensitive.
@@ -37,6 +37,13 @@ public interface ISettingsStore
 
     /// <summary>Makes every write so far durable. Never throws; failures surface through <see cref="Warning"/>.</summary>
     void Flush();
+
+    /// <summary>
+    /// Runs at the start of every save that writes something, before the file is touched: what must be
+    /// on disk no later than the save (the analytics events of the change being saved) is synced here.
+    /// The process sets it; it must not throw.
+    /// </summary>
+    Action? beforeSave { get => null; set { } }
 
     /// <summary>
     /// Called every frame with the real (unscaled) time: flushes at most once per real second while dirty.

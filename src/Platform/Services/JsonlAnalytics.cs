@@ -4,20 +4,19 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// Appends one JSON line per event to a file (normally <c>analytics.jsonl</c> in the data directory):
 /// <c>{"time":"2026-01-01T12:00:00.000Z","event":"EndGame","params":{"Meters":123.4,"Coins":7}}</c>.
-/// The game never waits on the disk: events are queued and written by a background thread.
-/// Dispose writes what is queued and closes the file. Failures are logged once and never thrown.
+/// Each event is one write to the end of the file before <see cref="CustomEvent"/> returns, so a kill
+/// right after never loses it; <see cref="Sync"/> (called by the settings store before each save)
+/// puts it on the disk itself. Events are a few per run, so the caller's thread writes them.
+/// Failures are logged once and never thrown.
 /// </summary>
 public sealed class JsonlAnalytics : IAnalytics, IDisposable
 {
     public const string FileName = "analytics.jsonl";
-
-    /// <summary>How long Dispose waits for the queue to drain before giving up on a stuck disk.</summary>
-    private static readonly TimeSpan DrainTimeout = TimeSpan.FromSeconds(5);
 
     private static readonly JsonWriterOptions WriteOptions = new()
     {
@@ -26,16 +25,14 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
 
     private readonly ILogger _log;
     private readonly IClock _clock;
-    private readonly object _gate = new();
-    private readonly Queue<Pending> _queue = new();
-    private readonly Thread _worker;
-    private bool _closing;
+    private readonly Lock _gate = new();
+    private bool _closed;
     private bool _droppedAfterClose;
-
-    // Owned by the worker thread only.
     private readonly ArrayBufferWriter<byte> _line = new(512);
     private readonly AppendOnlyFile _file;
     private bool _failureLogged;
+    // Lines written since the last sync.
+    private bool _unsynced;
 
     /// <summary>Past this size the file becomes analytics.jsonl.1 (older ones .2, .3) and a new one is begun.</summary>
     public const long DefaultRotateBytes = 10L * 1024 * 1024;
@@ -49,8 +46,6 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
         _file = new AppendOnlyFile(Path, rotateAtBytes, keptOldFiles);
         _log = logger;
         _clock = clock ?? SystemClock.Instance;
-        _worker = new Thread(Run) { IsBackground = true, Name = "FizzDash analytics" };
-        _worker.Start();
     }
 
     public string Path { get; }
@@ -58,17 +53,29 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
     public void CustomEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var item = new Pending(_clock.UtcNow, name, AnalyticsParameters.Copy(parameters));
         lock (_gate)
         {
-            if (_closing)
+            if (_closed)
             {
                 if (!_droppedAfterClose) _log.LogWarning("Analytics event {Event} arrived after shutdown and was dropped", name);
                 _droppedAfterClose = true;
                 return;
             }
-            _queue.Enqueue(item);
-            Monitor.Pulse(_gate);
+            Write(_clock.UtcNow, name, parameters);
+        }
+    }
+
+    public void Sync()
+    {
+        lock (_gate)
+        {
+            if (!_unsynced) return;
+            try
+            {
+                _file.Sync();
+                _unsynced = false;
+            }
+            catch (Exception e) { ReportFailure(e); }
         }
     }
 
@@ -76,36 +83,13 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
     {
         lock (_gate)
         {
-            if (_closing) return;
-            _closing = true;
-            Monitor.Pulse(_gate);
+            if (_closed) return;
+            _closed = true;
+            _file.Dispose();
         }
-        if (!_worker.Join(DrainTimeout))
-            _log.LogWarning("Analytics writer did not finish within {Seconds} s; unwritten events to {Path} are lost",
-                DrainTimeout.TotalSeconds, Path);
     }
 
-    private void Run()
-    {
-        while (true)
-        {
-            Pending item;
-            bool more;
-            lock (_gate)
-            {
-                while (_queue.Count == 0 && !_closing) Monitor.Wait(_gate);
-                if (_queue.Count == 0) break;
-                item = _queue.Dequeue();
-                more = _queue.Count > 0;
-            }
-            Write(item);
-            // One flush per burst rather than per line.
-            if (!more) FlushFile();
-        }
-        CloseFile();
-    }
-
-    private void Write(Pending item)
+    private void Write(DateTime utcTime, string name, IReadOnlyList<KeyValuePair<string, object>>? parameters)
     {
         try
         {
@@ -113,19 +97,21 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
             using (var w = new Utf8JsonWriter(_line, WriteOptions))
             {
                 w.WriteStartObject();
-                w.WriteString("time", item.UtcTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-                w.WriteString("event", item.Name);
+                w.WriteString("time", utcTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+                w.WriteString("event", name);
                 w.WriteStartObject("params");
-                foreach (var (key, value) in item.Parameters)
-                {
-                    w.WritePropertyName(key);
-                    WriteValue(w, value);
-                }
+                if (parameters != null)
+                    foreach (var (key, value) in parameters)
+                    {
+                        w.WritePropertyName(key);
+                        WriteValue(w, value);
+                    }
                 w.WriteEndObject();
                 w.WriteEndObject();
             }
             _line.Write("\n"u8);
             _file.Write(_line.WrittenSpan);
+            _unsynced = true;
             if (_failureLogged)
             {
                 _failureLogged = false;
@@ -166,20 +152,10 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
         }
     }
 
-    private void FlushFile()
-    {
-        try { _file.Flush(); }
-        catch (Exception e) { ReportFailure(e); }
-    }
-
-    private void CloseFile() => _file.Dispose();
-
     private void ReportFailure(Exception e)
     {
         if (_failureLogged) return;
         _failureLogged = true;
         _log.LogWarning("Cannot write analytics to {Path}: {Reason} Events are dropped until it works again.", Path, e.Message);
     }
-
-    private readonly record struct Pending(DateTime UtcTime, string Name, KeyValuePair<string, object>[] Parameters);
 }

@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>Settings kept only in memory, for tests and tools. Flush just marks everything as saved.</summary>
 public sealed class MemorySettingsStore : TableSettingsStore
@@ -16,6 +16,7 @@ public sealed class MemorySettingsStore : TableSettingsStore
         lock (_gate)
         {
             if (!_table.IsDirty) return;
+            beforeSave?.Invoke();
             _table.MarkClean();
             FlushCount++;
         }

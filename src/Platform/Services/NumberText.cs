@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// Numbers as the player reads them and as saved text: the shortest decimal that reads back to the same

@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>The type a setting was stored with; <see cref="None"/> when the key is missing.</summary>
 public enum SettingKind

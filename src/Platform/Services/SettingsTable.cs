@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>One stored setting: its type and the value of that type.</summary>
 internal readonly record struct SettingValue(SettingKind Kind, int Int, float Float, string? Text)

@@ -1,4 +1,4 @@
-namespace FizzDash.Platform;
+namespace FizzDash.Platform.Services;
 
 /// <summary>
 /// The reads and writes every settings store shares: a locked table of typed values. Stores differ
@@ -30,6 +30,8 @@ public abstract class TableSettingsStore : ISettingsStore
     public IReadOnlyCollection<string> Keys { get { lock (_gate) return _table.SortedKeys(); } }
 
     public bool IsDirty { get { lock (_gate) return _table.IsDirty; } }
+
+    public Action? beforeSave { get; set; }
 
     public abstract void Flush();
     public abstract void FlushIfDue(double realTimeSeconds);

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace FizzDash.Platform.Audio;
+namespace FizzDash.Platform.Audio.Synth;
 
 /// <summary>
 /// Attack (linear), decay and release (exponential-shaped) times in seconds, and the sustain level 0..1.

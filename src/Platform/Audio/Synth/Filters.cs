@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace FizzDash.Platform.Audio;
+namespace FizzDash.Platform.Audio.Synth;
 
 public enum FilterMode { None, LowPass, HighPass, BandPass }
 

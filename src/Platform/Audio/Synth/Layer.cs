@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace FizzDash.Platform.Audio;
+namespace FizzDash.Platform.Audio.Synth;
 
 /// <summary>
 /// One layer of a sound: a source (oscillator or noise), an optional pitch sweep and vibrato, a filter

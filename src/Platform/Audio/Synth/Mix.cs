@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace FizzDash.Platform.Audio;
+namespace FizzDash.Platform.Audio.Synth;
 
 /// <summary>Buffer helpers for putting sounds together and levelling them.</summary>
 public static class Mix

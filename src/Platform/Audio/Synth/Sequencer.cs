@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FizzDash.Platform.Audio;
+namespace FizzDash.Platform.Audio.Synth;
 
 /// <summary>Note names and MIDI numbers: "C4" is 60, "A4" is 69 (440 Hz); sharps '#', flats 'b'.</summary>
 public static class Pitch

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace FizzDash.Platform.Audio;
+namespace FizzDash.Platform.Audio.Synth;
 
 /// <summary>Writes 16-bit PCM WAV files (mono or interleaved stereo) for listening to and checking sounds.</summary>
 public static class WavWriter

@@ -1,4 +1,4 @@
-namespace FizzDash.Platform.Audio;
+namespace FizzDash.Platform.Audio.Synth;
 
 /// <summary>
 /// A tiny seeded generator for noise and scattered details (bubbles, sparkles). Sounds must come out

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Numerics;
+using FizzDash.Game.Host;
+using FizzDash.Desktop.Window;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using FizzDash.Platform.Input;
+
+namespace FizzDash.Desktop;
+
+/// <summary>The game in a raylib window: real input, real frame times, the renderers and sound.</summary>
+internal static class WindowRunner
+{
+    private static readonly Raylib_cs.Color Letterbox = new(20, 16, 18, 255);
+
+    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        map[(int)Key.A] = KeyboardKey.A;
+        map[(int)Key.D] = KeyboardKey.D;
+        map[(int)Key.W] = KeyboardKey.W;
+        map[(int)Key.S] = KeyboardKey.S;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.P] = KeyboardKey.P;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.F11] = KeyboardKey.F11;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        return map;
+    }
+
+    public static int Run(GameHost host, InputScriptPlayer? script, TextWriter stdout)
+    {
+        var o = host.options;
+        RaylibLog.Install(host.loggerFactory);
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        // The scene is built on a worker while the window, its GL context and the fonts come up: none
+        // of them needs the others, and the first frame waits only for the slowest. Nothing touches the
+        // engine on this thread until the load is joined.
+        var load = o.SkinSheet == null ? Task.Run(() => host.StartSession(script)) : null;
+        Raylib.InitWindow(o.WindowWidth, o.WindowHeight, "Fizz Dash");
+        if (!Raylib.IsWindowReady())
+        {
+            Settle(load);
+            throw new WindowException("the window could not be opened (see the log)");
+        }
+        try
+        {
+            Raylib.SetWindowMinSize(180, 320);
+            // Escape belongs to the game (pause), not to raylib's quit.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(o.TargetFps);
+            if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (o.SkinSheet != null) return SkinSheet.Save(host.process, host.engine, o.SkinSheet);
+            return Loop(host, script, stdout, load!);
+        }
+        finally
+        {
+            Settle(load);
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Waits for a load that is being given up on; its failure, if any, is reported by whoever joined it.</summary>
+    private static void Settle(Task? load)
+    {
+        try { load?.Wait(); }
+        catch (AggregateException) { }
+    }
+
+    private static int Loop(GameHost host, InputScriptPlayer? script, TextWriter stdout, Task load)
+    {
+        var o = host.options;
+        var engine = host.engine;
+        var session = host.session;
+        var log = host.log;
+
+        using var primitives = new PrimitiveDrawer();
+        var scene = new SceneRenderer(primitives);
+        using var ui = new UiRenderer(log, primitives);
+        // Multisampling, when asked for, already smooths the screen (a picture of the view would lose it).
+        using var smoothing = o.Fxaa && !o.Msaa ? new EdgeSmoothing() : null;
+        // The scene's load (a script naming a control that no screen has fails it here, as before).
+        load.GetAwaiter().GetResult();
+        using var audio = RaylibAudio.TryCreate(log);
+        if (audio != null)
+        {
+            engine.audio.backend = audio;
+            // Render every clip off the frame thread now, so that no sound's first play stalls a frame.
+            var clips = new List<FizzDash.Platform.AudioClip>();
+            foreach (var (_, clip) in engine.process.Get<FizzDash.Game.Audio.SoundLibrary>().All()) clips.Add(clip);
+            _ = Task.Run(() =>
+            {
+                foreach (var c in clips) _ = c.samples;
+            });
+        }
+
+        var autoplay = o.Autoplay ? new Autoplay(session) { shakes = o.AutoplayShakes, ads = new AdAutoplay(session, o.AutoplayAds, host.seed) } : null;
+        var runs = new RunLimiter(session, o.Runs, stopAtLastGameOver: o.Frames == null) { hold = autoplay?.ads };
+
+        var stats = new FrameStats();
+        var focus = new FocusPause();
+        bool screenshotFailed = false;
+        long frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            frame++;
+            int winW = Raylib.GetScreenWidth(), winH = Raylib.GetScreenHeight();
+            var vp = Viewport.Fit(winW, winH);
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // Minimised or away from the window is the app paused (the time away counts from here);
+            // back is the resume. Only on a change: the engine's call allocates even when nothing changes.
+            if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) engine.SetApplicationPaused(focus.paused);
+
+            host.BeforeFrame(frame);
+            script?.Advance(frame, engine.scene);
+            if (autoplay == null) ApplyRealInput(engine.input, script, vp);
+            else script?.ApplyTo(engine.input);
+            autoplay?.BeforeFrame();
+
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Frame(Raylib.GetFrameTime());
+            stats.FrameDone(t0, Stopwatch.GetTimestamp());
+            host.AfterFrame(frame);
+            audio?.Update();
+
+            ui.Prepare(engine, vp);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Letterbox);
+            // A view that covers the whole screen (the fridge) hides the scene: it is not drawn behind it.
+            if (engine.scene != null && !UiRenderer.CoversScreen(engine))
+            {
+                if (smoothing == null) scene.Draw(engine.scene, vp, Raylib.GetRenderHeight());
+                else
+                {
+                    var view = smoothing.Begin(vp);
+                    scene.Draw(engine.scene, view, view.Height);
+                    smoothing.End(vp);
+                }
+            }
+            ui.Draw(engine, vp);
+            if (o.Screenshot != null && frame == o.AtFrame) screenshotFailed = !Screenshot.Save(o.Screenshot, log);
+            if (script?.screenshot is { } shot) screenshotFailed |= !Screenshot.Save(shot, log);
+            Raylib.EndDrawing();
+            if (frame == 1)
+                log.LogInformation("First frame shown {Seconds:0.000} s after the program started",
+                    (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds);
+
+            if (o.Frames != null && frame >= o.Frames) break;
+            if (runs.AfterFrame()) break;
+            if (host.stopRequested) break;
+        }
+
+        var report = stats.Build(engine.time.timeAsDouble);
+        log.LogInformation("Window: {Frames} frames, {Fps:0.0} frames per second", stats.frames,
+            stats.frames / Math.Max(1e-9, report["wallSeconds"]!.GetValue<double>()));
+        host.Quit();
+        if (o.Report != null)
+        {
+            session.AddReports(report);
+            if (host.stopRequested) report["stopped"] = host.stopSignalName;
+            if (!FrameStats.Write(report, o.Report, stdout, log)) return 1;
+        }
+        if (host.stopRequested)
+        {
+            log.LogWarning("Stopped by {Signal}; quit as usual", host.stopSignalName);
+            return host.stopExitCode;
+        }
+        if (o.Screenshot != null && frame < o.AtFrame)
+        {
+            log.LogError("The window closed at frame {Frame}, before the screenshot frame {AtFrame}", frame, o.AtFrame);
+            return 1;
+        }
+        return screenshotFailed ? 1 : 0;
+    }
+
+    private static void ApplyRealInput(InputState input, InputScriptPlayer? script, Viewport vp)
+    {
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mouse = vp.ToReference(Raylib.GetMousePosition());
+        bool scriptOwnsPointer = script != null && (script.pointerDown || script.releasedThisFrame);
+        input.SetPointer(mouseDown || (script?.pointerDown ?? false), scriptOwnsPointer ? script!.pointerPosition : mouse);
+        input.SetWheel(Raylib.GetMouseWheelMove() + (script?.wheel ?? 0));
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(KeyMap[i]) || (script?.IsKeyDown((Key)i) ?? false);
+            input.SetKey((Key)i, down);
+        }
+    }
+}

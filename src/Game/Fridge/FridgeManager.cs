@@ -1,0 +1,390 @@
+using System.Globalization;
+using FizzDash.Game.Audio;
+using FizzDash.Game.Core;
+using FizzDash.Game.Launch;
+using FizzDash.Platform;
+using Microsoft.Extensions.Logging;
+using FizzDash.Platform.Services;
+
+namespace FizzDash.Game.Fridge;
+
+/// <summary>What the fridge shows now, kept for the whole process: the advertisement rewards read it.</summary>
+public sealed class FridgeState
+{
+    /// <summary>The fridge page on show, copied from the paging list every frame.</summary>
+    public int activePanel;
+    /// <summary>The random price of the page on show, or <see cref="FridgeManager.NoRandom"/> where the page has none.</summary>
+    public int randomPriceInt = FridgeManager.NoRandom;
+}
+
+/// <summary>
+/// The skin shop: six fridge pages of skins to preview, tint, buy for coins, equip, draw at random
+/// or get by advertisement. It also builds the equipped skin's home bottle and run character at
+/// every scene start, and has the reference holder wire them.
+/// </summary>
+public sealed class FridgeManager : Behaviour
+{
+    /// <summary>The random price of a page that offers no random purchase.</summary>
+    public const int NoRandom = 20000;
+    /// <summary>No preview selected.</summary>
+    public const int NoPreview = -99;
+    public const int SpecialPage = 3;
+    public const int PrizeSkin = 25;
+    public const float CompileDelay = 0.05f;
+
+    /// <summary>One fridge page: its skins, the range the random purchase draws from, its price, and whether it is the special page.</summary>
+    public readonly record struct Page(int first, int last, int drawFrom, int drawTo, int randomPrice, bool special);
+
+    public static readonly Page[] Pages =
+    {
+        new(0, 7, 1, 7, 1300, false),
+        new(8, 13, 8, 13, 1300, false),
+        new(14, 20, 14, 20, 3000, false),
+        new(21, 24, 21, 24, NoRandom, true),
+        new(26, 34, 26, 34, 3200, false),
+        new(35, 39, 35, 39, 3200, false),
+    };
+
+    /// <summary>The fridge tints a preview button can ask for; anything else leaves the tint.</summary>
+    public static readonly IReadOnlyDictionary<string, Color> Tints = new Dictionary<string, Color>
+    {
+        ["green"] = Rgb(49, 183, 67),
+        ["yellow"] = Rgb(232, 220, 149),
+        ["lime"] = Rgb(169, 226, 39),
+        ["pink"] = Rgb(219, 144, 177),
+        ["tetris"] = Rgb(83, 102, 191),
+        ["brown"] = Rgb(68, 20, 16),
+        ["red"] = Rgb(255, 0, 0),
+        ["orange"] = Rgb(232, 145, 0),
+        ["black"] = Rgb(73, 68, 68),
+        ["blue"] = Rgb(0, 59, 153),
+        ["purple"] = Rgb(147, 2, 127),
+        ["army"] = Rgb(158, 145, 97),
+        ["gray"] = Rgb(210, 201, 171),
+        ["rockstar"] = Rgb(209, 140, 32),
+    };
+
+    private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
+
+    /// <summary>The fridge colour when no preview tints it.</summary>
+    public static readonly Color NeutralTint = Rgb(178, 101, 170);
+
+    // Scene references.
+    public GameObject?[] previews = new GameObject?[ProfileKeys.SkinCount];
+    public int[] skinValues = new int[ProfileKeys.SkinCount];
+    public ISkinCatalog? skins;
+    /// <summary>Shelf slots: slot k belongs to skin k + 1 (skin 25, the prize, has none: it shows <see cref="dorvik"/>).</summary>
+    public GameObject?[] outlines = new GameObject?[ProfileKeys.SkinCount - 1];
+    public GameObject?[] bottleIcons = new GameObject?[ProfileKeys.SkinCount - 1];
+    public Image?[] fridges = new Image?[6];
+    public Button? buyButton, specialButton, randomButton;
+    public GameObject? equipText, buyText, equipSpecial, getSpecial;
+    public Text? skinPrice, skinPriceSpecial, randomPrice;
+    public GameObject? equipGO, randomGO, specialGO;
+    public Text? coinText, gameCoinsText;
+    public GameObject? dorvik;
+    /// <summary>Shown on the empty preview stage while no skin is chosen.</summary>
+    public GameObject? choosePrompt;
+    public Transform? menu, game;
+    public ScrollSnap? scrollSnap;
+    public IAdPlacements? adsManager;
+    public GameobjectContainer? container;
+    public IHomeScreen? uiManager;
+
+    // State.
+    public int activePreview = NoPreview;
+    public int activeSkin;
+    public int minimumLockedSkins = NoRandom;
+    public Image? activeFridge;
+    public GameObject? player, menuPlayer;
+
+    private Action? _compile;
+    private PlayerProfile profile => Process.Get<PlayerProfile>();
+    private FridgeState state => Process.Get<FridgeState>();
+    private SoundManager sounds => Process.Get<SoundManager>();
+
+    protected override void Awake() => Scene.SetInstance(this);
+
+    protected override void Start()
+    {
+        var oldPlayer = Scene.FindWithTag(Names.PlayerTag);
+        var oldMenu = Scene.FindWithTag(Names.MenuPlayerTag);
+        activeSkin = new ProfileStore(Process.settings, Process.log).activeSkin;
+        activePreview = activeSkin;
+        previews[activeSkin]?.SetActive(true);
+
+        // Skins without a page of their own (the prize and the later pages) leave the list where the scene starts it.
+        int page = PageOf(activeSkin);
+        if (page >= 0 && page <= SpecialPage && scrollSnap != null)
+        {
+            scrollSnap.startingPage = page;
+            scrollSnap.SetPageImmediate(page);
+            activeFridge = fridges[page];
+        }
+
+        if (oldPlayer != null) Scene.Destroy(oldPlayer);
+        if (oldMenu != null) Scene.Destroy(oldMenu);
+        BuildEquipped(activeSkin, Values.BottleHomeZ);
+
+        changeRandom();
+        _compile ??= compile;
+        Invoke(_compile, CompileDelay);
+        // The equipped skin (opening its page may have cleared the selection).
+        ShowPreview(NumberText.Int(activeSkin) + "-");
+        obtainedSkins();
+    }
+
+    protected override void Update()
+    {
+        coinText?.SetNumber(profile.playerCoins);
+        changeRandom();
+        if (activePreview == NoPreview)
+        {
+            if (buyButton != null) buyButton.interactable = false;
+            if (specialButton != null) specialButton.interactable = false;
+        }
+    }
+
+    /// <summary>The page a skin is shelved on, or -1 for the prize skin.</summary>
+    public static int PageOf(int skin)
+    {
+        for (int i = 0; i < Pages.Length; i++)
+            if (skin >= Pages[i].first && skin <= Pages[i].last) return i;
+        return -1;
+    }
+
+    /// <summary>Whether the list's current page is the special page.</summary>
+    private bool onSpecialPage => scrollSnap != null && scrollSnap.currentPage == SpecialPage;
+
+    public void changeRandom()
+    {
+        minimumLockedSkins = NoRandom;
+        int page = scrollSnap?.currentPage ?? 0;
+        state.activePanel = page;
+        if (page >= 0 && page < Pages.Length)
+        {
+            var p = Pages[page];
+            if (!p.special) minimumLockedSkins = p.randomPrice;
+            equipGO?.SetActive(!p.special);
+            randomGO?.SetActive(!p.special);
+            specialGO?.SetActive(p.special);
+            activeFridge = fridges[page];
+        }
+        if (minimumLockedSkins != NoRandom)
+        {
+            randomPrice?.SetNumber(minimumLockedSkins);
+            state.randomPriceInt = minimumLockedSkins;
+            if (randomButton != null) randomButton.interactable = minimumLockedSkins < profile.playerCoins;
+        }
+        else
+        {
+            // Cleared once, not every frame: a changed text is laid out again by the window.
+            if (randomPrice != null && randomPrice.text.Length != 0) randomPrice.text = "";
+            if (randomButton != null) randomButton.interactable = false;
+            state.randomPriceInt = NoRandom;
+        }
+    }
+
+    /// <summary>A preview button: "index-colour" selects that skin's preview and tints the page's fridge.</summary>
+    public void ShowPreview(string parameters)
+    {
+        int dash = parameters.IndexOf('-');
+        string indexText = dash < 0 ? parameters : parameters[..dash];
+        string colour = dash < 0 ? "" : parameters[(dash + 1)..];
+        // A text that names no skin is a wiring mistake in the scene: ignore it rather than fail a button.
+        if (!int.TryParse(indexText, NumberStyles.None, CultureInfo.InvariantCulture, out int index) || index < 0 || index >= ProfileKeys.SkinCount)
+        {
+            Process.log.LogWarning("Fridge preview {Parameters} names no skin", parameters);
+            return;
+        }
+        if (Tints.TryGetValue(colour, out var tint) && activeFridge != null) activeFridge.color = tint;
+        if (index != activePreview)
+        {
+            if (activePreview != NoPreview) previews[activePreview]?.SetActive(false);
+            previews[index]?.SetActive(true);
+            activePreview = index;
+        }
+        choosePrompt?.SetActive(false);
+        bool special = onSpecialPage;
+        var p = profile;
+        if (Owned(index))
+        {
+            if (!special)
+            {
+                SetText(skinPrice, "");
+                equipText?.SetActive(true);
+                buyText?.SetActive(false);
+                if (buyButton != null) buyButton.interactable = true;
+            }
+            else
+            {
+                SetText(skinPriceSpecial, "");
+                equipSpecial?.SetActive(true);
+                getSpecial?.SetActive(false);
+                if (specialButton != null) specialButton.interactable = true;
+            }
+            return;
+        }
+        var label = special ? skinPriceSpecial : skinPrice;
+        label?.SetNumber(skinValues[index]);
+        equipText?.SetActive(false);
+        equipSpecial?.SetActive(false);
+        getSpecial?.SetActive(true);
+        buyText?.SetActive(true);
+        bool canPay = p.playerCoins >= skinValues[index];
+        if (buyButton != null) buyButton.interactable = canPay;
+        if (specialButton != null) specialButton.interactable = canPay;
+    }
+
+    /// <summary>The buy/equip button and the special button: equip an owned skin, buy one for coins, or ask for it by advertisement.</summary>
+    public void manageSkin()
+    {
+        var p = profile;
+        if (!p.canInteract || activePreview == NoPreview) return;
+        int skin = activePreview;
+        if (Owned(skin))
+        {
+            Equip(skin);
+            return;
+        }
+        if (p.playerCoins < skinValues[skin] || onSpecialPage)
+        {
+            adsManager?.FridgeChoosenRewardedAd(skin);
+            return;
+        }
+        Buy(skin);
+    }
+
+    private void Equip(int skin)
+    {
+        if (player != null) Scene.Destroy(player);
+        if (menuPlayer != null) Scene.Destroy(menuPlayer);
+        // The fridge covers the home screen: the new bottle waits behind the camera until the player goes back.
+        BuildEquipped(skin, Values.BottleAwayZ);
+        sounds.PlaySound(Sound.Equip);
+        activeSkin = skin;
+        Process.settings.SetInt(ProfileKeys.ActiveSkin, skin);
+        Process.settings.Flush();
+    }
+
+    private void Buy(int skin)
+    {
+        var p = profile;
+        var s = Process.settings;
+        int price = skinValues[skin];
+        string key = previews[skin]?.name ?? ProfileKeys.Skins[skin];
+        new ProfileStore(s, Process.log).GrantSkin(p, skin, key);
+        SetText(skinPrice, "");
+        equipText?.SetActive(true);
+        buyText?.SetActive(false);
+        p.playerCoins -= price;
+        s.SetInt(ProfileKeys.Coins, p.playerCoins);
+        // The event before the save: a kill after the save never finds the skin bought without it.
+        Process.analytics.CustomEvent("SkinBought", new KeyValuePair<string, object>[] { new("skin", key) });
+        s.Flush();
+        changeRandom();
+        sounds.PlaySound(Sound.Buy);
+        ShowOwned(skin, animate: true);
+        coinText?.SetNumber(p.playerCoins);
+        gameCoinsText?.SetNumber(p.playerCoins);
+    }
+
+    /// <summary>
+    /// What the chosen-skin advertisement's reward charges for <paramref name="skin"/>: a special
+    /// skin costs the price its button shows (the button is enabled only once the purse reaches it),
+    /// any other the page's random price. The reward grants nothing and charges nothing when the
+    /// purse cannot pay it, so no charge ever takes the balance below zero.
+    /// </summary>
+    public int ChosenSkinCharge(int skin) =>
+        PageOf(skin) == SpecialPage ? skinValues[skin] : Math.Min(state.randomPriceInt, skinValues[skin]);
+
+    /// <summary>The random button: a random skin of this page, after an advertisement.</summary>
+    public void randomSkin()
+    {
+        var p = profile;
+        if (!p.canInteract) return;
+        int page = scrollSnap?.currentPage ?? 0;
+        if (page < 0 || page >= Pages.Length || Pages[page].special) return;
+        // Every skin here is already owned: nothing to draw, so no advertisement and no charge.
+        if (LockedOn(Pages[page]) == 0)
+        {
+            uiManager?.ShowNotice("ALL YOURS!", "You already own every skin\non this shelf. Try another page!");
+            return;
+        }
+        adsManager?.FridgeRewardedAd();
+    }
+
+    /// <summary>Shows the owned icons of the skins held, the prize object, and the purse.</summary>
+    public void obtainedSkins()
+    {
+        for (int skin = 1; skin < ProfileKeys.SkinCount; skin++)
+        {
+            if (skin == PrizeSkin) continue;
+            if (Owned(skin)) ShowOwned(skin, animate: false);
+        }
+        if (Owned(PrizeSkin)) dorvik?.SetActive(true);
+        coinText?.SetNumber(profile.playerCoins);
+    }
+
+    /// <summary>Deselects the preview and gives every fridge its neutral colour.</summary>
+    public void resetValue()
+    {
+        if (activePreview != NoPreview) previews[activePreview]?.SetActive(false);
+        activePreview = NoPreview;
+        // No price or caption of a skin no longer on show.
+        SetText(skinPrice, "");
+        SetText(skinPriceSpecial, "");
+        equipText?.SetActive(false);
+        buyText?.SetActive(true);
+        equipSpecial?.SetActive(false);
+        getSpecial?.SetActive(true);
+        choosePrompt?.SetActive(true);
+        for (int i = 0; i < fridges.Length; i++)
+            if (fridges[i] != null) fridges[i]!.color = NeutralTint;
+    }
+
+    /// <summary>Has the reference holder wire the equipped skin's objects to the controllers.</summary>
+    public void compile() => container?.compile();
+
+    /// <summary>How many skins of a page are not owned yet.</summary>
+    public int LockedOn(Page page)
+    {
+        int n = 0;
+        for (int s = page.drawFrom; s <= page.drawTo; s++) if (!Owned(s)) n++;
+        return n;
+    }
+
+    private bool Owned(int skin) => profile.Owns(skin);
+
+    private void ShowOwned(int skin, bool animate)
+    {
+        int slot = skin - 1;
+        if (slot < 0 || slot >= outlines.Length) return;
+        outlines[slot]?.SetActive(false);
+        var icon = bottleIcons[slot];
+        if (icon == null) return;
+        icon.SetActive(true);
+        if (animate) icon.GetComponent<IOneShot>()?.Play();
+    }
+
+    private void BuildEquipped(int skin, float bottleZ)
+    {
+        if (skins == null) return;
+        menuPlayer = Make(skins.Menu(skin), menu);
+        var t = menuPlayer.transform;
+        var at = t.position;
+        t.position = new System.Numerics.Vector3(at.X, at.Y, bottleZ);
+        player = Make(skins.Player(skin), game);
+    }
+
+    private GameObject Make(GameObject template, Transform? parent)
+    {
+        var t = template.transform;
+        return Scene.Instantiate(template, t.localPosition, t.localRotation, parent);
+    }
+
+    private static void SetText(Text? t, string s)
+    {
+        if (t != null) t.text = s;
+    }
+}

@@ -1,0 +1,297 @@
+using FizzDash.Game.Art;
+using FizzDash.Game.Core;
+using System.Numerics;
+using FizzDash.Platform;
+
+namespace FizzDash.Game.Home;
+
+/// <summary>What the home screen's controls call; the scene wires them to the controllers.</summary>
+public sealed class HomeActions
+{
+    public Action lvlUpInv = static () => { }, lvlUpWings = static () => { }, lvlUpCoin = static () => { }, lvlUpAfk = static () => { };
+    public Action openFridge = static () => { }, manageSettings = static () => { }, changeSFX = static () => { }, changeMusic = static () => { };
+    public Action openWheel = static () => { }, powerUpAd = static () => { };
+    public Action showCredits = static () => { }, backHomeCredits = static () => { }, closeWarning = static () => { };
+    public Action step1Finish = static () => { }, step2Finish = static () => { };
+}
+
+/// <summary>
+/// The home screen (coins, best score, upgrades, power-up offer, settings panel), the shaking
+/// display of the launch, the tutorial overlays, the credits and the warning box.
+/// </summary>
+public sealed class HomeScreens
+{
+    public GameObject HUD = null!;
+    public Text coinText = null!, textScore = null!;
+    public Button gearButton = null!;
+    public GameObject tutorialTextMenu = null!;
+    public GameObject powerUpCoin = null!, powerUpFly = null!, powerUpInv = null!;
+    /// <summary>The power-up offer as a whole, its advertisement button and that button's loading ring.</summary>
+    public GameObject powerUpCanvas = null!, powerUpLoader = null!;
+    public Button powerUpButton = null!;
+
+    public Button invButton = null!, wingButton = null!, coinButton = null!, afkButton = null!;
+    public Image invIcon = null!, flyIcon = null!, coinIcon = null!, afkIcon = null!;
+    public Text lvlInvText = null!, lvlWingsText = null!, lvlCapText = null!, lvlAfkText = null!;
+    public Text coinInv = null!, coinWings = null!, coinCap = null!, coinAfk = null!;
+    public GameObject starsInv = null!, starsFly = null!, starsCoin = null!, starsAfk = null!;
+
+    public RectTransform settings = null!;
+    public Image sfx = null!, music = null!;
+    public Button sfxButton = null!, musicButton = null!, creditsButton = null!, settingsClose = null!;
+
+    public Button fridgeButton = null!;
+    /// <summary>The daily wheel's button, its wheel and gift images (gray while it waits) and the countdown under it.</summary>
+    public Button wheel = null!;
+    public Image wheelButton = null!, wheelImage = null!;
+    public Text wheelTime = null!;
+    public GameObject creditsCanvas = null!, warningCanvas = null!;
+    public Text warningTitle = null!, warningBody = null!;
+    public Button creditsBack = null!, warningOk = null!;
+
+    public GameObject InGame = null!;
+    public Image timeUI = null!, shakeUI = null!;
+    public Image firstStep = null!, secondStep = null!, thirdStep = null!, fourthStep = null!, fifthStep = null!;
+
+    public GameObject blackFade = null!, blackFade2 = null!, holdText = null!, leftRightArrow = null!, jumpText = null!, arrowUp = null!, tap = null!;
+    public Button step1Button = null!, step2Button = null!;
+
+    /// <summary>Where the step marks sit along the pressure bar, as shares of a full bar.</summary>
+    public static readonly float[] StepMarks = Values.ShakeMarkFrom;
+    public static readonly string[] StepLabels = { "×1.5", "×2", "×3", "×5", "×10" };
+    public static readonly Color StepUnlit = Color.Hex("#52606D");
+
+    private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0), Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 1), Left = new(0, 0.5f);
+
+    public static HomeScreens Build(Scene scene, HomeActions act)
+    {
+        var s = new HomeScreens();
+        var canvas = UiBuilder.Canvas(scene, "Home Canvas", 5);
+        s.HUD = Stretch(canvas, "HUD");
+
+        // Coins and best score, top left; settings, top right.
+        var coinPlate = UiBuilder.Panel(s.HUD, "CoinPlate", TopLeft, new Vector2(230, 110), new Vector2(380, 110), UiBuilder.Dim, ImageShape.Rounded, 55);
+        coinPlate.raycastTarget = false;
+        UiBuilder.Icon(coinPlate.gameObject, "CoinIcon", "coin", Left, new Vector2(58, 0), 90);
+        s.coinText = UiBuilder.Label(coinPlate.gameObject, "Coins", "0", Left, new Vector2(225, 0), new Vector2(230, 100), 64, UiBuilder.Gold, TextAlign.Left);
+        var scorePill = UiBuilder.Panel(s.HUD, "BestScorePlate", TopLeft, new Vector2(280, 212), new Vector2(480, 64), UiBuilder.Dim, ImageShape.Rounded, 32);
+        scorePill.raycastTarget = false;
+        s.textScore = UiBuilder.Label(scorePill.gameObject, "BestScore", "Best Score: 0", Middle, Vector2.Zero, new Vector2(470, 60), 40, UiBuilder.Cream);
+        s.gearButton = UiBuilder.Button(s.HUD, "SettingsButton", TopRight, new Vector2(-110, 110), new Vector2(140, 140), UiBuilder.Dim, null, act.manageSettings, "gear");
+
+        var title = UiBuilder.Label(s.HUD, "Title", "FIZZ DASH", Top, new Vector2(0, 330), new Vector2(1000, 190), 168, UiBuilder.Gold);
+        title.outline = UiBuilder.Ink;
+        UiBuilder.Label(s.HUD, "Subtitle", "SHAKE · POP · RUN", Top, new Vector2(0, 445), new Vector2(900, 70), 48, UiBuilder.Cream);
+
+        // The free power-up offer: exactly one is shown per visit; a short video puts it at the start of the next run.
+        s.powerUpCanvas = UiBuilder.Node(s.HUD, "PowerUpOffer", TopLeft, new Vector2(150, 950), new Vector2(230, 380));
+        s.powerUpInv = Offer(s.powerUpCanvas, "PowerUpInv", "shield", "SHIELD");
+        s.powerUpFly = Offer(s.powerUpCanvas, "PowerUpFly", "wings", "WINGS");
+        s.powerUpCoin = Offer(s.powerUpCanvas, "PowerUpCoin", "bag", "COIN BAG");
+        s.powerUpButton = UiBuilder.Button(s.powerUpCanvas, "PowerUpButton", Bottom, new Vector2(0, -45), new Vector2(230, 90), UiBuilder.Gold, "GET", act.powerUpAd, "adVideo", 44);
+        s.powerUpLoader = LoadingRing.Over(s.powerUpButton.gameObject, size: 70);
+
+        // The fridge, the skin shop: opposite the power-up offer.
+        s.fridgeButton = UiBuilder.Button(s.HUD, "FridgeButton", TopRight, new Vector2(-150, 900), new Vector2(230, 280), UiBuilder.Dim, null, act.openFridge);
+        UiBuilder.Icon(s.fridgeButton.gameObject, "Icon", "fridge", Middle, new Vector2(0, -18), 150);
+        UiBuilder.Label(s.fridgeButton.gameObject, "Caption", "SKINS", Bottom, new Vector2(0, -40), new Vector2(220, 50), 38, UiBuilder.Gold);
+
+        // The daily wheel, under the fridge, with the time left until the next spin under it.
+        s.wheel = UiBuilder.Button(s.HUD, "WheelButton", TopRight, new Vector2(-150, 1190), new Vector2(230, 250), UiBuilder.Dim, null, act.openWheel);
+        // Its images carry the gray of a wheel that waits; the button itself keeps its look.
+        s.wheel.disabledTint = Color.white;
+        s.wheelButton = UiBuilder.Icon(s.wheel.gameObject, "Icon", "wheel", Middle, new Vector2(0, -22), 140);
+        s.wheelImage = UiBuilder.Icon(s.wheel.gameObject, "Gift", "gift", TopRight, new Vector2(-42, 42), 68);
+        UiBuilder.Label(s.wheel.gameObject, "Caption", "WHEEL", Bottom, new Vector2(0, -36), new Vector2(220, 50), 38, UiBuilder.Gold);
+        s.wheelTime = UiBuilder.Label(s.HUD, "WheelTime", "", TopRight, new Vector2(-150, 1352), new Vector2(236, 56), 44, UiBuilder.Cream, outline: UiBuilder.Ink);
+
+        // The first-start prompt and the everyday hint.
+        var prompt = UiBuilder.Panel(s.HUD, "TutorialTextMenu", Top, new Vector2(0, 590), new Vector2(900, 150), UiBuilder.Card, ImageShape.Rounded, 40);
+        prompt.raycastTarget = false;
+        UiBuilder.Label(prompt.gameObject, "Text", "Tap the bottle, then drag up and down\nfor 5 seconds: more fizz, more coins!", Middle, Vector2.Zero,
+            new Vector2(860, 150), 44, UiBuilder.Ink, outline: Color.clear);
+        s.tutorialTextMenu = prompt.gameObject;
+        s.tutorialTextMenu.SetActive(false);
+        var hintPill = UiBuilder.Panel(s.HUD, "TapHint", Top, new Vector2(0, 1455), new Vector2(640, 110), UiBuilder.Dim, ImageShape.Rounded, 55);
+        hintPill.raycastTarget = false;
+        var hint = hintPill.gameObject;
+        hint.AddComponent<UiPulse>();
+        UiBuilder.Icon(hint, "Hand", "hand", Left, new Vector2(62, 0), 92, UiBuilder.Gold);
+        UiBuilder.Label(hint, "Text", "TAP THE BOTTLE", Left, new Vector2(350, 0), new Vector2(520, 100), 60, UiBuilder.Cream);
+
+        // The four upgrades along the bottom.
+        Upgrade(s.HUD, 0, "SHIELD", "shield", act.lvlUpInv, out s.invButton, out s.invIcon, out s.lvlInvText, out s.coinInv, out s.starsInv);
+        Upgrade(s.HUD, 1, "WINGS", "wings", act.lvlUpWings, out s.wingButton, out s.flyIcon, out s.lvlWingsText, out s.coinWings, out s.starsFly);
+        Upgrade(s.HUD, 2, "COIN BAG", "coinUp", act.lvlUpCoin, out s.coinButton, out s.coinIcon, out s.lvlCapText, out s.coinCap, out s.starsCoin);
+        Upgrade(s.HUD, 3, "OFFLINE", "clock", act.lvlUpAfk, out s.afkButton, out s.afkIcon, out s.lvlAfkText, out s.coinAfk, out s.starsAfk);
+
+        BuildSettings(s, act);
+        BuildShakeDisplay(s, canvas);
+        BuildTutorial(s, scene, act);
+        BuildDialogs(s, scene, act);
+        return s;
+    }
+
+    private static GameObject Stretch(GameObject parent, string name)
+    {
+        var go = UiBuilder.Node(parent, name, Middle, Vector2.Zero, Vector2.Zero);
+        go.GetComponent<RectTransform>()!.Stretch();
+        return go;
+    }
+
+    private static GameObject Offer(GameObject parent, string name, string icon, string caption)
+    {
+        var card = UiBuilder.Panel(parent, name, Top, new Vector2(0, 140), new Vector2(230, 280), UiBuilder.Dim, ImageShape.Rounded, 40);
+        card.raycastTarget = false;
+        UiBuilder.Label(card.gameObject, "Free", "FREE", Top, new Vector2(0, 42), new Vector2(220, 60), 48, UiBuilder.Gold);
+        UiBuilder.Icon(card.gameObject, "Icon", icon, Middle, new Vector2(0, 0), 120);
+        UiBuilder.Label(card.gameObject, "Caption", caption, Bottom, new Vector2(0, -40), new Vector2(220, 50), 36, UiBuilder.Cream);
+        card.gameObject.SetActive(false);
+        return card.gameObject;
+    }
+
+    private static void Upgrade(GameObject parent, int slot, string caption, string icon, Action buy,
+        out Button button, out Image iconImage, out Text effect, out Text price, out GameObject stars)
+    {
+        var b = UiBuilder.Button(parent, "Upgrade" + caption.Replace(" ", ""), TopLeft, new Vector2(135 + slot * 270, 1715), new Vector2(246, 340),
+            UiBuilder.Card, null, buy);
+        var go = b.gameObject;
+        iconImage = UiBuilder.Icon(go, "Icon", icon, Top, new Vector2(0, 85), 120);
+        UiBuilder.Label(go, "Name", caption, Top, new Vector2(0, 172), new Vector2(236, 46), 34, UiBuilder.Ink, outline: Color.clear);
+        effect = UiBuilder.Label(go, "Effect", "", Top, new Vector2(0, 225), new Vector2(236, 60), 52, UiBuilder.Tomato, outline: Color.clear);
+        var plate = UiBuilder.Panel(go, "Price", Bottom, new Vector2(0, -42), new Vector2(206, 62), UiBuilder.Ink, ImageShape.Rounded, 31);
+        plate.raycastTarget = false;
+        UiBuilder.Icon(plate.gameObject, "Coin", "coin", Left, new Vector2(34, 0), 46);
+        price = UiBuilder.Label(plate.gameObject, "Value", "", Left, new Vector2(120, 0), new Vector2(130, 56), 40, UiBuilder.Gold);
+        stars = UiBuilder.Node(go, "Stars", Top, new Vector2(0, 85), new Vector2(10, 10));
+        for (int i = 0; i < 8; i++)
+        {
+            var st = UiBuilder.Icon(stars, "Star" + i, "star", Middle, Vector2.Zero, 54);
+            st.raycastTarget = false;
+        }
+        stars.AddComponent<StarBurst>();
+        stars.SetActive(false);
+        button = b;
+    }
+
+    private static void BuildSettings(HomeScreens s, HomeActions act)
+    {
+        // A bottom sheet: open at local y 0 (resting on the bottom edge), closed 398 lower, off the screen.
+        var dock = UiBuilder.Node(s.HUD, "SettingsDock", Bottom, Vector2.Zero, new Vector2(1080, 10), new Vector2(0.5f, 1));
+        var panelImg = UiBuilder.Panel(dock, "Settings", Bottom, Vector2.Zero, new Vector2(1040, 390), UiBuilder.Card, ImageShape.Rounded, 56);
+        panelImg.outline = UiBuilder.Shadow;
+        panelImg.outlineWidth = 8;
+        var panel = panelImg.gameObject;
+        var rt = panel.GetComponent<RectTransform>()!;
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.anchoredPosition = new Vector2(0, 398);
+        s.settings = rt;
+        UiBuilder.Label(panel, "Title", "SETTINGS", Top, new Vector2(0, 60), new Vector2(600, 80), 64, UiBuilder.Ink, outline: Color.clear);
+        s.settingsClose = UiBuilder.Button(panel, "Close", TopRight, new Vector2(-80, 62), new Vector2(96, 96), UiBuilder.Tomato, null, act.manageSettings, "close");
+        s.sfxButton = Round(panel, "SfxButton", -300, "sfxOn", "SOUND", act.changeSFX, out s.sfx);
+        s.musicButton = Round(panel, "MusicButton", 0, "musicOn", "MUSIC", act.changeMusic, out s.music);
+        s.creditsButton = Round(panel, "CreditsButton", 300, "info", "CREDITS", act.showCredits, out _);
+    }
+
+    private static Button Round(GameObject panel, string name, float x, string icon, string caption, Action click, out Image iconImage)
+    {
+        var b = UiBuilder.Button(panel, name, Top, new Vector2(x, 205), new Vector2(150, 150), UiBuilder.Mint, null, click);
+        b.GetComponent<Image>()!.shape = ImageShape.Circle;
+        iconImage = UiBuilder.Icon(b.gameObject, "Icon", icon, Middle, Vector2.Zero, 96);
+        UiBuilder.Label(panel, name + "Caption", caption, Top, new Vector2(x, 318), new Vector2(260, 50), 38, UiBuilder.Ink, outline: Color.clear);
+        return b;
+    }
+
+    private static void BuildShakeDisplay(HomeScreens s, GameObject canvas)
+    {
+        s.InGame = Stretch(canvas, "InGame");
+        var shake = UiBuilder.Label(s.InGame, "ShakeIt", "SHAKE IT!", Top, new Vector2(-40, 1510), new Vector2(900, 170), 150, UiBuilder.Gold);
+        shake.outline = UiBuilder.Ink;
+        shake.gameObject.AddComponent(new UiPulse { amount = 0.08f, period = 0.5f });
+
+        // Time left, draining over the five seconds.
+        var timeTrack = UiBuilder.Panel(s.InGame, "TimeBar", Top, new Vector2(20, 1660), new Vector2(720, 54), UiBuilder.Dim, ImageShape.Rounded, 27);
+        timeTrack.raycastTarget = false;
+        s.timeUI = UiBuilder.Panel(timeTrack.gameObject, "Fill", Middle, Vector2.Zero, new Vector2(704, 40), UiBuilder.Mint, ImageShape.Rounded, 20);
+        s.timeUI.fillMethod = FillMethod.Horizontal;
+        s.timeUI.raycastTarget = false;
+        UiBuilder.Icon(s.InGame, "Clock", "clock", Top, new Vector2(-395, 1660), 96);
+
+        // The pressure bar up the right side, with its five step marks.
+        const float barTop = 420, barHeight = 900;
+        var track = UiBuilder.Panel(s.InGame, "PressureBar", TopLeft, new Vector2(965, barTop + barHeight / 2), new Vector2(84, barHeight + 16), UiBuilder.Dim, ImageShape.Rounded, 42);
+        track.raycastTarget = false;
+        s.shakeUI = UiBuilder.Panel(track.gameObject, "Fill", Middle, Vector2.Zero, new Vector2(64, barHeight), UiBuilder.Tomato, ImageShape.Rounded, 32);
+        s.shakeUI.fillMethod = FillMethod.Vertical;
+        s.shakeUI.fillAmount = 0;
+        s.shakeUI.raycastTarget = false;
+        var marks = new Image[5];
+        for (int i = 0; i < 5; i++)
+        {
+            float y = barTop + barHeight * (1 - StepMarks[i]);
+            var m = UiBuilder.Panel(s.InGame, "Step" + (i + 1), TopLeft, new Vector2(965 - 78, y), new Vector2(56, 56), StepUnlit, ImageShape.Circle);
+            m.outline = UiBuilder.Ink;
+            m.outlineWidth = 5;
+            m.raycastTarget = false;
+            marks[i] = m;
+            UiBuilder.Label(s.InGame, "StepLabel" + (i + 1), StepLabels[i], TopLeft, new Vector2(965 - 190, y), new Vector2(150, 60), 46, UiBuilder.Cream, TextAlign.Right);
+        }
+        (s.firstStep, s.secondStep, s.thirdStep, s.fourthStep, s.fifthStep) = (marks[0], marks[1], marks[2], marks[3], marks[4]);
+
+        var hint = UiBuilder.Label(s.InGame, "DragHint", "DRAG UP AND DOWN!", Top, new Vector2(-40, 1790), new Vector2(760, 90), 60, UiBuilder.Cream);
+        hint.outline = UiBuilder.Ink;
+        var up = UiBuilder.Icon(s.InGame, "Up", "arrowUp", Top, new Vector2(-460, 1790), 80, UiBuilder.Gold);
+        up.raycastTarget = false;
+        var down = UiBuilder.Icon(s.InGame, "Down", "arrowUp", Top, new Vector2(380, 1790), 80, UiBuilder.Gold);
+        down.GetComponent<RectTransform>()!.rotation = 180;
+        s.InGame.SetActive(false);
+    }
+
+    private static void BuildTutorial(HomeScreens s, Scene scene, HomeActions act)
+    {
+        var canvas = UiBuilder.Canvas(scene, "Tutorial Canvas", 20);
+        // Each lesson's dimming layer is its control: a tap anywhere dismisses it.
+        s.blackFade = UiBuilder.Full(canvas, "BlackFade", UiBuilder.Dim);
+        s.step1Button = s.blackFade.AddComponent<Button>();
+        s.step1Button.AddListener(act.step1Finish);
+        s.blackFade2 = UiBuilder.Full(canvas, "BlackFade2", UiBuilder.Dim);
+        s.step2Button = s.blackFade2.AddComponent<Button>();
+        s.step2Button.AddListener(act.step2Finish);
+
+        var hold = UiBuilder.Label(canvas, "HoldText", "HOLD AND DRAG\nTO STEER", Top, new Vector2(0, 560), new Vector2(1000, 300), 110, UiBuilder.Gold);
+        hold.outline = UiBuilder.Ink;
+        s.holdText = hold.gameObject;
+        s.leftRightArrow = UiBuilder.Icon(canvas, "LeftRightArrow", "arrowLeftRight", Top, new Vector2(0, 1000), 380).gameObject;
+        var jump = UiBuilder.Label(canvas, "JumpText", "TAP TO JUMP", Top, new Vector2(0, 600), new Vector2(1000, 200), 120, UiBuilder.Gold);
+        jump.outline = UiBuilder.Ink;
+        s.jumpText = jump.gameObject;
+        s.arrowUp = UiBuilder.Icon(canvas, "ArrowUp", "arrowUp", Top, new Vector2(0, 980), 300).gameObject;
+        var tap = UiBuilder.Node(canvas, "Tap", Top, new Vector2(0, 1720), new Vector2(700, 130));
+        tap.AddComponent<UiPulse>();
+        UiBuilder.Icon(tap, "Hand", "hand", Left, new Vector2(60, 0), 120);
+        UiBuilder.Label(tap, "Text", "TAP TO GO ON", Left, new Vector2(400, 0), new Vector2(560, 110), 64, UiBuilder.Cream);
+        s.tap = tap;
+        foreach (var go in new[] { s.blackFade, s.blackFade2, s.holdText, s.leftRightArrow, s.jumpText, s.arrowUp, s.tap }) go.SetActive(false);
+    }
+
+    private static void BuildDialogs(HomeScreens s, Scene scene, HomeActions act)
+    {
+        var canvas = UiBuilder.Canvas(scene, "Dialog Canvas", 30);
+        s.creditsCanvas = UiBuilder.Full(canvas, "Credits", UiBuilder.Dim);
+        var card = UiBuilder.Panel(s.creditsCanvas, "Card", Middle, Vector2.Zero, new Vector2(880, 1100), UiBuilder.Card, ImageShape.Rounded, 60).gameObject;
+        UiBuilder.Label(card, "Title", "CREDITS", Top, new Vector2(0, 110), new Vector2(800, 130), 100, UiBuilder.Tomato, outline: Color.clear);
+        UiBuilder.Label(card, "Body",
+            "FIZZ DASH\n\nGame design, code, models,\nsounds and music:\nthe Fizz Dash team\n\nMade with our own little engine,\nraylib and .NET\n\nThanks for playing!",
+            Top, new Vector2(0, 540), new Vector2(800, 700), 48, UiBuilder.Ink, outline: Color.clear);
+        s.creditsBack = UiBuilder.Button(card, "BackButton", Bottom, new Vector2(0, -120), new Vector2(520, 150), UiBuilder.Mint, "BACK", act.backHomeCredits, "home");
+        s.creditsCanvas.SetActive(false);
+
+        s.warningCanvas = UiBuilder.Full(canvas, "Warning", UiBuilder.Dim);
+        var w = UiBuilder.Panel(s.warningCanvas, "Card", Middle, Vector2.Zero, new Vector2(860, 620), UiBuilder.Card, ImageShape.Rounded, 60).gameObject;
+        s.warningTitle = UiBuilder.Label(w, "Title", "NO VIDEO", Top, new Vector2(0, 100), new Vector2(800, 120), 92, UiBuilder.Tomato, outline: Color.clear);
+        s.warningBody = UiBuilder.Label(w, "Body", "No video is available right now.\nPlease try again in a little while.", Top, new Vector2(0, 270), new Vector2(800, 160), 46, UiBuilder.Ink, outline: Color.clear);
+        s.warningOk = UiBuilder.Button(w, "OkButton", Bottom, new Vector2(0, -110), new Vector2(420, 140), UiBuilder.Mint, "OK", act.closeWarning, "check");
+        s.warningCanvas.SetActive(false);
+    }
+}

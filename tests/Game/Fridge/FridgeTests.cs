@@ -1,0 +1,244 @@
+using FizzDash.Game.Audio;
+using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
+using FizzDash.Game.Home;
+using FizzDash.Game.Launch;
+using FizzDash.Platform;
+using FizzDash.Platform.Services;
+
+namespace FizzDash.Tests.Game;
+
+/// <summary>The skin fridge, driven through the home screen's controls and the fridge's own buttons.</summary>
+public class FridgeTests
+{
+    private static GameHarness OpenFridge(int coins, Action<ISettingsStore>? more = null, Func<GameProcess, IAdNetwork>? ads = null)
+    {
+        var h = GameHarness.Home(prepareStore: s => { s.SetInt("coins", coins); more?.Invoke(s); }, ads: ads);
+        h.Frames(2);
+        h.Press(h.home.fridgeButton);
+        Assert.True(h.ui.fridgeUI!.activeSelf);
+        return h;
+    }
+
+    private static FridgeManager Fridge(GameHarness h) => h.scene.GetInstance<FridgeManager>()!;
+
+    private static Button Slot(GameHarness h, int skin) =>
+        h.scene.FindIncludingInactive("Skin_" + ProfileKeys.Skins[skin])!.GetComponent<Button>()!;
+
+    private static void GoToPage(GameHarness h, int page)
+    {
+        Fridge(h).scrollSnap!.SetPageImmediate(page);
+        h.Frames(2);
+    }
+
+    private static MemoryAnalytics Analytics(GameHarness h) => (MemoryAnalytics)h.process.analytics;
+
+    [Theory]
+    [InlineData(0, true)]   // a balance equal to the price buys
+    [InlineData(-1, false)] // one coin short does not
+    public void A_skin_is_bought_with_a_balance_at_least_its_price(int offset, bool buys)
+    {
+        int price = Values.SkinPrices[3];
+        var h = OpenFridge(price + offset);
+        var f = Fridge(h);
+        h.Press(Slot(h, 3));
+        Assert.Equal(3, f.activePreview);
+        Assert.Equal(buys, f.buyButton!.interactable);
+        h.Press(f.buyButton);
+        var s = h.process.settings;
+        Assert.Equal(buys ? 1 : 0, s.GetInt("fantastica"));
+        Assert.Equal(buys ? 0 : price + offset, s.GetInt("coins"));
+        Assert.Equal(buys ? 1 : 0, h.process.Get<SoundManager>().Count(Sound.Buy));
+        Assert.Equal(buys, f.equipText!.activeSelf);
+        Assert.Equal(buys, !f.outlines[2]!.activeSelf && f.bottleIcons[2]!.activeSelf);
+        // Buying does not equip.
+        Assert.Equal(0, s.GetInt("activeSkin"));
+    }
+
+    [Fact]
+    public void A_bought_skin_is_equipped_by_the_same_button_and_is_the_bottle_back_home()
+    {
+        var h = OpenFridge(50000);
+        var f = Fridge(h);
+        GoToPage(h, 1);
+        h.Press(Slot(h, 8));
+        h.Press(f.buyButton!);
+        var e = Assert.Single(Analytics(h).Events, ev => ev.Name == "SkinBought");
+        Assert.Equal("vornikTessel", e.Get("skin"));
+        Assert.Equal(1, h.process.settings.GetInt("vornikTessel"));
+
+        h.Press(f.buyButton!);
+        Assert.Equal(8, h.process.settings.GetInt("activeSkin"));
+        Assert.Equal(1, h.process.Get<SoundManager>().Count(Sound.Equip));
+        // The new bottle waits behind the camera while the fridge is open, and comes home with the player.
+        Assert.Equal(Values.BottleAwayZ, f.menuPlayer!.transform.position.Z);
+        h.Press(Back(h));
+        Assert.True(h.home.HUD.activeSelf);
+        h.Frames(1);
+        var bottle = h.scene.FindWithTag(Names.MenuPlayerTag)!;
+        Assert.Equal("VornikTessel(Clone)", bottle.name);
+        Assert.Equal(Values.BottleHomeZ, bottle.transform.position.Z);
+        Assert.Same(bottle.GetComponent<MenuPlayerManager>(), h.container.menuPlayer);
+        Assert.StartsWith("VornikTessel", h.container.player!.name);
+        Assert.Same(h.scene.FindWithTag(Names.PlayerTag), h.container.player);
+    }
+
+    private static Button Back(GameHarness h) => h.scene.FindIncludingInactive("FridgeBack")!.GetComponent<Button>()!;
+
+    [Theory]
+    [InlineData(0, 1300, false)]  // the random price must be below the balance
+    [InlineData(0, 1301, true)]
+    [InlineData(2, 3000, false)]
+    [InlineData(2, 3001, true)]
+    [InlineData(3, 99999, false)] // the special page has no random purchase
+    public void The_random_button_needs_more_than_the_page_price(int page, int coins, bool enabled)
+    {
+        var h = OpenFridge(coins);
+        GoToPage(h, page);
+        var f = Fridge(h);
+        Assert.Equal(enabled, f.randomButton!.interactable);
+        Assert.Equal(page == 3 ? FridgeManager.NoRandom : FridgeManager.Pages[page].randomPrice, h.process.Get<FridgeState>().randomPriceInt);
+        Assert.Equal(page == 3 ? "" : NumberText.Int(FridgeManager.Pages[page].randomPrice), f.randomPrice!.text);
+        Assert.Equal(page == 3, f.specialGO!.activeSelf);
+        Assert.Equal(page != 3, f.randomGO!.activeSelf && f.equipGO!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(12, 1)]
+    [InlineData(21, 3)]
+    [InlineData(24, 3)]
+    [InlineData(25, 0)] // no page of its own: the list stays where the scene starts it
+    [InlineData(30, 0)]
+    [InlineData(39, 0)]
+    public void The_fridge_opens_on_the_equipped_skins_page(int skin, int page)
+    {
+        var h = OpenFridge(0, s => { s.SetInt("activeSkin", skin); s.SetInt(ProfileKeys.Skins[skin], 1); });
+        var f = Fridge(h);
+        Assert.Equal(page, f.scrollSnap!.currentPage);
+        Assert.Equal(skin, f.activePreview);
+        Assert.True(f.previews[skin]!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("5-", 5, false)]
+    [InlineData("5-blue", 5, true)]
+    [InlineData("5-mauve", 5, false)]  // a colour the table does not know leaves the tint
+    [InlineData("5", 5, false)]
+    [InlineData("x-blue", 0, false)]   // names no skin: nothing changes
+    [InlineData("40-red", 0, false)]
+    [InlineData("-3-red", 0, false)]
+    [InlineData("", 0, false)]
+    public void A_preview_text_selects_a_skin_and_may_tint_the_fridge(string parameters, int preview, bool tinted)
+    {
+        var h = OpenFridge(0);
+        var f = Fridge(h);
+        var before = f.fridges[0]!.color;
+        f.ShowPreview(parameters);
+        Assert.Equal(preview, f.activePreview);
+        Assert.Equal(tinted ? FridgeManager.Tints["blue"] : before, f.fridges[0]!.color);
+        for (int i = 0; i < f.previews.Length; i++) Assert.Equal(i == preview, f.previews[i]!.activeSelf);
+    }
+
+    [Fact]
+    public void A_special_skin_is_never_sold_for_coins_and_when_no_video_loads_the_player_is_told()
+    {
+        var h = OpenFridge(100000, ads: AdsKit.FailAll);
+        var f = Fridge(h);
+        GoToPage(h, 3);
+        h.Press(Slot(h, 21));
+        Assert.True(f.specialButton!.interactable);
+        Assert.Equal(NumberText.Int(Values.SkinPrices[21]), f.skinPriceSpecial!.text);
+        h.Press(f.specialButton);
+        h.Frames(5 * 60);
+        Assert.Equal(0, h.process.settings.GetInt("vellaro"));
+        Assert.Equal(100000, h.process.settings.GetInt("coins"));
+        Assert.DoesNotContain(Analytics(h).Events, e => e.Name == "SkinBought");
+        Assert.True(h.home.warningCanvas.activeSelf);
+        Assert.Equal(UIManager.NoVideoTitle, h.home.warningTitle.text);
+    }
+
+    [Fact]
+    public void A_random_draw_on_a_shelf_with_nothing_left_to_win_charges_nothing_and_says_why()
+    {
+        var h = OpenFridge(100000, s => { for (int i = 35; i <= 39; i++) s.SetInt(ProfileKeys.Skins[i], 1); }, AdsKit.FailAll);
+        var f = Fridge(h);
+        GoToPage(h, 5);
+        Assert.True(f.randomButton!.interactable);
+        h.Press(f.randomButton);
+        Assert.Equal(100000, h.process.settings.GetInt("coins"));
+        Assert.True(h.home.warningCanvas.activeSelf);
+        Assert.Equal("ALL YOURS!", h.home.warningTitle.text);
+        h.Press(h.home.warningOk);
+        GoToPage(h, 4);
+        h.Press(f.randomButton);
+        h.Frames(5 * 60);
+        Assert.Equal(UIManager.NoVideoTitle, h.home.warningTitle.text);
+        Assert.Equal(100000, h.process.settings.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Owned_skins_show_in_colour_and_the_prize_shows_once_won()
+    {
+        var h = OpenFridge(0, s => { s.SetInt("bepis", 1); s.SetInt("dorvikSallune", 1); s.SetInt("tetris", 1); });
+        var f = Fridge(h);
+        for (int skin = 1; skin < 40; skin++)
+        {
+            if (skin == FridgeManager.PrizeSkin) continue;
+            bool owned = skin is 1 or 39;
+            Assert.Equal(owned, f.bottleIcons[skin - 1]!.activeSelf);
+            Assert.Equal(!owned, f.outlines[skin - 1]!.activeSelf);
+        }
+        Assert.True(f.dorvik!.activeSelf);
+    }
+
+    [Fact]
+    public void Paging_away_clears_the_selection_and_the_fridge_colour_until_a_skin_is_chosen()
+    {
+        var h = OpenFridge(100000);
+        var f = Fridge(h);
+        h.Press(Slot(h, 2));
+        Assert.NotEqual(FridgeManager.NeutralTint, f.fridges[0]!.color);
+        f.scrollSnap!.NextPage();
+        h.Frames(2);
+        Assert.Equal(FridgeManager.NoPreview, f.activePreview);
+        Assert.False(f.buyButton!.interactable);
+        Assert.All(f.fridges, img => Assert.Equal(FridgeManager.NeutralTint, img!.color));
+        h.Press(f.buyButton);
+        Assert.Equal(100000, h.process.settings.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Every_preview_is_named_as_its_skin_key_and_every_shelf_slot_previews_its_own_skin()
+    {
+        var h = OpenFridge(0);
+        var f = Fridge(h);
+        for (int skin = 0; skin < 40; skin++)
+        {
+            Assert.Equal(ProfileKeys.Skins[skin], f.previews[skin]!.name);
+            if (skin == FridgeManager.PrizeSkin) continue;
+            int page = FridgeManager.PageOf(skin);
+            GoToPage(h, page);
+            h.Press(Slot(h, skin));
+            Assert.Equal(skin, f.activePreview);
+        }
+        Assert.Equal(40, FridgeScreens.SkinTints.Length);
+        foreach (var t in FridgeScreens.SkinTints) Assert.True(FridgeManager.Tints.ContainsKey(t), t);
+    }
+
+    [Theory]
+    [InlineData(21, 0)]  // special: the price its button shows, never the page's "no random" sentinel
+    [InlineData(24, 0)]
+    [InlineData(3, 0)]   // a first-shelf skin: the page's random price, which is below its own
+    [InlineData(30, 4)]
+    public void The_chosen_skin_charge_agrees_with_what_the_fridge_shows(int skin, int page)
+    {
+        var h = OpenFridge(0);
+        var f = Fridge(h);
+        GoToPage(h, page == 0 && skin >= 21 ? 3 : page);
+        int charge = f.ChosenSkinCharge(skin);
+        if (skin is >= 21 and <= 24) Assert.Equal(Values.SkinPrices[skin], charge);
+        else Assert.Equal(Math.Min(FridgeManager.Pages[page].randomPrice, Values.SkinPrices[skin]), charge);
+        Assert.True(charge < FridgeManager.NoRandom);
+    }
+}

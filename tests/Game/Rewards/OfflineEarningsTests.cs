@@ -1,0 +1,311 @@
+using FizzDash.Game.Audio;
+using FizzDash.Game.Rewards;
+using FizzDash.Platform;
+using FizzDash.Tests.Platform;
+using FizzDash.Platform.Services;
+
+namespace FizzDash.Tests.Game;
+
+/// <summary>Offline earnings: coins for the time away, granted on a start or a return outside a run.</summary>
+public class OfflineEarningsTests
+{
+    private const int StartCoins = 250;
+
+    private static GameHarness Returning(TimeSpan? away, int lvlAfk = 1, ISettingsStore? store = null) =>
+        WheelKit.Home(s =>
+        {
+            s.SetInt("coins", StartCoins);
+            s.SetInt("lvlAfk", lvlAfk);
+            if (away is { } a) s.SetString("lastTime", WheelKit.Code(WheelKit.Now - a));
+        }, store: store);
+
+    private static void AssertGranted(GameHarness h, int coins)
+    {
+        var panel = h.Panel();
+        var s = h.process.settings;
+        Assert.Equal(StartCoins + coins, s.GetInt("coins"));
+        Assert.Equal(coins > 0, h.Rewards().rewardCanvas!.activeSelf);
+        Assert.Equal(coins, h.session.BuildHomeReport()["offlineCoins"]!.GetValue<int>());
+        if (coins == 0) return;
+        Assert.True(panel.coinPrize.activeSelf);
+        Assert.True(panel.doubleButton.gameObject.activeSelf);
+        Assert.False(panel.respinButton.gameObject.activeSelf);
+        Assert.Equal(coins.ToString(), panel.rewardText.text);
+        Assert.Equal((StartCoins + coins).ToString(), panel.totalCoins.text);
+        Assert.Equal(StartCoins + coins, h.ui.profile.playerCoins);
+        Assert.Equal((StartCoins + coins).ToString(), h.home.coinText.text);
+        Assert.Equal(AfkEarningManager.HiddenNearClip, h.scene.mainCamera!.nearClipPlane);
+    }
+
+    // Minutes away (rounded half to even) in whole five-minute periods of lvlAfk + 6 coins, up to 12 hours.
+    [Theory]
+    [InlineData(0, 4, 29, 1, 0)]
+    [InlineData(0, 4, 30, 1, 0)]          // 4.5 minutes round to 4
+    [InlineData(0, 4, 31, 1, 7)]
+    [InlineData(0, 59, 40, 3, 108)]       // 60 minutes: 12 periods of 9
+    [InlineData(11, 20, 0, 1, 952)]       // 136 periods
+    [InlineData(11, 29, 59, 1, 966)]      // 690 minutes: 138 periods, under the ceiling
+    [InlineData(11, 30, 0, 1, 1008)]      // 11.5 hours round to 12: the ceiling, 1 x 144 + 864
+    [InlineData(11, 40, 0, 1, 1008)]
+    [InlineData(72, 0, 0, 1, 1008)]       // three days
+    [InlineData(72, 0, 0, 4, 1440)]
+    public void Time_away_earns_coins_by_the_five_minutes(int hours, int minutes, int seconds, int lvlAfk, int coins)
+    {
+        var h = Returning(new TimeSpan(hours, minutes, seconds), lvlAfk);
+        AssertGranted(h, coins);
+        Assert.Equal(coins > 0 ? 1 : 0, h.process.Get<SoundManager>().Count(Sound.RewardScene));
+    }
+
+    [Fact]
+    public void A_crash_after_a_grant_does_not_pay_the_same_time_away_again()
+    {
+        var store = new DurableStore();
+        var h = Returning(TimeSpan.FromHours(1), store: store);
+        AssertGranted(h, 12 * 7);
+        // No pause and no quit: the program dies with the panel up, and starts again ten minutes later.
+        var again = WheelKit.StartAgain(store.durable, WheelKit.Now + TimeSpan.FromMinutes(10));
+        Assert.Equal(StartCoins + 12 * 7 + 2 * 7, again.process.settings.GetInt("coins"));
+        Assert.Equal(2 * 7, again.session.BuildHomeReport()["offlineCoins"]!.GetValue<int>());
+    }
+
+    [Theory]
+    [InlineData(null)]       // never left: a first start
+    [InlineData(-1.0)]       // an hour in the future: the clock was set back
+    [InlineData(-72.0)]
+    public void No_time_away_or_a_negative_one_earns_nothing(double? hoursAway)
+    {
+        var h = Returning(hoursAway is { } a ? TimeSpan.FromHours(a) : null);
+        AssertGranted(h, 0);
+        Assert.Equal(0, h.process.Get<SoundManager>().Count(Sound.RewardScene));
+    }
+
+    [Fact]
+    public void The_coins_are_on_disk_before_the_panel_shows_and_stay_when_it_is_closed()
+    {
+        var store = new DurableStore();
+        var h = Returning(TimeSpan.FromHours(1), store: store);
+        Assert.Equal(StartCoins + 84, store.durable.GetInt("coins"));
+        h.Press(h.Panel().continueButton);
+        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.Equal(0.3f, h.scene.mainCamera!.nearClipPlane);
+        Assert.Equal(StartCoins + 84, h.process.settings.GetInt("coins"));
+        Assert.Equal(StartCoins + 84, h.ui.profile.playerCoins);
+    }
+
+    [Fact]
+    public void Two_scene_reloads_after_a_return_grant_the_reward_once()
+    {
+        var h = Returning(TimeSpan.FromHours(1));
+        AssertGranted(h, 84);
+        for (int i = 0; i < 2; i++)
+        {
+            h.ui.goBackHome();
+            h.Frames(2);
+            Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+            Assert.Equal(StartCoins + 84, h.process.settings.GetInt("coins"));
+        }
+        Assert.Equal(1, h.process.Get<SoundManager>().Count(Sound.RewardScene));
+    }
+
+    [Theory]
+    [InlineData(2, 0)]        // back too soon
+    [InlineData(30, 42)]      // six periods
+    public void A_pause_and_resume_on_the_home_screen_grants_the_time_away_at_once(int minutes, int coins)
+    {
+        var h = Returning(null);
+        h.engine.SetApplicationPaused(true);
+        Assert.Equal(WheelKit.Code(WheelKit.Now), h.process.settings.GetString("lastTime"));
+        h.Clock().Advance(TimeSpan.FromMinutes(minutes));
+        h.engine.SetApplicationPaused(false);
+        h.Frames(1);
+        AssertGranted(h, coins);
+        // Done for this return: a reload grants nothing more.
+        h.ui.goBackHome();
+        h.Frames(2);
+        Assert.Equal(StartCoins + coins, h.process.settings.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_return_into_the_open_wheel_waits_for_the_wheel_to_close_and_leaves_its_button_alone()
+    {
+        var h = Returning(null);
+        h.OpenWheel();
+        h.engine.SetApplicationPaused(true);
+        h.Clock().Advance(TimeSpan.FromMinutes(30));
+        h.engine.SetApplicationPaused(false);
+        h.Frames(1);
+        // Not over the wheel: the shared panel would continue with the wheel's own button.
+        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.Equal(StartCoins, h.process.settings.GetInt("coins"));
+        h.Press(h.WheelView().homeButton);
+        AssertGranted(h, 42);
+        h.Press(h.Panel().continueButton);
+        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.True(h.home.wheel.interactable);
+    }
+
+    [Fact]
+    public void A_pause_in_a_run_shows_nothing_until_the_run_ends_and_the_time_played_after_counts()
+    {
+        var h = Returning(null);
+        h.SkipLaunch();
+        h.ClockFrames(60);
+        Assert.True(h.gm.inGame);
+        h.engine.SetApplicationPaused(true);
+        h.Clock().Advance(TimeSpan.FromMinutes(50));
+        h.engine.SetApplicationPaused(false);
+        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.Equal(StartCoins, h.process.settings.GetInt("coins"));
+        // Ten more minutes of the run, then home: 60 minutes away in all.
+        for (int i = 0; i < 10; i++)
+        {
+            h.Clock().Advance(TimeSpan.FromMinutes(1));
+            h.SafeFrames(1);
+        }
+        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        h.ui.goBackHome();
+        h.Frames(2);
+        AssertGranted(h, 84);
+    }
+
+    [Fact]
+    public void Quitting_stores_the_moment_and_the_next_start_grants_from_it()
+    {
+        var store = new DurableStore();
+        var h = Returning(null, store: store);
+        h.Clock().Advance(TimeSpan.FromMinutes(7));
+        h.engine.Quit();
+        Assert.Equal(WheelKit.Code(WheelKit.Now + TimeSpan.FromMinutes(7)), store.durable.GetString("lastTime"));
+        var again = WheelKit.StartAgain(store.durable, WheelKit.Now + TimeSpan.FromMinutes(7 + 25));
+        Assert.Equal(StartCoins + 35, again.process.settings.GetInt("coins"));
+        Assert.True(again.Rewards().rewardCanvas!.activeSelf);
+    }
+
+    /// <summary>Reads what is on disk while the rest of the pause is handled, as a crash there would find it.</summary>
+    private sealed class PauseProbe : Behaviour
+    {
+        public DurableStore? store;
+        public string? onDisk;
+
+        protected override void OnApplicationPause(bool paused)
+        {
+            if (paused) onDisk = store!.durable.GetString("lastTime");
+        }
+    }
+
+    [Fact]
+    public void The_moment_of_leaving_is_on_disk_as_soon_as_it_is_written()
+    {
+        var store = new DurableStore();
+        var h = Returning(null, store: store);
+        var probe = h.scene.CreateObject("probe").AddComponent(new PauseProbe { store = store });
+        h.Clock().Advance(TimeSpan.FromMinutes(3));
+        h.engine.SetApplicationPaused(true);
+        Assert.Equal(WheelKit.Code(WheelKit.Now + TimeSpan.FromMinutes(3)), probe.onDisk);
+    }
+
+    [Fact]
+    public void The_built_in_player_takes_the_coins_and_goes_on_to_the_run()
+    {
+        var h = Returning(TimeSpan.FromHours(1));
+        Assert.True(h.Rewards().rewardCanvas!.activeSelf);
+        var auto = new FizzDash.Game.Host.Autoplay(h.session);
+        for (int i = 0; i < 60 * 30 && !h.gm.inGame; i++)
+        {
+            auto.BeforeFrame();
+            h.Frames(1);
+        }
+        Assert.True(h.gm.inGame);
+        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.Equal(StartCoins + 84, h.process.settings.GetInt("coins"));
+    }
+
+    [Fact]
+    public void The_report_gives_what_the_start_granted_and_keeps_it_over_later_loads()
+    {
+        var h = Returning(TimeSpan.FromMinutes(59) + TimeSpan.FromSeconds(40), lvlAfk: 3);
+        Assert.Equal(108, h.session.BuildHomeReport()["offlineCoins"]!.GetValue<int>());
+        h.ui.goBackHome();
+        h.Frames(2);
+        Assert.Equal(108, h.session.BuildHomeReport()["offlineCoins"]!.GetValue<int>());
+    }
+}
+
+/// <summary>
+/// Elapsed times across summer-time changes and time-zone moves. These switch the process's local
+/// zone, so they run on their own.
+/// </summary>
+[Collection(nameof(LocalTimeZoneCollection))]
+public class OfflineTimeZoneTests
+{
+    private static void InZone(string zone, Action body)
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/share/zoneinfo/" + zone)) return;
+        string? old = Environment.GetEnvironmentVariable("TZ");
+        try
+        {
+            Environment.SetEnvironmentVariable("TZ", zone);
+            TimeZoneInfo.ClearCachedData();
+            body();
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TZ", old);
+            TimeZoneInfo.ClearCachedData();
+        }
+    }
+
+    private static DateTime Utc(int y, int mo, int d, int h, int mi) => new(y, mo, d, h, mi, 0, DateTimeKind.Utc);
+
+    // Left at one instant, back at another: the coins are those of the real time between them.
+    [Theory]
+    [InlineData("Europe/Rome", "2025-10-26T00:00", "2025-10-26T01:30", 126)]         // clocks go back an hour in between: 90 minutes
+    [InlineData("Europe/Rome", "2025-03-30T00:30", "2025-03-30T01:30", 84)]          // clocks go forward an hour: 60 minutes
+    [InlineData("America/New_York", "2025-11-02T05:10", "2025-11-02T06:00", 70)]     // 50 minutes over the fall-back hour
+    [InlineData("Australia/Lord_Howe", "2025-04-05T14:40", "2025-04-05T15:20", 56)]  // a half-hour change: 40 minutes
+    public void Offline_coins_count_real_time_across_a_summer_time_change(string zone, string leftAt, string backAt, int coins)
+    {
+        var left = DateTime.SpecifyKind(DateTime.Parse(leftAt, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        var back = DateTime.SpecifyKind(DateTime.Parse(backAt, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        InZone(zone, () =>
+        {
+            var h = WheelKit.Home(s => { s.SetInt("coins", 0); s.SetString("lastTime", WheelKit.Code(left)); }, nowUtc: back);
+            Assert.Equal(coins, h.process.settings.GetInt("coins"));
+        });
+    }
+
+    [Fact]
+    public void Offline_coins_count_real_time_when_the_player_moves_to_another_zone()
+    {
+        var store = new DurableStore();
+        GameHarness? h = null;
+        InZone("Asia/Tokyo", () =>
+        {
+            h = WheelKit.Home(s => s.SetInt("coins", 0), nowUtc: Utc(2025, 6, 1, 8, 0), store: store);
+            h.engine.Quit();
+        });
+        if (h == null) return;
+        InZone("America/Los_Angeles", () =>
+        {
+            var again = WheelKit.StartAgain(store.durable, Utc(2025, 6, 1, 10, 0));
+            Assert.Equal(24 * 7, again.process.settings.GetInt("coins"));
+        });
+    }
+
+    [Theory]
+    [InlineData("Europe/Rome", "2025-10-25T01:05", "2025-10-26T01:04", false, "-00:01:00")]   // 23 h 59 min of real time over the change
+    [InlineData("Europe/Rome", "2025-10-25T01:05", "2025-10-26T01:05", true, "")]
+    [InlineData("Europe/Rome", "2025-03-29T01:05", "2025-03-30T01:04", false, "-00:01:00")]
+    public void The_wheel_waits_24_real_hours_across_a_summer_time_change(string zone, string wonAt, string now, bool open, string label)
+    {
+        var won = DateTime.SpecifyKind(DateTime.Parse(wonAt, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        var at = DateTime.SpecifyKind(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        InZone(zone, () =>
+        {
+            var h = WheelKit.Home(s => s.SetString("lastTimeWheel", WheelKit.Code(won)), nowUtc: at);
+            Assert.Equal(open, h.home.wheel.interactable);
+            Assert.Equal(label, h.home.wheelTime.text);
+        });
+    }
+
+}
