@@ -374,6 +374,27 @@ public sealed class VastAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void What_a_document_gives_is_bounded_however_much_it_holds()
+    {
+        var many = string.Concat(Enumerable.Range(0, 1000).Select(i => $"<Impression>http://t.invalid/{i}</Impression>"));
+        var longUrl = "http://t.invalid/" + new string('x', VastDocument.MaxUrlChars);
+        var doc = $"""
+            <VAST version="4.1"><Ad><InLine>{many}<Creatives><Creative><CompanionAds>
+              <Companion><StaticResource creativeType="image/png">{longUrl}</StaticResource></Companion>
+              <Companion><StaticResource creativeType="image/png">http://p.invalid/a.png</StaticResource><CompanionClickThrough>{longUrl}</CompanionClickThrough></Companion>
+            </CompanionAds></Creative></Creatives></InLine></Ad></VAST>
+            """;
+        var ad = VastDocument.Parse(Encoding.UTF8.GetBytes(doc), out var error);
+        Assert.True(ad != null, error);
+        // Each impression URL is a request at every showing: a few are kept, the first ones.
+        Assert.Equal(VastDocument.MaxTrackingUrls, ad.impressions.Count);
+        Assert.Equal("http://t.invalid/0", ad.impressions[0]);
+        // The picture with the over-long URL is passed over, and so is the over-long link.
+        Assert.Equal("http://p.invalid/a.png", ad.creative.imageUrl);
+        Assert.Null(ad.creative.clickThrough);
+    }
+
+    [Fact]
     public void A_unit_without_a_tag_is_said_once_and_still_fails_every_load()
     {
         using var network = Network(("cloche", "/tag/ok"));
