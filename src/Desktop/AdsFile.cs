@@ -55,7 +55,8 @@ internal static class AdsFile
     {
         var u = config.units;
         log.LogInformation("ads: units {PowerUp}, {GameOver}, {Fridge}, {Cloche}, {Double}, {Wheel}, {Interstitial}, {Banner}",
-            u.powerUp.id, u.gameOver.id, u.fridge.id, u.cloche.id, u.@double.id, u.wheel.id, u.interstitial.id, u.banner.id);
+            AdText.Cut(u.powerUp.id), AdText.Cut(u.gameOver.id), AdText.Cut(u.fridge.id), AdText.Cut(u.cloche.id), AdText.Cut(u.@double.id),
+            AdText.Cut(u.wheel.id), AdText.Cut(u.interstitial.id), AdText.Cut(u.banner.id));
         if (config.network == "vast")
         {
             log.LogInformation("ads: VAST network, {Count} tag URLs, timeout {Timeout} s", config.vast.tags.Count, config.vast.timeoutSeconds);

@@ -43,6 +43,9 @@ internal static class HeadlessRunner
             long t0 = Stopwatch.GetTimestamp();
             engine.Frame(Engine.HeadlessFrameTime);
             stats.FrameDone(t0, Stopwatch.GetTimestamp());
+            // The game waits on a network answer in real time: frames that outrun it by the hundred
+            // thousand a second would only burn the run's safety limit (and a core) until it comes.
+            if (host.adNetwork.waitsOnNetwork) Thread.Sleep(1);
             long beforeRecord = GC.GetAllocatedBytesForCurrentThread();
             int records = session.recordsTaken;
             host.AfterFrame(frame);

@@ -2,11 +2,17 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using FizzDash.Game.Ads;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
+using FizzDash.Tests.Game;
 
 namespace FizzDash.Tests.Platform;
 
-/// <summary>The VAST network against canned documents served on the loopback.</summary>
+/// <summary>
+/// The VAST network against canned documents and hostile answers (huge, endless, dripping, entity
+/// bombs, pictures that declare gigabytes) served on the loopback by the test itself.
+/// </summary>
 public sealed class VastAdNetworkTests : IDisposable
 {
     private const string Inline = """
@@ -42,26 +48,59 @@ public sealed class VastAdNetworkTests : IDisposable
         </VAST>
         """;
 
-    /// <summary>A 1x1 PNG, and the first bytes of a JPEG: what the loopback serves as creatives' pictures.</summary>
+    /// <summary>A 1x1 PNG, and the header of a JPEG: what the loopback serves as creatives' pictures.</summary>
     public static readonly byte[] Png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
-    private static readonly byte[] Jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0];
+    private static readonly byte[] Jpeg = PictureHeaderTests.Jpeg(PictureHeaderTests.Sof(0xC0, 320, 50));
 
-    private readonly HttpListener _server = new();
+    /// <summary>Entities that grow tenfold six times over: under a kilobyte that expands to a hundred million characters.</summary>
+    private const string EntityBomb = """
+        <?xml version="1.0"?>
+        <!DOCTYPE VAST [
+          <!ENTITY a "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa">
+          <!ENTITY b "&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;">
+          <!ENTITY c "&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;">
+          <!ENTITY d "&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;">
+          <!ENTITY e "&d;&d;&d;&d;&d;&d;&d;&d;&d;&d;">
+          <!ENTITY f "&e;&e;&e;&e;&e;&e;&e;&e;&e;&e;">
+          <!ENTITY g "&f;&f;&f;&f;&f;&f;&f;&f;&f;&f;">
+        ]>
+        <VAST version="4.1"><Ad><InLine><Impression>&g;</Impression></InLine></Ad></VAST>
+        """;
+
+    private readonly HttpListener _server;
     private readonly string _base;
     private readonly ConcurrentQueue<string> _requests = new();
+    /// <summary>Lets the held answer go ("/tag/held" waits for it).</summary>
+    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly CancellationTokenSource _stop = new();
     private readonly EngineFixture _fixture = new(_ => { });
     private readonly AdsConfig _config = new();
     private readonly ListLogger _log = new();
 
     public VastAdNetworkTests()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        _base = $"http://127.0.0.1:{port}";
-        _server.Prefixes.Add(_base + "/");
-        _server.Start();
+        // A free port, found by binding one and letting it go: another test (or program) can take it
+        // in between, so a failed start tries another.
+        for (int attempt = 1; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var server = new HttpListener();
+            server.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                server.Start();
+                _server = server;
+                _base = $"http://127.0.0.1:{port}";
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                Close(server);
+            }
+        }
         _ = Task.Run(Serve);
         _config.network = "vast";
         // Time to spare on a busy machine; only the slow answer's test waits less.
@@ -82,6 +121,7 @@ public sealed class VastAdNetworkTests : IDisposable
                 _requests.Enqueue(path);
                 string body = "";
                 byte[]? binary = null;
+                if (await Hostile(c, path)) return;
                 switch (path)
                 {
                     case "/picture.png": binary = Png; break;
@@ -97,6 +137,14 @@ public sealed class VastAdNetworkTests : IDisposable
                     case "/tag/html": body = "<html><body>hello</body></html>"; break;
                     case "/tag/video": body = "<VAST version=\"4.1\"><Ad><InLine><Creatives><Creative><Linear><MediaFiles><MediaFile type=\"video/mp4\">x</MediaFile></MediaFiles></Linear></Creative></Creatives></InLine></Ad></VAST>"; break;
                     case "/tag/slow": await Task.Delay(3000); body = Inline.Replace("{base}", _base); break;
+                    case "/tag/held": await _release.Task; body = Inline.Replace("{base}", _base); break;
+                    case "/tag/entities": body = EntityBomb; break;
+                    case "/tag/external": body = "<?xml version=\"1.0\"?><!DOCTYPE VAST [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><VAST version=\"4.1\"><Ad><InLine><Impression>&x;</Impression></InLine></Ad></VAST>"; break;
+                    case "/tag/giant": body = PictureTag("/giant.png"); break;
+                    case "/tag/truncated": body = PictureTag("/truncated.png"); break;
+                    case "/tag/bigpicture": body = PictureTag("/endless.png"); break;
+                    case "/giant.png": binary = PictureHeaderTests.Png(30000, 30000); break;
+                    case "/truncated.png": binary = Png[..20]; break;
                     case "/tag/missing": c.Response.StatusCode = 404; break;
                     case "/tag/error": c.Response.StatusCode = 500; break;
                     case "/gone.png": c.Response.StatusCode = 404; break;
@@ -113,16 +161,82 @@ public sealed class VastAdNetworkTests : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>A VAST document whose one creative is the picture at <paramref name="path"/>.</summary>
+    private string PictureTag(string path) =>
+        $"<VAST version=\"4.0\"><Ad><InLine><Creatives><Creative><NonLinearAds><NonLinear><StaticResource creativeType=\"image/png\">{_base}{path}</StaticResource></NonLinear></NonLinearAds></Creative></Creatives></InLine></Ad></VAST>";
+
+    /// <summary>
+    /// The answers that never end or go on too long: written piece by piece until the client hangs up
+    /// (a write then fails) or the test ends. True when <paramref name="path"/> was one of them.
+    /// </summary>
+    private async Task<bool> Hostile(HttpListenerContext c, string path)
     {
-        _server.Stop();
-        _server.Close();
+        byte[] start, piece;
+        int pause;
+        switch (path)
+        {
+            // 20 MB declared up front, and 2 MB of it sent at once: refused by its length, not waited for.
+            case "/tag/huge": c.Response.ContentLength64 = 20 << 20; start = "<VAST version=\"4.1\">"u8.ToArray(); piece = Filler("<Ad></Ad>"); pause = 0; break;
+            // No length, and no end: capped as it arrives.
+            case "/tag/endless": c.Response.SendChunked = true; start = "<VAST version=\"4.1\">"u8.ToArray(); piece = Filler("<Ad></Ad>"); pause = 5; break;
+            case "/endless.png": c.Response.SendChunked = true; start = Png[..33]; piece = new byte[64 << 10]; pause = 5; break;
+            // A byte at a time, well within the cap: only the timeout ends it.
+            case "/tag/drip": c.Response.SendChunked = true; start = "<VAST "u8.ToArray(); piece = " "u8.ToArray(); pause = 100; break;
+            default: return false;
+        }
+        try
+        {
+            c.Response.ContentType = "application/xml";
+            var output = c.Response.OutputStream;
+            await output.WriteAsync(start, _stop.Token);
+            for (int sent = 0; ; sent += piece.Length)
+            {
+                if (path == "/tag/huge" && sent >= 2 << 20) await Task.Delay(Timeout.Infinite, _stop.Token);
+                await output.WriteAsync(piece, _stop.Token);
+                await output.FlushAsync(_stop.Token);
+                if (pause > 0) await Task.Delay(pause, _stop.Token);
+            }
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException or IOException or OperationCanceledException)
+        {
+            c.Response.Abort();
+        }
+        return true;
     }
 
-    private VastAdNetwork Network(params (string Unit, string Path)[] tags)
+    private static byte[] Filler(string unit) => Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat(unit, (64 << 10) / unit.Length)));
+
+    public void Dispose()
+    {
+        _release.TrySetResult();
+        _stop.Cancel();
+        Close(_server);
+    }
+
+    private static void Close(HttpListener server)
+    {
+        // Closing can meet a port that another listener has taken meanwhile; nothing is left to free then.
+        try { server.Close(); }
+        catch (HttpListenerException) { }
+    }
+
+    private VastAdNetwork Network(params (string Unit, string Path)[] tags) => NetworkOn(_fixture.engine.adEvents, tags);
+
+    private VastAdNetwork NetworkOn(AdEventQueue events, params (string Unit, string Path)[] tags)
     {
         foreach (var (unit, path) in tags) _config.vast.tags[unit] = _base + path;
-        return new VastAdNetwork(_fixture.engine.adEvents, _config, _log);
+        return new VastAdNetwork(events, _config, _log);
+    }
+
+    /// <summary>Waits in real time, running no frame, until <paramref name="done"/> or ten seconds.</summary>
+    private static void WaitFor(Func<bool> done)
+    {
+        var end = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < end, "timed out waiting");
+            Thread.Sleep(5);
+        }
     }
 
     /// <summary>Runs frames, sleeping between them, until <paramref name="done"/> or ten seconds.</summary>
@@ -190,7 +304,7 @@ public sealed class VastAdNetworkTests : IDisposable
         bool closed = false;
         ad.closed += () => closed = true;
         Until(() => closed);
-        Thread.Sleep(200);
+        WaitFor(() => network.requestsInFlight == 0);
         Assert.DoesNotContain("/done", _requests);
 
         var interstitial = network.CreateInterstitial(_config.units.interstitial.id);
@@ -213,10 +327,21 @@ public sealed class VastAdNetworkTests : IDisposable
     [InlineData("/tag/noimage", "picture answered HTTP 404")]
     [InlineData("/tag/slow", "timed out after 0.5 s")]
     [InlineData(null, "no VAST tag URL")]
+    [InlineData("/tag/huge", "the VAST answer is larger than 1048576 bytes")]
+    [InlineData("/tag/endless", "the VAST answer is larger than 1048576 bytes")]
+    [InlineData("/tag/drip", "timed out after 0.5 s")]
+    [InlineData("/tag/entities", "DTD is prohibited")]
+    [InlineData("/tag/external", "DTD is prohibited")]
+    [InlineData("/tag/giant", "the creative's picture is refused: 30000x30000 pixels, larger than 4096x4096")]
+    [InlineData("/tag/truncated", "the creative's picture is refused: a PNG header cut short")]
+    [InlineData("/tag/bigpicture", "the creative's picture is larger than 4194304 bytes")]
     public void A_load_that_cannot_give_an_ad_fails_with_its_reason_in_the_log(string? path, string reason)
     {
-        // Only the slow answer (3 s) should time out.
-        if (path == "/tag/slow") _config.vast.timeoutSeconds = 0.5;
+        // Only the slow answers (3 s, and a byte every 0.1 s for ever) should time out; every other
+        // refusal comes long before the timeout, whatever the answer would have cost in full.
+        bool slow = path is "/tag/slow" or "/tag/drip";
+        if (slow) _config.vast.timeoutSeconds = 0.5;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         using var network = path == null ? Network() : Network(("powerUp", path));
         var ad = network.CreateRewarded(_config.units.powerUp.id);
         string? failure = null;
@@ -225,6 +350,7 @@ public sealed class VastAdNetworkTests : IDisposable
         ad.Load();
         Until(() => failure != null);
         Assert.Contains(reason, failure);
+        if (!slow) Assert.True(clock.Elapsed < TimeSpan.FromSeconds(_config.vast.timeoutSeconds), $"refused after {clock.Elapsed}");
         Assert.False(ad.isLoaded);
         Assert.False(ad.Show());
         Assert.Contains(_log.Warnings, w => w.Contains("VAST load of 'house-rewarded-powerup'") && w.Contains(reason));
@@ -240,9 +366,141 @@ public sealed class VastAdNetworkTests : IDisposable
         ad.failedToLoad += _ => events++;
         ad.Load();
         ad.Destroy();
-        UntilRequested("/tag/ok");
-        Thread.Sleep(200);
+        // The load's outcome reaches the queue, and is dropped there.
+        WaitFor(() => network.requestsInFlight == 0 && _fixture.engine.adEvents.pending > 0);
+        _fixture.Frames(3);
+        Assert.Equal(0, _fixture.engine.adEvents.pending);
+        Assert.Equal(0, events);
+    }
+
+    [Fact]
+    public void What_a_document_gives_is_bounded_however_much_it_holds()
+    {
+        var many = string.Concat(Enumerable.Range(0, 1000).Select(i => $"<Impression>http://t.invalid/{i}</Impression>"));
+        var longUrl = "http://t.invalid/" + new string('x', VastDocument.MaxUrlChars);
+        var doc = $"""
+            <VAST version="4.1"><Ad><InLine>{many}<Creatives><Creative><CompanionAds>
+              <Companion><StaticResource creativeType="image/png">{longUrl}</StaticResource></Companion>
+              <Companion><StaticResource creativeType="image/png">http://p.invalid/a.png</StaticResource><CompanionClickThrough>{longUrl}</CompanionClickThrough></Companion>
+            </CompanionAds></Creative></Creatives></InLine></Ad></VAST>
+            """;
+        var ad = VastDocument.Parse(Encoding.UTF8.GetBytes(doc), out var error);
+        Assert.True(ad != null, error);
+        // Each impression URL is a request at every showing: a few are kept, the first ones.
+        Assert.Equal(VastDocument.MaxTrackingUrls, ad.impressions.Count);
+        Assert.Equal("http://t.invalid/0", ad.impressions[0]);
+        // The picture with the over-long URL is passed over, and so is the over-long link.
+        Assert.Equal("http://p.invalid/a.png", ad.creative.imageUrl);
+        Assert.Null(ad.creative.clickThrough);
+    }
+
+    [Fact]
+    public void A_unit_without_a_tag_is_said_once_and_still_fails_every_load()
+    {
+        using var network = Network(("cloche", "/tag/ok"));
+        var ad = network.CreateRewarded(_config.units.powerUp.id);
+        int failures = 0;
+        ad.failedToLoad += _ => failures++;
+        for (int i = 1; i <= 3; i++)
+        {
+            ad.Load();
+            _fixture.Frames(1);
+            Assert.Equal(i, failures);
+        }
+        Assert.Single(_log.Warnings, w => w.Contains("no VAST tag URL"));
+    }
+
+    [Fact]
+    public void Loads_in_flight_at_quit_end_silently_and_nothing_starts_after_it()
+    {
+        var network = Network(("cloche", "/tag/held"), ("wheel", "/tag/ok"));
+        var ad = network.CreateRewarded(_config.units.cloche.id);
+        int events = 0;
+        ad.loaded += () => events++;
+        ad.failedToLoad += _ => events++;
+        ad.Load();
+        WaitFor(() => _requests.Contains("/tag/held"));
+
+        network.Dispose();
+        // Dispose waited for the cancelled load to end.
+        Assert.Equal(0, network.requestsInFlight);
+        var late = network.CreateRewarded(_config.units.wheel.id);
+        late.failedToLoad += _ => events++;
+        late.Load();
+        WaitFor(() => network.requestsInFlight == 0);
         _fixture.Frames(3);
         Assert.Equal(0, events);
+        Assert.Equal(0, _fixture.engine.adEvents.pending);
+        Assert.DoesNotContain(_log.Warnings, w => w.Contains("VAST load"));
+        Assert.DoesNotContain("/tag/ok", _requests);
+    }
+
+    [Fact]
+    public void Long_unit_ids_and_tag_urls_are_cut_in_the_log_and_in_the_failure_reason()
+    {
+        var id = new string('u', 1_000_000);
+        _config.units.powerUp.id = id;
+        _config.units.wheel.id = "w" + id;
+        using var network = Network(("wheel", "/tag/missing?q=" + new string('q', 20_000)));
+        var reasons = new List<string>();
+        foreach (var unit in new[] { _config.units.powerUp.id, _config.units.wheel.id })
+        {
+            var ad = network.CreateRewarded(unit);
+            ad.failedToLoad += reasons.Add;
+            ad.Load();
+        }
+        Until(() => reasons.Count == 2);
+        Assert.All(reasons, r => Assert.InRange(r.Length, 1, AdText.MaxChars + 40));
+        Assert.Equal(2, _log.Warnings.Count(w => w.Contains("VAST load")));
+        Assert.All(_log.Entries, e => Assert.InRange(e.Message.Length, 1, 4 * AdText.MaxChars + 200));
+        Assert.Contains(_log.Warnings, w => w.Contains("(1000000 chars)"));
+    }
+
+    [Fact]
+    public void Fast_headless_frames_do_not_give_up_a_load_the_network_answers_in_real_time()
+    {
+        // The process clock is the real one: the watchdog must count its seconds, not the frames'.
+        var process = new GameProcess(new MemorySettingsStore(), SystemClock.Instance, new MemoryAnalytics(), new GameRandom(7));
+        _config.vast.timeoutSeconds = 120;
+        VastAdNetwork? network = null;
+        var h = new GameHarness(reuse: process, prepareStore: GameHarness.Returning, home: true, ads: p => network = NetworkOn(p.Get<AdEventQueue>(), ("powerUp", "/tag/held")));
+        using var _ = network;
+        h.Until(() => h.container.compiles > 0, 30);
+        var placement = process.Get<AdPlacements>()[Placement.PowerUp];
+        var first = placement.ad;
+        WaitFor(() => _requests.Contains("/tag/held"));
+
+        // Past the watchdog's 30 s in frames, while the answer is held back.
+        h.Frames((int)(AdPlacements.LoadWatchdogSeconds + 1) * 60);
+        Assert.Equal(0, placement.counts.timeouts);
+        Assert.True(placement.loading);
+        Assert.Same(first, placement.ad);
+
+        _release.SetResult();
+        var end = DateTime.UtcNow.AddSeconds(10);
+        while (!placement.loaded)
+        {
+            Assert.True(DateTime.UtcNow < end, "the answer never arrived");
+            h.Frames(1);
+            Thread.Sleep(2);
+        }
+        Assert.Same(first, placement.ad);
+        Assert.Equal((1, 0, 0), (placement.counts.loads, placement.counts.failures, placement.counts.timeouts));
+    }
+
+    [Fact]
+    public void Without_an_interstitial_tag_the_gap_is_said_once_and_the_interstitial_is_not_asked_for_every_frame()
+    {
+        VastAdNetwork? network = null;
+        var h = GameHarness.Home(ads: p => network = NetworkOn(p.Get<AdEventQueue>()));
+        using var _ = network;
+        var ads = h.process.Get<AdPlacements>();
+        h.Frames(3 * 60 * 60 + 30);
+        // Three minutes of play: a request after each minute, each retried to its four attempts, then a minute's rest.
+        Assert.InRange(ads.interstitialCounts.requests, 4, 3 * AdPlacements.InterstitialAttempts);
+        Assert.Equal(ads.interstitialCounts.requests, ads.interstitialCounts.failures);
+        var gaps = _log.Warnings.Where(w => w.Contains("no VAST tag URL")).ToList();
+        Assert.Single(gaps, w => w.Contains("'house-interstitial'"));
+        Assert.Equal(7, gaps.Count);   // the six rewarded units and the interstitial, once each
     }
 }

@@ -8,8 +8,8 @@ namespace FizzDash.Desktop.Window;
 
 /// <summary>
 /// The textures of the pictures the UI shows from bytes (a campaign advert's creative): decoded once
-/// per picture shown, freed when the view shows another or goes. A picture that does not decode is
-/// logged once and drawn as nothing.
+/// per picture shown, freed when the view shows another or goes. A picture that is refused by its
+/// header (not PNG or JPEG, cut short, too large) or does not decode is logged once and drawn as nothing.
 /// </summary>
 internal sealed class PictureTextures(ILogger log) : IDisposable
 {
@@ -30,8 +30,9 @@ internal sealed class PictureTextures(ILogger log) : IDisposable
         if (kept.texture is { } old) Raylib.UnloadTexture(old);
         Texture2D? made = null;
         var bytes = view.encoded!;
-        // Only a PNG or JPEG signature reaches the decoder.
-        if (PictureView.Kind(bytes) is { } kind)
+        // Only a PNG or JPEG file whose header declares a sensible size reaches the decoder.
+        var kind = PictureHeader.Check(bytes, out var refused);
+        if (kind != null)
         {
             var image = Raylib.LoadImageFromMemory("." + kind, bytes);
             if (Raylib.IsImageValid(image))
@@ -42,7 +43,9 @@ internal sealed class PictureTextures(ILogger log) : IDisposable
             }
             Raylib.UnloadImage(image);
         }
-        if (made == null) log.LogWarning("a picture of {Bytes} bytes on '{View}' could not be decoded; nothing is drawn", bytes.Length, view.gameObject.name);
+        if (made == null)
+            log.LogWarning("a picture of {Bytes} bytes on '{View}' {Why}; nothing is drawn", bytes.Length, view.gameObject.name,
+                refused != null ? "is refused: " + refused : "could not be decoded");
         _byView[view] = (view.version, made);
         return made;
     }

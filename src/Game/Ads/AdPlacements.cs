@@ -38,7 +38,7 @@ public sealed class RewardedPlacement
     /// <summary>The ad now on screen for this placement, and whether it has paid its reward.</summary>
     public RewardedAd? shown;
     public bool paid;
-    /// <summary>Real time the current ad object started loading, for the watchdog.</summary>
+    /// <summary>Monotonic real time (the process clock's) the current ad object started loading, for the watchdog.</summary>
     public double loadStartedAt;
     public readonly AdCounts counts = new();
     internal AdHooks? hooks;
@@ -64,9 +64,13 @@ public sealed class AdPlacements
     public const string BannerFailurePrefix = "HandleFailedToReceiveAd event received with message: ";
     /// <summary>Load attempts of one rewarded request, and failed interstitial loads before it gives up.</summary>
     public const int RewardedAttempts = 3, InterstitialAttempts = 4;
-    /// <summary>Game seconds of unfrozen play between two interstitials.</summary>
+    /// <summary>Game seconds of unfrozen play between two interstitials, and after the interstitial gave up before it is asked for again.</summary>
     public const float InterstitialSeconds = 60f;
-    /// <summary>A load that has not answered in this many real seconds is taken as failed: no lost event may keep a player waiting.</summary>
+    /// <summary>
+    /// A load that has not answered in this many real seconds is taken as failed: no lost event may keep a
+    /// player waiting. Real seconds of the process clock, not frame time: headless frames run far faster
+    /// than a network answers.
+    /// </summary>
     public const double LoadWatchdogSeconds = 30;
 
     public readonly RewardedPlacement[] rewarded = new RewardedPlacement[6];
@@ -102,7 +106,7 @@ public sealed class AdPlacements
 
     private ILogger log => process!.log;
     private AdState shared => process!.Get<AdState>();
-    private double now => engine?.time.realtimeAsDouble ?? 0;
+    private double now => process?.clock.MonotonicSeconds ?? 0;
 
     /// <summary>Binds to the engine once; a house network on the default units when the program gave none.</summary>
     internal void Attach(Engine e)
@@ -297,6 +301,9 @@ public sealed class AdPlacements
             interstitialLoading = false;
             interstitialTimes = 0;
             DestroyInterstitial();
+            // The next try waits for another minute of play: a load that fails at once (a unit the
+            // network has no tag for) would otherwise be asked for, and logged, every frame.
+            timeInterstitial = 0;
         }
     }
 

@@ -24,6 +24,8 @@ public abstract class AdNetworkBase : IAdNetwork
 
     public virtual AdCreative? CreativeOf(Ad ad) => null;
 
+    public virtual bool waitsOnNetwork => false;
+
     public RewardedAd CreateRewarded(string unitId)
     {
         screen.CheckRewarded(unitId);

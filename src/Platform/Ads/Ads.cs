@@ -14,6 +14,8 @@ public interface IAdNetwork
     Advert? current { get; }
     /// <summary>What a loaded ad will show, when the network found a picture for it (the house network draws its own).</summary>
     AdCreative? CreativeOf(Ad ad);
+    /// <summary>A load is in flight that waits on the outside world in real time (the house network's latency is simulated: never).</summary>
+    bool waitsOnNetwork => false;
 }
 
 public enum AdEventKind { Loaded, FailedToLoad, Opening, Closed, UserEarnedReward }
@@ -114,7 +116,7 @@ public abstract class Ad
             }
             catch (Exception e)
             {
-                log.LogError(e, "{Message}", $"ad handler {h.Method.DeclaringType?.Name}.{h.Method.Name} for {kind} of '{unitId}' failed");
+                log.LogError(e, "{Message}", $"ad handler {h.Method.DeclaringType?.Name}.{h.Method.Name} for {kind} of '{AdText.Cut(unitId)}' failed");
             }
         }
     }

@@ -98,7 +98,7 @@ public sealed class AdScreen
     /// <summary>Logs a rewarded unit that ads.json does not know: it would pay nothing.</summary>
     public void CheckRewarded(string unitId)
     {
-        if (!_rewards.ContainsKey(unitId)) _log.LogWarning("rewarded unit '{Unit}' is not in ads.json: it pays no reward", unitId);
+        if (!_rewards.ContainsKey(unitId)) _log.LogWarning("rewarded unit '{Unit}' is not in ads.json: it pays no reward", AdText.Cut(unitId));
     }
 
     /// <summary>Puts a loaded full-screen ad on screen; false, with a log line, when it cannot be shown.</summary>
@@ -106,12 +106,12 @@ public sealed class AdScreen
     {
         if (!ad.isLoaded || ad.isDestroyed)
         {
-            _log.LogWarning("ad '{Unit}' is not loaded: nothing to show", ad.unitId);
+            _log.LogWarning("ad '{Unit}' is not loaded: nothing to show", AdText.Cut(ad.unitId));
             return false;
         }
         if (current != null)
         {
-            _log.LogWarning("ad '{Unit}' not shown: '{Other}' is on screen", ad.unitId, current.unitId);
+            _log.LogWarning("ad '{Unit}' not shown: '{Other}' is on screen", AdText.Cut(ad.unitId), AdText.Cut(current.unitId));
             return false;
         }
         current = new Advert(this, ad, rewarded, _events.now, rewarded ? watchSeconds : InterstitialCloseSeconds, creative);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Xml;
 using System.Xml.Linq;
@@ -8,19 +9,43 @@ namespace FizzDash.Platform;
 /// <summary>What a VAST document offers: the picture to show and the URLs to call when it is seen and finished.</summary>
 public sealed record VastAd(AdCreative creative, IReadOnlyList<string> impressions, IReadOnlyList<string> completions);
 
-/// <summary>Reads a VAST 4 document: the first inline ad with a PNG or JPEG static resource.</summary>
+/// <summary>
+/// Reads a VAST 4 document: the first inline ad with a PNG or JPEG static resource. The document is
+/// outside input: its size is capped, it may not declare a DTD (a VAST document needs no entities, and
+/// expanding them is how a small document costs gigabytes), and what is taken from it is bounded.
+/// </summary>
 public static class VastDocument
 {
     public const string NoFill = "No fill";
+    /// <summary>A VAST answer is a few kilobytes; a longer one is refused unread.</summary>
+    public const int MaxBytes = 1 << 20;
+    /// <summary>Tracking URLs kept of each kind: each is a request at every showing.</summary>
+    public const int MaxTrackingUrls = 16;
+    /// <summary>Longest URL taken from a document; a longer picture, link or tracking URL is passed over.</summary>
+    public const int MaxUrlChars = 4096;
     private static readonly string[] ImageTypes = ["image/png", "image/jpeg", "image/jpg"];
 
     /// <summary>The ad found, or null with the reason: <see cref="NoFill"/> for an empty answer, else what is wrong.</summary>
-    public static VastAd? Parse(string text, out string? error)
+    public static VastAd? Parse(ArraySegment<byte> body, out string? error)
     {
         error = null;
-        if (string.IsNullOrWhiteSpace(text)) { error = NoFill; return null; }
+        if (body.Count > MaxBytes) { error = $"the VAST answer is larger than {MaxBytes} bytes"; return null; }
+        if (IsBlank(body)) { error = NoFill; return null; }
         XDocument doc;
-        try { doc = XDocument.Parse(text); }
+        var settings = new XmlReaderSettings
+        {
+            DtdProcessing = DtdProcessing.Prohibit,
+            XmlResolver = null,
+            MaxCharactersFromEntities = 1024,
+            MaxCharactersInDocument = MaxBytes,
+            IgnoreComments = true,
+            IgnoreProcessingInstructions = true,
+        };
+        try
+        {
+            using var reader = XmlReader.Create(new MemoryStream(body.Array!, body.Offset, body.Count, writable: false), settings);
+            doc = XDocument.Load(reader);
+        }
         catch (XmlException e) { error = "malformed VAST: " + e.Message; return null; }
         var root = doc.Root!;
         if (root.Name.LocalName != "VAST") { error = $"malformed VAST: the root element is <{root.Name.LocalName}>, not <VAST>"; return null; }
@@ -35,17 +60,27 @@ public static class VastDocument
             {
                 var type = ((string?)resource.Attribute("creativeType"))?.Trim().ToLowerInvariant();
                 var url = resource.Value.Trim();
-                if (type == null || Array.IndexOf(ImageTypes, type) < 0 || url.Length == 0) continue;
+                if (type == null || Array.IndexOf(ImageTypes, type) < 0 || url.Length == 0 || url.Length > MaxUrlChars) continue;
                 var click = resource.Parent!.Elements().FirstOrDefault(e => e.Name.LocalName.EndsWith("ClickThrough", StringComparison.Ordinal))?.Value.Trim();
-                var impressions = Children(inline, "Impression").Select(e => e.Value.Trim()).Where(u => u.Length > 0).ToList();
-                var completions = inline.Descendants()
-                    .Where(e => e.Name.LocalName == "Tracking" && (string?)e.Attribute("event") == "complete")
-                    .Select(e => e.Value.Trim()).Where(u => u.Length > 0).ToList();
+                if (click is { Length: > MaxUrlChars }) click = null;
+                var impressions = Urls(Children(inline, "Impression"));
+                var completions = Urls(inline.Descendants().Where(e => e.Name.LocalName == "Tracking" && (string?)e.Attribute("event") == "complete"));
                 return new VastAd(new AdCreative(url, type == "image/jpg" ? "image/jpeg" : type, string.IsNullOrEmpty(click) ? null : click), impressions, completions);
             }
         }
         error = anyAd ? "the VAST answer has no inline ad with a PNG or JPEG image" : NoFill;
         return null;
+    }
+
+    private static List<string> Urls(IEnumerable<XElement> elements) =>
+        elements.Select(e => e.Value.Trim()).Where(u => u.Length is > 0 and <= MaxUrlChars).Take(MaxTrackingUrls).ToList();
+
+    private static bool IsBlank(ReadOnlySpan<byte> body)
+    {
+        int i = body.StartsWith("\uFEFF"u8) ? 3 : 0;
+        for (; i < body.Length; i++)
+            if (body[i] is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) return false;
+        return true;
     }
 
     private static IEnumerable<XElement> Children(XElement e, string name) => e.Elements().Where(c => c.Name.LocalName == name);
@@ -55,21 +90,37 @@ public static class VastDocument
 /// Ads from VAST tags over HTTP(S): each unit's tag URL (ads.json's <c>vast.tags</c>, by the unit's name)
 /// is asked for a document off the frame thread; its events reach the game through the queue like
 /// any network's. Showing sends the impression requests, completing sends the completion ones.
-/// Timeouts, HTTP errors, empty answers and malformed documents are failed loads, each with a log line.
+/// Timeouts (real time), HTTP errors, answers too large, empty answers and malformed documents are
+/// failed loads, each with a log line; a unit without a tag is said once. Every body is read through
+/// a cap, never whole on trust. Disposing cancels what is in flight: those loads end silently.
 /// </summary>
 public sealed class VastAdNetwork : AdNetworkBase, IDisposable
 {
+    /// <summary>A creative's picture is taken up to this size; anything larger is not a banner or a full-screen image.</summary>
+    public const int MaxImageBytes = 4 << 20;
+    /// <summary>How long <see cref="Dispose"/> waits for cancelled requests to finish.</summary>
+    private static readonly TimeSpan DisposeWait = TimeSpan.FromSeconds(2);
+
     private readonly ILogger _log;
     private readonly HttpClient _http;
     private readonly VastAdConfig _settings;
     private readonly Dictionary<string, string> _tagByUnit = new();
     private readonly ConcurrentDictionary<Ad, VastAd> _found = new();
+    /// <summary>Units whose missing tag has been logged (frame thread only).</summary>
+    private readonly HashSet<string> _gapsLogged = new();
+    private readonly CancellationTokenSource _closing = new();
+    private int _inFlight, _loading;
 
     public VastAdNetwork(AdEventQueue events, AdsConfig config, ILogger log, HttpMessageHandler? handler = null) : base(events, config, log)
     {
         _log = log;
         _settings = config.vast;
-        _http = new HttpClient(handler ?? new SocketsHttpHandler()) { Timeout = Timeout.InfiniteTimeSpan };
+        _http = new HttpClient(handler ?? new SocketsHttpHandler { MaxAutomaticRedirections = 5, AutomaticDecompression = System.Net.DecompressionMethods.None })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+            // Bodies are read through their own caps; this one stops anything that would buffer a whole answer.
+            MaxResponseContentBufferSize = MaxImageBytes,
+        };
         screen.ending = Ending;
         var u = config.units;
         (string Name, AdUnitConfig Unit)[] all = [.. u.Rewarded(), ("interstitial", u.interstitial), ("banner", u.banner)];
@@ -79,40 +130,84 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
 
     public override string name => "vast";
 
+    /// <summary>Requests (loads and tracking calls) started and not ended yet.</summary>
+    public int requestsInFlight => Volatile.Read(ref _inFlight);
+
+    public override bool waitsOnNetwork => Volatile.Read(ref _loading) > 0;
+
     /// <summary>The creative a loaded ad will show (a banner's too), or null.</summary>
     public override AdCreative? CreativeOf(Ad ad) => _found.TryGetValue(ad, out var v) ? v.creative : null;
 
     protected override void Load(Ad ad)
     {
         _found.TryRemove(ad, out _);
+        // Quitting: nothing more starts, and nothing is said.
+        if (_closing.IsCancellationRequested) return;
         if (!_tagByUnit.TryGetValue(ad.unitId, out var tag))
         {
-            Fail(ad, "(none)", "no VAST tag URL for this unit in ads.json");
+            // A gap in the configuration, the same at every load: said once, each load still fails.
+            const string reason = "no VAST tag URL for this unit in ads.json";
+            if (_gapsLogged.Add(ad.unitId))
+                _log.LogWarning("ads: VAST load of '{Unit}' failed: {Reason}; its loads fail until ads.json gives one (said once)", AdText.Cut(ad.unitId), reason);
+            events.Post(ad, AdEventKind.FailedToLoad, reason, 0, 0);
             return;
         }
-        _ = Task.Run(() => Fetch(ad, tag));
+        Interlocked.Increment(ref _loading);
+        Run(async () =>
+        {
+            try { await Fetch(ad, tag).ConfigureAwait(false); }
+            finally { Interlocked.Decrement(ref _loading); }
+        });
+    }
+
+    /// <summary>Starts a request off the frame thread, counted so that <see cref="Dispose"/> can wait for it.</summary>
+    private void Run(Func<Task> request)
+    {
+        Interlocked.Increment(ref _inFlight);
+        _ = Task.Run(async () =>
+        {
+            try { await request().ConfigureAwait(false); }
+            finally { Interlocked.Decrement(ref _inFlight); }
+        });
+    }
+
+    /// <summary>A token cancelled after the configured timeout (real time) or at quit.</summary>
+    private CancellationTokenSource Deadline()
+    {
+        var cts = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+        cts.CancelAfter(TimeSpan.FromSeconds(_settings.timeoutSeconds));
+        return cts;
     }
 
     private async Task Fetch(Ad ad, string tag)
     {
         try
         {
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(_settings.timeoutSeconds));
-            using var response = await _http.GetAsync(tag, timeout.Token).ConfigureAwait(false);
+            using var deadline = Deadline();
+            using var response = await _http.GetAsync(tag, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 Fail(ad, tag, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
                 return;
             }
-            var body = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
-            var found = VastDocument.Parse(body, out var error);
+            VastAd? found;
+            string? error;
+            using (var body = await ReadCapped(response, VastDocument.MaxBytes, deadline.Token).ConfigureAwait(false))
+            {
+                if (body == null)
+                {
+                    Fail(ad, tag, $"the VAST answer is larger than {VastDocument.MaxBytes} bytes");
+                    return;
+                }
+                found = VastDocument.Parse(body.bytes, out error);
+            }
             if (found == null)
             {
                 Fail(ad, tag, error!);
                 return;
             }
             // The picture comes with the load, so that showing it waits for nothing.
-            var (image, imageError) = await FetchImage(found.creative.imageUrl, timeout.Token).ConfigureAwait(false);
+            var (image, imageError) = await FetchImage(found.creative.imageUrl, deadline.Token).ConfigureAwait(false);
             if (image == null)
             {
                 Fail(ad, tag, imageError!);
@@ -120,46 +215,89 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
             }
             found = found with { creative = found.creative with { image = image } };
             _found[ad] = found;
-            _log.LogInformation("ads: VAST ad for '{Unit}' loaded: {Image} ({Bytes} bytes)", ad.unitId, found.creative.imageUrl, image.Length);
+            _log.LogInformation("ads: VAST ad for '{Unit}' loaded: {Image} ({Bytes} bytes)", AdText.Cut(ad.unitId), AdText.Cut(found.creative.imageUrl), image.Length);
             events.Post(ad, AdEventKind.Loaded, null, 0, 0);
+        }
+        catch (Exception) when (_closing.IsCancellationRequested)
+        {
+            // Cut short at quit (the client may be gone too): not a failure, and nobody is left to tell.
         }
         catch (OperationCanceledException)
         {
             Fail(ad, tag, $"timed out after {_settings.timeoutSeconds} s");
         }
-        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or UriFormatException)
+        catch (Exception e)
         {
+            // Whatever else went wrong (a connection cut mid-answer, a bad URL), the load ends failed.
             Fail(ad, tag, e.Message);
         }
     }
 
-    /// <summary>A creative's picture is taken up to this size; anything larger is not a banner or a full-screen image.</summary>
-    public const int MaxImageBytes = 4 << 20;
+    /// <summary>
+    /// The answer's body read up to <paramref name="max"/> bytes into a pooled buffer (the caller
+    /// disposes it), or null when it is longer, by its declared length or as it arrives: an endless or
+    /// huge body costs no more than the cap, and a refused one leaves nothing behind for the collector
+    /// (refusals can come many times a second, each placement retrying).
+    /// </summary>
+    private static async Task<PooledBody?> ReadCapped(HttpResponseMessage response, int max, CancellationToken cancel)
+    {
+        if (response.Content.Headers.ContentLength > max) return null;
+        await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var body = new PooledBody(max);
+        try
+        {
+            while (true)
+            {
+                // Full: one byte more means too large.
+                var room = body.length < max ? body.buffer.AsMemory(body.length, max - body.length) : new byte[1];
+                int read = await stream.ReadAsync(room, cancel).ConfigureAwait(false);
+                if (read == 0) return body;
+                if (body.length == max) break;
+                body.length += read;
+            }
+        }
+        catch
+        {
+            body.Dispose();
+            throw;
+        }
+        body.Dispose();
+        return null;
+    }
+
+    /// <summary>A body read into a buffer of the shared pool, given back on Dispose.</summary>
+    private sealed class PooledBody(int capacity) : IDisposable
+    {
+        public byte[] buffer = ArrayPool<byte>.Shared.Rent(capacity);
+        public int length;
+
+        public ArraySegment<byte> bytes => new(buffer, 0, length);
+
+        public void Dispose()
+        {
+            if (buffer.Length == 0) return;
+            ArrayPool<byte>.Shared.Return(buffer);
+            buffer = [];
+        }
+    }
 
     /// <summary>The picture at <paramref name="url"/> (http or https), if it is a PNG or JPEG file of sensible size; else the reason.</summary>
     private async Task<(byte[]? Image, string? Error)> FetchImage(string url, CancellationToken cancel)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-            return (null, $"the creative's picture is not at an http or https URL: {url}");
+            return (null, $"the creative's picture is not at an http or https URL: {AdText.Cut(url)}");
         using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode) return (null, $"the creative's picture answered HTTP {(int)response.StatusCode}");
-        if (response.Content.Headers.ContentLength is > MaxImageBytes) return (null, $"the creative's picture is larger than {MaxImageBytes} bytes");
-        await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        using var copy = new MemoryStream();
-        var buffer = new byte[81920];
-        int read;
-        while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
-        {
-            if (copy.Length + read > MaxImageBytes) return (null, $"the creative's picture is larger than {MaxImageBytes} bytes");
-            copy.Write(buffer, 0, read);
-        }
-        var bytes = copy.ToArray();
-        return PictureView.IsPngOrJpeg(bytes) ? (bytes, null) : (null, "the creative's picture is not a PNG or JPEG file");
+        using var body = await ReadCapped(response, MaxImageBytes, cancel).ConfigureAwait(false);
+        if (body == null) return (null, $"the creative's picture is larger than {MaxImageBytes} bytes");
+        // Its declared size, before anything decodes it; only a picture taken is copied out of the pool.
+        return PictureHeader.Check(body.bytes, out var refused) != null ? (body.bytes.ToArray(), null) : (null, "the creative's picture is refused: " + refused);
     }
 
     private void Fail(Ad ad, string tag, string reason)
     {
-        _log.LogWarning("ads: VAST load of '{Unit}' from {Tag} failed: {Reason}", ad.unitId, tag, reason);
+        reason = AdText.Cut(reason);
+        _log.LogWarning("ads: VAST load of '{Unit}' from {Tag} failed: {Reason}", AdText.Cut(ad.unitId), AdText.Cut(tag), reason);
         events.Post(ad, AdEventKind.FailedToLoad, reason, 0, 0);
     }
 
@@ -176,27 +314,36 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
         _found.TryRemove(advert.ad, out _);
     }
 
-    /// <summary>Tracking calls go out on their own and only a failure is logged: nothing waits for them.</summary>
+    /// <summary>Tracking calls go out on their own and only a failure is logged: nothing waits for them, and their bodies are never read.</summary>
     private void Track(Ad ad, IReadOnlyList<string> urls, string what)
     {
+        if (_closing.IsCancellationRequested) return;
         foreach (var url in urls)
         {
-            _ = Task.Run(async () =>
+            Run(async () =>
             {
                 try
                 {
-                    using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(_settings.timeoutSeconds));
-                    using var response = await _http.GetAsync(url, timeout.Token).ConfigureAwait(false);
+                    using var deadline = Deadline();
+                    using var response = await _http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
                     if (!response.IsSuccessStatusCode)
-                        _log.LogWarning("ads: {What} request of '{Unit}' to {Url} answered HTTP {Status}", what, ad.unitId, url, (int)response.StatusCode);
+                        _log.LogWarning("ads: {What} request of '{Unit}' to {Url} answered HTTP {Status}", what, AdText.Cut(ad.unitId), AdText.Cut(url), (int)response.StatusCode);
                 }
-                catch (Exception e) when (e is OperationCanceledException or HttpRequestException or InvalidOperationException or UriFormatException)
+                catch (Exception) when (_closing.IsCancellationRequested) { }
+                catch (Exception e)
                 {
-                    _log.LogWarning("ads: {What} request of '{Unit}' to {Url} failed: {Reason}", what, ad.unitId, url, e.Message);
+                    _log.LogWarning("ads: {What} request of '{Unit}' to {Url} failed: {Reason}", what, AdText.Cut(ad.unitId), AdText.Cut(url), AdText.Cut(e.Message));
                 }
             });
         }
     }
 
-    public void Dispose() => _http.Dispose();
+    /// <summary>Cancels every request in flight and waits briefly for them to end: none of them fails a load or logs after this.</summary>
+    public void Dispose()
+    {
+        if (_closing.IsCancellationRequested) return;
+        _closing.Cancel();
+        SpinWait.SpinUntil(() => Volatile.Read(ref _inFlight) == 0, DisposeWait);
+        _http.Dispose();
+    }
 }

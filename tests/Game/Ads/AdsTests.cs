@@ -260,7 +260,7 @@ public class AdPlacementTests
     }
 
     [Fact]
-    public void Four_failed_interstitial_loads_give_up_and_a_new_request_starts_on_the_next_frame()
+    public void Four_failed_interstitial_loads_give_up_and_the_next_request_waits_for_another_minute_of_play()
     {
         var (h, net) = Home();
         var ads = Ads(h);
@@ -273,7 +273,12 @@ public class AdPlacementTests
         }
         Assert.Equal(4, ads.interstitialCounts.failures);
         Assert.Equal(0, ads.interstitialTimes);
-        // Given up at the fourth failure; the clock is still past the minute, so the next frame asks again.
+        // Given up at the fourth failure: no request in the frames after it, nor for the next minute of play.
+        Assert.Equal(4, ads.interstitialCounts.requests);
+        Assert.False(ads.interstitialLoading);
+        h.Frames(59 * 60);
+        Assert.Equal(4, ads.interstitialCounts.requests);
+        h.Frames(90);
         Assert.Equal(5, ads.interstitialCounts.requests);
         Assert.True(ads.interstitialLoading);
     }
@@ -323,9 +328,18 @@ public class AdPlacementTests
         Assert.True(fridge.loaded && !fridge.loading);
 
         // A load the network never answers ends as failed, retried, then given up: the wait ends in the warning box.
+        // The watchdog counts real time: frames that take none (fast headless ones) give up nothing, however many.
         var (h2, net2) = Home();
         h2.Press(h2.home.powerUpButton);
         h2.Frames((int)(AdPlacements.LoadWatchdogSeconds * 3 * 60) + 5 * 60 + 10);
+        Assert.Equal(0, Ads(h2)[Placement.PowerUp].counts.timeouts);
+        Assert.True(Ads(h2)[Placement.PowerUp].loading);
+        Assert.Single(net2.Waiting(), a => a.unitId == AdsKit.Unit(Placement.PowerUp));
+        h2.ClockFrames((int)(AdPlacements.LoadWatchdogSeconds * 60) - 2);
+        Assert.Equal(0, Ads(h2)[Placement.PowerUp].counts.timeouts);
+        h2.ClockFrames(4);
+        Assert.Equal(1, Ads(h2)[Placement.PowerUp].counts.timeouts);
+        h2.ClockFrames((int)(AdPlacements.LoadWatchdogSeconds * 2 * 60) + 5 * 60 + 10);
         Assert.True(h2.home.warningCanvas.activeSelf);
         Assert.False(Ads(h2)[Placement.PowerUp].loading);
         Assert.Equal(3, Ads(h2)[Placement.PowerUp].counts.timeouts);
