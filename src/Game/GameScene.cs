@@ -129,29 +129,11 @@ public static class GameScene
             step1Finish = tutorial.step1Finish, step2Finish = tutorial.step2Finish,
         });
 
-        ui.pauseMenu = screens.pauseMenu;
-        ui.cloche1 = screens.cloche1;
-        ui.cloche2 = screens.cloche2;
-        ui.cloche3 = screens.cloche3;
-        ui.sfx = home.sfx;
-        ui.music = home.music;
-        ui.sfxGame = screens.sfxGame;
-        ui.musicGame = screens.musicGame;
-        ui.invButton = home.invButton; ui.wingButton = home.wingButton; ui.coinButton = home.coinButton; ui.afkButton = home.afkButton;
-        ui.invIcon = home.invIcon; ui.flyIcon = home.flyIcon; ui.coinIcon = home.coinIcon; ui.afkIcon = home.afkIcon;
-        ui.lvlInvText = home.lvlInvText; ui.lvlWingsText = home.lvlWingsText; ui.lvlCapText = home.lvlCapText; ui.lvlAfkText = home.lvlAfkText;
-        ui.coinInv = home.coinInv; ui.coinWings = home.coinWings; ui.coinCap = home.coinCap; ui.coinAfk = home.coinAfk;
-        ui.starsInv = home.starsInv; ui.starsFly = home.starsFly; ui.starsCoin = home.starsCoin; ui.starsAfk = home.starsAfk;
-        ui.coinText = home.coinText;
-        ui.textScore = home.textScore;
-        ui.powerUpCoin = home.powerUpCoin; ui.powerUpFly = home.powerUpFly; ui.powerUpInv = home.powerUpInv;
-        ui.settings = home.settings;
-        ui.HUD = home.HUD;
-        ui.creditsCanvas = home.creditsCanvas;
-        ui.warningCanvas = home.warningCanvas;
-        ui.tutorialTextMenu = home.tutorialTextMenu;
-        ui.warningTitle = home.warningTitle;
-        ui.warningBody = home.warningBody;
+        ui.homeView = home;
+        ui.runView = screens;
+        gm.runView = screens;
+        menu.runView = screens;
+        container.runView = screens;
         ui.fridgeUI = FridgeScreens.Build(scene, fridge, ui.backHome, skinCatalog);
         fridge.uiManager = ui;
         fridge.gameCoinsText = home.coinText;
@@ -166,28 +148,24 @@ public static class GameScene
         ui.clocheAD = rewardScreens.clocheOffer;
         ui.clocheContinue = rewardScreens.clocheContinue.gameObject;
         scene.SetInstance(rewardScreens);
+        spinWheel.rewardView = rewardScreens;
+        afk.rewardView = rewardScreens;
 
         // The daily wheel and the offline earnings, both showing their prizes on the common reward panel.
         var wheelView = WheelScreens.Build(scene, spinWheel, rewards, skinCatalog, ui.closeWheelHome, spinWheel.prize);
         scene.SetInstance(wheelView);
         ui.wheelUI = wheelView.wheelUI;
         afk.wheelView = wheelView.wheelUI;
-        ui.wheel = home.wheel; ui.wheelButton = home.wheelButton; ui.wheelImage = home.wheelImage;
+
         spinWheel.rewardCanvas = rewards.rewardCanvas;
-        spinWheel.highReward = rewardScreens.coinPrize;
-        spinWheel.getAD = rewardScreens.respinButton.gameObject;
-        spinWheel.rewardText = rewardScreens.rewardText;
-        spinWheel.totalCoins = rewardScreens.totalCoins;
+
         afk.rewardCanvas = rewards.rewardCanvas;
-        afk.highReward = rewardScreens.coinPrize;
-        afk.getAD = rewardScreens.doubleButton.gameObject;
-        afk.rewardText = rewardScreens.rewardText;
-        afk.gameCoins = rewardScreens.totalCoins;
+
         afk.mainCamera = rewards.mainCamera;
         afk.wheel = home.wheel; afk.wheelButton = home.wheelButton; afk.wheelImage = home.wheelImage; afk.wheelTime = home.wheelTime;
 
         // The advertisements: each placement's buttons and loading rings, and what the rewards act on.
-        ads.powerUpButton = home.powerUpButton; ads.loader = home.powerUpLoader; ui.powerUpCanvas = home.powerUpCanvas;
+        ads.powerUpButton = home.powerUpButton; ads.loader = home.powerUpLoader;
         ads.gameOverButton = screens.continueButton.gameObject; ads.backHomeButton = screens.homeButton; ads.loaderGame = screens.continueLoader;
         ads.fridgeButton = fridge.randomButton; ads.loaderFridge = fridge.randomButton == null ? null : LoadingRing.Over(fridge.randomButton.gameObject);
         ads.fridgeButton2 = fridge.buyButton; ads.fridgeSpecialButton = fridge.specialButton;
@@ -208,7 +186,7 @@ public static class GameScene
         ui.tutorialManager = tutorial;
         ui.rewardManager = rewards;
         ui.container = container;
-        ui.pauseButton = screens.pauseButton;
+
         ui.gameManager = gm;
 
         tutorial.blackFade = home.blackFade; tutorial.blackFade2 = home.blackFade2;
@@ -218,52 +196,33 @@ public static class GameScene
         menu.menuCamera = camera;
         menu.menuScene = menuScene;
         menu.gameManager = managers;
-        menu.canvas = screens.hud;
-        menu.three = screens.three; menu.two = screens.two; menu.one = screens.one; menu.go = screens.go;
+
         menu.tutorialManager = tutorial;
         menu.cameraFollow = follow;
 
-        container.pauseMenuUI = screens.pauseMenu;
         container.HUD = home.HUD;
         container.InGame = home.InGame;
-        container.zeroStepGame = screens.badges[0]; container.firstStepGame = screens.badges[1]; container.secondStepGame = screens.badges[2];
-        container.thirdStepGame = screens.badges[3]; container.fourthStepGame = screens.badges[4]; container.fifthStepGame = screens.badges[5];
+
         container.gameManager = gm;
         container.menuManager = menu;
         container.groundSpawn = ground;
         container.uiManager = ui;
         container.tutorialManager = tutorial;
-        container.coinsText = screens.coinsText;
+
         container.timeUI = home.timeUI; container.shakeUI = home.shakeUI;
         container.firstStep = home.firstStep; container.secondStep = home.secondStep; container.thirdStep = home.thirdStep;
         container.fourthStep = home.fourthStep; container.fifthStep = home.fifthStep;
         container.cameraFollow = follow;
 
         gm.gameScene = gameScene;
-        gm.gameOverUI = screens.gameOverUI;
-        gm.pauseMenuUI = screens.pauseMenu;
-        gm.three = screens.three;
-        gm.two = screens.two;
-        gm.one = screens.one;
-        gm.go = screens.go;
-        gm.zeroStepGame = screens.badges[0];
-        gm.firstStepGame = screens.badges[1];
-        gm.secondStepGame = screens.badges[2];
-        gm.thirdStepGame = screens.badges[3];
-        gm.fourthStepGame = screens.badges[4];
-        gm.fifthStepGame = screens.badges[5];
-        gm.pauseButton = screens.pauseButton;
-        gm.gameOverScore = screens.gameOverScore;
-        gm.gameOverCoins = screens.gameOverCoins;
+
         gm.rewardManager = rewards;
         gm.soundtrackManager = music;
         ground.gameScene = gameScene;
 
         container.runHud = managers.AddComponent(new RunHud
         {
-            gameManager = gm, scoreText = screens.scoreText,
-            distanceText = screens.distanceText, multiplierText = screens.multiplierText,
-            multiplierBadge = screens.multiplierBadge, badgeColors = RunScreens.BadgeColors,
+            gameManager = gm, runView = screens, badgeColors = RunScreens.BadgeColors,
         });
         RunFeedback.Build(scene, managers, screens, gm, camera.GetComponent<Camera>()!);
         LaunchView.Build(scene, managers, container, camera);

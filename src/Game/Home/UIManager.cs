@@ -18,40 +18,20 @@ namespace FizzDash.Game.Home;
 [ExecutionOrder(UpdateOrder.Home)]
 public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
 {
+    /// <summary>The home screen and the run's screens this controller drives.</summary>
+    public HomeScreens homeView = null!;
+    public RunScreens runView = null!;
     /// <summary>Where the panel rests when closed, and where the closing slide aims (just past it, so it arrives).</summary>
     public const float SettingsClosedY = 397f, SettingsClosingTarget = 398f;
-
-    // Sound switch icons on the settings panel and in the pause menu, and their images.
-    public Image? sfx, sfxGame, music, musicGame;
     public string sfxOn = "sfxOn", sfxOff = "sfxOff", musicOn = "musicOn", musicOff = "musicOff";
-
-    // The four upgrades: buttons, icons with their affordable / not affordable images, labels, stars.
-    public Button? invButton, wingButton, coinButton, afkButton;
-    public Image? invIcon, flyIcon, coinIcon, afkIcon;
     public string invOn = "shield", invOff = "shieldGrey", flyOn = "wings", flyOff = "wingsGrey";
     public string coinOn = "coinUp", coinOff = "coinUpGrey", afkOn = "clock", afkOff = "clockGrey";
-    public Text? lvlInvText, lvlWingsText, lvlCapText, lvlAfkText;
-    public Text? coinInv, coinWings, coinCap, coinAfk;
-    public GameObject? starsInv, starsFly, starsCoin, starsAfk;
-
-    public Text? coinText, textScore;
-    public GameObject? powerUpCoin, powerUpFly, powerUpInv;
-    public RectTransform? settings;
-    public GameObject? HUD, fridgeUI, wheelUI, creditsCanvas, warningCanvas, pauseMenu;
-    /// <summary>The warning box's two texts: it tells why an advertisement or a request cannot be had.</summary>
-    public Text? warningTitle, warningBody;
+    public GameObject? fridgeUI, wheelUI;
     public const string NoVideoTitle = "NO VIDEO", NoVideoBody = "No video is available right now.\nPlease try again in a little while.";
-    public GameObject? cloche1, cloche2, cloche3;
     public GameObject? cloche1Reward, cloche2Reward, cloche3Reward, clocheAD, clocheContinue;
-    /// <summary>The home screen's wheel button and its two images (gray while the daily wheel waits).</summary>
-    public Button? wheel;
-    public Image? wheelButton, wheelImage;
-    public GameObject? tutorialTextMenu;
     public TutorialManager? tutorialManager;
     public RewardManager? rewardManager;
     public GameobjectContainer? container;
-    /// <summary>The run's pause button and run controller: Escape works like the button while a run goes on.</summary>
-    public GameObject? pauseButton;
     public GameManager? gameManager;
 
     /// <summary>The settings panel is open or opening.</summary>
@@ -59,7 +39,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     /// <summary>The cloche screen's more-keys advertisement was watched on this screen.</summary>
     public bool ad { get; set; }
     /// <summary>The three start-of-run power-ups an advert can give, and the offer on the home screen.</summary>
-    public GameObject? coinPowerUp, invPowerUp, flyPowerUp, powerUpCanvas;
+    public GameObject? coinPowerUp, invPowerUp, flyPowerUp;
     /// <summary>A run is paused; the character ignores input while it is set.</summary>
     public bool inPause;
 
@@ -99,7 +79,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     /// <summary>A run is going on, unfrozen, with its pause button up.</summary>
     private bool RunPausable() =>
         gameManager != null && gameManager.inGame && !gameManager.isGameOver && !inPause
-        && !(freeze?.frozen ?? false) && (pauseButton?.activeInHierarchy ?? false);
+        && !(freeze?.frozen ?? false) && runView.pauseButton.activeInHierarchy;
 
     /// <summary>Profile load: runs when the scene loads, before any start-up.</summary>
     protected override void Awake()
@@ -108,7 +88,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
         Scene.renderSettings.fog = false;
         sounds.Initialize(Engine);
         store.Load(profile);
-        if (textScore != null) textScore.text = "Best Score: " + NumberText.Int(store.score);
+        homeView.textScore.text = "Best Score: " + NumberText.Int(store.score);
     }
 
     protected override void Start()
@@ -131,9 +111,9 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
         }
 
         p.powerUpAd = Random.RangeInclusive(1, 3);
-        powerUpInv?.SetActive(p.powerUpAd == 3);
-        powerUpFly?.SetActive(p.powerUpAd == 2);
-        powerUpCoin?.SetActive(p.powerUpAd == 1);
+        homeView.powerUpInv.SetActive(p.powerUpAd == 3);
+        homeView.powerUpFly.SetActive(p.powerUpAd == 2);
+        homeView.powerUpCoin.SetActive(p.powerUpAd == 1);
         trace.sink?.Panel(TracePanel.Home);
     }
 
@@ -146,7 +126,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
             var w = Widgets(i);
             Affordable(w.button, w.icon, Upgrades[i].price(p), w.on, w.off);
         }
-        coinText?.SetNumber(p.playerCoins);
+        homeView.coinText.SetNumber(p.playerCoins);
 
         // Escape pauses and resumes a running run, like its pause button; not while something else
         // holds the run frozen (a tutorial lesson or the game-over panel).
@@ -174,16 +154,16 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     {
         var p = profile;
         string s = p.sfxPrefs ? sfxOn : sfxOff;
-        if (sfx != null) sfx.sprite = s;
-        if (sfxGame != null) sfxGame.sprite = s;
+        homeView.sfx.sprite = s;
+        runView.sfxGame.sprite = s;
         string m = p.musicPrefs ? musicOn : musicOff;
-        if (music != null) music.sprite = m;
-        if (musicGame != null) musicGame.sprite = m;
+        homeView.music.sprite = m;
+        runView.musicGame.sprite = m;
     }
 
     private void ShowTutorialPrompt()
     {
-        tutorialTextMenu?.SetActive(true);
+        homeView.tutorialTextMenu.SetActive(true);
         tutorialManager?.Arm();
     }
 
@@ -191,7 +171,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     public void FillLabels()
     {
         for (int i = 0; i < Upgrades.Length; i++) UpgradeLabels(i);
-        SetText(coinText, NumberText.Int(profile.playerCoins));
+        SetText(homeView.coinText, NumberText.Int(profile.playerCoins));
         buildCloches();
     }
 
@@ -241,10 +221,10 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
 
     private UpgradeWidgets Widgets(int i) => i switch
     {
-        0 => new(invButton, invIcon, invOn, invOff, lvlInvText, coinInv, starsInv),
-        1 => new(wingButton, flyIcon, flyOn, flyOff, lvlWingsText, coinWings, starsFly),
-        2 => new(coinButton, coinIcon, coinOn, coinOff, lvlCapText, coinCap, starsCoin),
-        _ => new(afkButton, afkIcon, afkOn, afkOff, lvlAfkText, coinAfk, starsAfk),
+        0 => new(homeView.invButton, homeView.invIcon, invOn, invOff, homeView.lvlInvText, homeView.coinInv, homeView.starsInv),
+        1 => new(homeView.wingButton, homeView.flyIcon, flyOn, flyOff, homeView.lvlWingsText, homeView.coinWings, homeView.starsFly),
+        2 => new(homeView.coinButton, homeView.coinIcon, coinOn, coinOff, homeView.lvlCapText, homeView.coinCap, homeView.starsCoin),
+        _ => new(homeView.afkButton, homeView.afkIcon, afkOn, afkOff, homeView.lvlAfkText, homeView.coinAfk, homeView.starsAfk),
     };
 
     public void lvlUpInv() => Buy(0);
@@ -264,7 +244,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
 
         p.playerCoins -= price;
         Widgets(i).stars?.SetActive(true);
-        SetText(coinText, NumberText.Int(p.playerCoins));
+        SetText(homeView.coinText, NumberText.Int(p.playerCoins));
         var s = Process.settings;
         u.setPrice(p, GameMath.AddSaturated(price, PriceStep));
         u.setLevel(p, u.next(u.level(p)));
@@ -323,11 +303,11 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
 
     private System.Collections.IEnumerator SlideSettings(float target, bool opening)
     {
-        while (settings != null && (opening ? settings.localPosition.Y > 0f : settings.localPosition.Y < SettingsClosedY))
+        while ((opening ? homeView.settings.localPosition.Y > 0f : homeView.settings.localPosition.Y < SettingsClosedY))
         {
-            var lp = settings.localPosition;
+            var lp = homeView.settings.localPosition;
             float k = MathF.Min(1f, 5f * Time.deltaTime);
-            settings.localPosition = new System.Numerics.Vector2(lp.X, lp.Y + (target - lp.Y) * k);
+            homeView.settings.localPosition = new System.Numerics.Vector2(lp.X, lp.Y + (target - lp.Y) * k);
             yield return null;
         }
     }
@@ -346,7 +326,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     {
         if (!profile.canInteract) return;
         fridgeUI?.SetActive(true);
-        HUD?.SetActive(false);
+        homeView.HUD.SetActive(false);
         BottleTo(Values.BottleAwayZ);
         trace.sink?.Panel(TracePanel.Fridge);
     }
@@ -356,7 +336,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     {
         if (!profile.canInteract) return;
         fridgeUI?.SetActive(false);
-        HUD?.SetActive(true);
+        homeView.HUD.SetActive(true);
         BottleTo(Values.BottleHomeZ);
         container?.compile();
     }
@@ -365,7 +345,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     {
         if (!profile.canInteract) return;
         wheelUI?.SetActive(true);
-        HUD?.SetActive(false);
+        homeView.HUD.SetActive(false);
         BottleTo(Values.BottleAwayZ);
         trace.sink?.Panel(TracePanel.Wheel);
         rewardManager?.showWheelReward();
@@ -375,13 +355,13 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     public void closeWheel()
     {
         if (!profile.canInteract) return;
-        HUD?.SetActive(true);
+        homeView.HUD.SetActive(true);
         BottleTo(Values.BottleHomeZ);
         rewardManager?.closeWheelCanvas();
         var gray = AfkEarningManager.Gray;
-        if (wheelButton != null) wheelButton.color = gray;
-        if (wheelImage != null) wheelImage.color = gray;
-        if (wheel != null) wheel.interactable = false;
+        homeView.wheelButton.color = gray;
+        homeView.wheelImage.color = gray;
+        homeView.wheel.interactable = false;
         wheelUI?.SetActive(false);
         OfflineAfterWheel();
     }
@@ -390,7 +370,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     public void closeWheelHome()
     {
         if (!profile.canInteract) return;
-        HUD?.SetActive(true);
+        homeView.HUD.SetActive(true);
         BottleTo(Values.BottleHomeZ);
         rewardManager?.closeWheelCanvasHome();
         wheelUI?.SetActive(false);
@@ -411,29 +391,29 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     /// <summary>The warning box with its own title and text (closed by its OK button).</summary>
     public void ShowNotice(string title, string body)
     {
-        SetText(warningTitle, title);
-        SetText(warningBody, body);
-        warningCanvas?.SetActive(true);
+        SetText(homeView.warningTitle, title);
+        SetText(homeView.warningBody, body);
+        homeView.warningCanvas.SetActive(true);
         trace.sink?.Panel(TracePanel.Warning);
     }
 
     public void showCredits()
     {
         if (!profile.canInteract) return;
-        creditsCanvas?.SetActive(true);
+        homeView.creditsCanvas.SetActive(true);
         BottleTo(Values.BottleAwayZ);
         trace.sink?.Panel(TracePanel.Credits);
     }
 
     public void backHomeCredits()
     {
-        creditsCanvas?.SetActive(false);
+        homeView.creditsCanvas.SetActive(false);
         BottleTo(Values.BottleHomeZ);
     }
 
     public void closeWarning()
     {
-        warningCanvas?.SetActive(false);
+        homeView.warningCanvas.SetActive(false);
         profile.canInteract = true;
     }
 
@@ -469,7 +449,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
             _ => null,
         };
         if (template != null) instantiatePowerUp(template);
-        powerUpCanvas?.SetActive(false);
+        homeView.powerUpCanvas.SetActive(false);
     }
 
     public GameObject instantiatePowerUp(GameObject template)
@@ -483,16 +463,16 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     /// <summary>The run's pause control: freezes or resumes the run.</summary>
     public void pause()
     {
-        if (pauseMenu != null && pauseMenu.activeSelf)
+        if (runView.pauseMenu.activeSelf)
         {
             freeze?.Release(FreezeReason.Pause);
-            pauseMenu.SetActive(false);
+            runView.pauseMenu.SetActive(false);
             inPause = false;
         }
         else
         {
             freeze?.Hold(FreezeReason.Pause);
-            pauseMenu?.SetActive(true);
+            runView.pauseMenu.SetActive(true);
             inPause = true;
             trace.sink?.Panel(TracePanel.Pause);
         }
@@ -505,9 +485,9 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     {
         switch (profile.cloches)
         {
-            case 3: cloche1?.SetActive(false); cloche2?.SetActive(false); cloche3?.SetActive(false); break;
-            case 2: cloche1?.SetActive(false); cloche2?.SetActive(false); break;
-            case 1: cloche1?.SetActive(false); break;
+            case 3: runView.cloche1.SetActive(false); runView.cloche2.SetActive(false); runView.cloche3.SetActive(false); break;
+            case 2: runView.cloche1.SetActive(false); runView.cloche2.SetActive(false); break;
+            case 1: runView.cloche1.SetActive(false); break;
         }
     }
 

@@ -15,6 +15,8 @@ namespace FizzDash.Game.Launch;
 /// </summary>
 public sealed class MenuPlayerManager : Behaviour
 {
+    /// <summary>The run's screens (the multiplier badge the pop lights), wired by the container.</summary>
+    public RunScreens runView = null!;
     /// <summary>Where a launch stands. Each phase follows the one before it, once per scene.</summary>
     public enum Phase
     {
@@ -60,7 +62,6 @@ public sealed class MenuPlayerManager : Behaviour
     /// up and no shaking display, and leave both up through the whole run.
     /// </summary>
     public bool wired;
-    public GameObject? zeroStepGame, firstStepGame, secondStepGame, thirdStepGame, fourthStepGame, fifthStepGame;
     public Image? timeUI, shakeUI;
     public Image? firstStep, secondStep, thirdStep, fourthStep, fifthStep;
 
@@ -131,7 +132,7 @@ public sealed class MenuPlayerManager : Behaviour
                 {
                     menuManager?.RequestStart();
                     playerManager?.SetMultiplier(multiplier);
-                    MultiplierBadge.Pick(multiplier, zeroStepGame, firstStepGame, secondStepGame, thirdStepGame, fourthStepGame, fifthStepGame)?.SetActive(true);
+                    runView.badges[MultiplierBadge.Index(multiplier)].SetActive(true);
                     phase = Phase.Launched;
                 }
             }
@@ -279,6 +280,8 @@ public sealed class MenuPlayerManager : Behaviour
 /// <summary>The launch countdown: moves camera and character into place and hands over to the run.</summary>
 public sealed class MenuManager : Behaviour
 {
+    /// <summary>The run's screens: its display, shown at the hand-over, and the countdown.</summary>
+    public RunScreens runView = null!;
     public static readonly Vector3 RunCameraPosition = new(0, 7.65f, -36.41f);
     public static readonly Vector3 RunCameraAngles = new(24, 0, 0);
     public static readonly Vector3 CharacterStart = new(0, 3, -29);
@@ -290,8 +293,6 @@ public sealed class MenuManager : Behaviour
     public GameObject? player;
     /// <summary>The object carrying the run controller, the track controller and the music player.</summary>
     public GameObject? gameManager;
-    public GameObject? canvas;
-    public GameObject? three, two, one, go;
     public bool sound1, sound2, sound3, sound4;
     public PlayerManager? playerScript;
     public TutorialManager? tutorialManager;
@@ -337,34 +338,34 @@ public sealed class MenuManager : Behaviour
             }
             if (elapsed >= 0 && elapsed <= 1)
             {
-                three?.SetActive(true);
+                runView.three.SetActive(true);
                 Once(ref sound1, Sound.RaceCountdown);
             }
             if (elapsed >= 1.5f && player != null)
                 player.transform.position = Vector3.Lerp(player.transform.position, CharacterStart, Math.Clamp(dt * 1.2f, 0f, 1f));
             if (elapsed >= 1 && elapsed <= 2)
             {
-                three?.SetActive(false);
-                two?.SetActive(true);
+                runView.three.SetActive(false);
+                runView.two.SetActive(true);
                 Once(ref sound2, Sound.RaceCountdown);
             }
             if (elapsed >= 2 && elapsed <= 3)
             {
-                two?.SetActive(false);
-                one?.SetActive(true);
+                runView.two.SetActive(false);
+                runView.one.SetActive(true);
                 Once(ref sound3, Sound.RaceCountdown);
             }
             if (elapsed >= 3)
             {
-                one?.SetActive(false);
-                go?.SetActive(true);
+                runView.one.SetActive(false);
+                runView.go.SetActive(true);
                 Once(ref sound4, Sound.RaceStart);
             }
             elapsed += dt;
             yield return null;
         }
         HandOver();
-        go?.SetActive(false);
+        runView.go.SetActive(false);
     }
 
     /// <summary>The popped bottle has left: the countdown starts in this controller's next update.</summary>
@@ -391,7 +392,7 @@ public sealed class MenuManager : Behaviour
             var track = gameManager.GetComponent<GroundSpawnManager>();
             if (track != null) track.enabled = true;
         }
-        canvas?.SetActive(true);
+        runView.hud.SetActive(true);
         if (playerScript != null) playerScript.enabled = true;
         menuScene?.SetActive(false);
         _startTutorial ??= startTutorial;
@@ -431,16 +432,16 @@ public sealed class MenuManager : Behaviour
 /// </summary>
 public sealed class GameobjectContainer : Behaviour
 {
+    /// <summary>The run's screens, handed to the equipped skin's character and home bottle.</summary>
+    public RunScreens runView = null!;
     public const string PlayerTag = Names.PlayerTag, MenuPlayerTag = Names.MenuPlayerTag;
 
-    public GameObject? pauseMenuUI, HUD, InGame;
-    public GameObject? zeroStepGame, firstStepGame, secondStepGame, thirdStepGame, fourthStepGame, fifthStepGame;
+    public GameObject? HUD, InGame;
     public GameManager? gameManager;
     public MenuManager? menuManager;
     public GroundSpawnManager? groundSpawn;
     public IClocheSlots? uiManager;
     public TutorialManager? tutorialManager;
-    public Text? coinsText;
     public Image? timeUI, shakeUI;
     public Image? firstStep, secondStep, thirdStep, fourthStep, fifthStep;
     /// <summary>Run-side views that follow the character: camera and run display.</summary>
@@ -462,7 +463,7 @@ public sealed class GameobjectContainer : Behaviour
         var ps = playerScript;
         if (ps != null)
         {
-            ps.coinsText = coinsText;
+            ps.runView = runView;
             ps.gameManager = gameManager;
             ps.uiManager = uiManager;
             ps.ground = groundSpawn;
@@ -478,12 +479,7 @@ public sealed class GameobjectContainer : Behaviour
             mp.thirdStep = thirdStep;
             mp.fourthStep = fourthStep;
             mp.fifthStep = fifthStep;
-            mp.zeroStepGame = zeroStepGame;
-            mp.firstStepGame = firstStepGame;
-            mp.secondStepGame = secondStepGame;
-            mp.thirdStepGame = thirdStepGame;
-            mp.fourthStepGame = fourthStepGame;
-            mp.fifthStepGame = fifthStepGame;
+            mp.runView = runView;
             mp.playerManager = ps;
             mp.HUD = HUD;
             mp.InGame = InGame;

@@ -27,6 +27,8 @@ public sealed class OfflineState
 /// </summary>
 public sealed class AfkEarningManager : Behaviour
 {
+    /// <summary>The common reward panel the coins earned while away are shown on.</summary>
+    public RewardScreens rewardView = null!;
     /// <summary>Coins are earned per this many whole minutes away; less than half of the first period earns nothing.</summary>
     public const int PeriodMinutes = 5;
     /// <summary>Time away counts up to 12 hours: 144 periods.</summary>
@@ -39,8 +41,7 @@ public sealed class AfkEarningManager : Behaviour
     public DateTime currentDate;
 
     // The common reward panel and what it shows.
-    public GameObject? rewardCanvas, highReward, getAD;
-    public Text? rewardText, gameCoins;
+    public GameObject? rewardCanvas;
     public Camera? mainCamera;
     public GameManager? gameManager;
     /// <summary>The wheel view: a return while it is open is granted when it closes.</summary>
@@ -145,8 +146,8 @@ public sealed class AfkEarningManager : Behaviour
     {
         var st = state;
         currentDate = Process.clock.UtcNow;
-        st.totalText = rewardText;
-        st.totalCoins = gameCoins;
+        st.totalText = rewardView.rewardText;
+        st.totalCoins = rewardView.totalCoins;
         if (st.redeemed) return;
         var s = Process.settings;
         var profileStore = store;
@@ -167,8 +168,8 @@ public sealed class AfkEarningManager : Behaviour
         s.Flush();
         Process.Get<SoundManager>().PlaySound(Sound.RewardScene);
         rewardCanvas?.SetActive(true);
-        highReward?.SetActive(true);
-        getAD?.SetActive(true);
+        rewardView.coinPrize.SetActive(true);
+        rewardView.doubleButton.gameObject?.SetActive(true);
         changeTotal(Process);
     }
 

@@ -21,6 +21,8 @@ public sealed class WheelState
 /// </summary>
 public sealed class SpinWheel : Behaviour
 {
+    /// <summary>The common reward panel the wheel's prizes are shown on.</summary>
+    public RewardScreens rewardView = null!;
     /// <summary>The skin slot; every other slot pays its coins.</summary>
     public const int SkinSlot = 7;
     /// <summary>A spin lasts this many seconds plus one per whole extra turn.</summary>
@@ -54,8 +56,8 @@ public sealed class SpinWheel : Behaviour
     public Func<float, float>[] animationCurves = Curves;
     /// <summary>The turning wheel: slot k is under the pointer when its rotation is k × <see cref="anglePerItem"/>.</summary>
     public RectTransform? wheel;
-    public GameObject? rewardCanvas, highReward, getAD;
-    public Text? coinsText, rewardText, totalCoins;
+    public GameObject? rewardCanvas;
+    public Text? coinsText;
     public RewardManager? rewardManager;
     public FridgeManager? fridgeManager;
     /// <summary>The wheel view's way home: it leaves without a spin, so it goes once the wheel turns.</summary>
@@ -166,24 +168,24 @@ public sealed class SpinWheel : Behaviour
         int balance = GameMath.RoundToInt((double)won + store.coins);
         s.SetInt(ProfileKeys.Coins, balance);
         profile.playerCoins = balance;
-        totalCoins?.SetNumber(balance);
+        rewardView.totalCoins.SetNumber(balance);
         rewardCanvas?.SetActive(true);
-        highReward?.SetActive(true);
-        if (!didSpinAgain) getAD?.SetActive(true);
-        rewardText?.SetNumber((long)GameMath.Round(won));
+        rewardView.coinPrize.SetActive(true);
+        if (!didSpinAgain) rewardView.respinButton.gameObject?.SetActive(true);
+        rewardView.rewardText.SetNumber((long)GameMath.Round(won));
     }
 
     private void GiveSkin(int skinIndex)
     {
         rewardCanvas?.SetActive(true);
         // The panel may last have shown coins (offline earnings, a first spin): a skin shows alone.
-        highReward?.SetActive(false);
+        rewardView.coinPrize.SetActive(false);
         rewardManager?.showReward(skinIndex);
         // The purse under the prize, as after a coin prize.
-        totalCoins?.SetNumber(new ProfileStore(Process.settings, Process.log).coins);
+        rewardView.totalCoins.SetNumber(new ProfileStore(Process.settings, Process.log).coins);
         new ProfileStore(Process.settings, Process.log).GrantSkin(profile, skinIndex, fridgeManager?.previews[skinIndex]?.name);
         fridgeManager?.obtainedSkins();
-        if (!didSpinAgain) getAD?.SetActive(true);
+        if (!didSpinAgain) rewardView.respinButton.gameObject?.SetActive(true);
     }
 }
 

@@ -16,14 +16,10 @@ namespace FizzDash.Game.Run;
 [ExecutionOrder(UpdateOrder.RunController)]
 public sealed partial class GameManager : Behaviour
 {
+    /// <summary>The run's screens: game-over panel, pause menu, countdown, multiplier badges.</summary>
+    public RunScreens runView = null!;
     public GameObject? player;
-    public GameObject? gameOverUI;
-    public GameObject? pauseMenuUI;
-    public GameObject? three, two, one, go;
     public GameObject? gameScene;
-    public GameObject? zeroStepGame, firstStepGame, secondStepGame, thirdStepGame, fourthStepGame, fifthStepGame;
-    public GameObject? pauseButton;
-    public Text? gameOverScore, gameOverCoins;
     public int offsetDistance;
     public int distanceTrigger;
     public PlayerManager? playerScript;
@@ -123,11 +119,11 @@ public sealed partial class GameManager : Behaviour
         soundtrackManager?.FadeOut();
         ads.loadBanner = true;
         gameCoins = GameMath.FloorToInt(coins);
-        gameOverUI?.SetActive(true);
-        pauseButton?.SetActive(false);
-        if (gameOverScore != null) gameOverScore.text = NumberText.Int((int)score);
-        if (gameOverCoins != null) gameOverCoins.text = NumberText.Int(gameCoins);
-        MultiplierBadge.Pick(playerScript?.moltiplicator ?? 1, zeroStepGame, firstStepGame, secondStepGame, thirdStepGame, fourthStepGame, fifthStepGame)?.SetActive(true);
+        runView.gameOverUI.SetActive(true);
+        runView.pauseButton.SetActive(false);
+        runView.gameOverScore.text = NumberText.Int((int)score);
+        runView.gameOverCoins.text = NumberText.Int(gameCoins);
+        runView.badges[MultiplierBadge.Index(playerScript?.moltiplicator ?? 1)].SetActive(true);
         if (!isGameOver) traceSink?.Panel(TracePanel.GameOver);
         // Several parts of one obstacle can be touched in the same physics step: count the run's end once.
         if (!isGameOver) stats.gameOversTotal++;
@@ -146,7 +142,7 @@ public sealed partial class GameManager : Behaviour
         StopAllRoutines();
         // The continue begins now: the panel (only HOME is left on it) and its banner go at once, so
         // the advert closes onto the run about to go on, never onto a panel that looks as if it failed.
-        gameOverUI?.SetActive(false);
+        runView.gameOverUI.SetActive(false);
         ads.loadBanner = false;
         StartRoutine("letsGo", letsGo());
     }
@@ -154,27 +150,27 @@ public sealed partial class GameManager : Behaviour
     public IEnumerator letsGo()
     {
         yield return new WaitForSecondsRealtime(0.5f);
-        three?.SetActive(true);
+        runView.three.SetActive(true);
         traceSink?.Panel(TracePanel.Countdown);
         sounds.PlaySound(Sound.RaceCountdown);
         soundtrackManager?.restartSound();
         yield return new WaitForSecondsRealtime(1f);
-        three?.SetActive(false);
-        two?.SetActive(true);
+        runView.three.SetActive(false);
+        runView.two.SetActive(true);
         sounds.PlaySound(Sound.RaceCountdown);
         yield return new WaitForSecondsRealtime(1f);
-        two?.SetActive(false);
-        one?.SetActive(true);
+        runView.two.SetActive(false);
+        runView.one.SetActive(true);
         sounds.PlaySound(Sound.RaceCountdown);
         yield return new WaitForSecondsRealtime(1f);
-        one?.SetActive(false);
-        go?.SetActive(true);
+        runView.one.SetActive(false);
+        runView.go.SetActive(true);
         sounds.PlaySound(Sound.RaceStart);
         yield return new WaitForSecondsRealtime(1f);
         freeze?.Release(FreezeReason.GameOver);
-        pauseButton?.SetActive(true);
+        runView.pauseButton.SetActive(true);
         playerScript?.Revive();
-        go?.SetActive(false);
+        runView.go.SetActive(false);
         var capsule = player?.GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.isTrigger = true;
         isGameOver = false;
@@ -241,25 +237,14 @@ public sealed partial class GameManager : Behaviour
     public void resumeGame()
     {
         freeze?.Release(FreezeReason.Pause);
-        pauseMenuUI?.SetActive(false);
-        pauseButton?.SetActive(true);
+        runView.pauseMenu.SetActive(false);
+        runView.pauseButton.SetActive(true);
     }
 }
 
 /// <summary>The badge that shows a run's coin multiplier: 1.5, 2, 3, 5 and 10 have their own, anything else the plain one.</summary>
 public static class MultiplierBadge
 {
-    public static GameObject? Pick(float multiplier, GameObject? zero, GameObject? first, GameObject? second, GameObject? third,
-        GameObject? fourth, GameObject? fifth) => Index(multiplier) switch
-    {
-        1 => first,
-        2 => second,
-        3 => third,
-        4 => fourth,
-        5 => fifth,
-        _ => zero,
-    };
-
     /// <summary>Which badge shows a multiplier: 0 for x1 (and any value not earned by shaking) to 5 for x10.</summary>
     public static int Index(float multiplier) => multiplier switch
     {

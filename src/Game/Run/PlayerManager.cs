@@ -16,6 +16,8 @@ namespace FizzDash.Game.Run;
 [ExecutionOrder(UpdateOrder.Character)]
 public sealed class PlayerManager : Behaviour
 {
+    /// <summary>The run's screens (the coin counter), wired by the container.</summary>
+    public RunScreens runView = null!;
     public const float SteerLimit = 4f;
 
     public Rigidbody? rb;
@@ -39,7 +41,6 @@ public sealed class PlayerManager : Behaviour
     public float maxSwipeTime = Values.MaxSwipeTime;
     public GameManager? gameManager;
     public Animator? animator;
-    public Text? coinsText;
     /// <summary>The home controller, which keeps the run's cloche slots.</summary>
     public IClocheSlots? uiManager;
     public ParticleEffect? shield;
@@ -244,7 +245,7 @@ public sealed class PlayerManager : Behaviour
         }
     }
 
-    private void ShowCoins(int value) => coinsText?.SetNumber(value);
+    private void ShowCoins(int value) => runView.coinsText.SetNumber(value);
 
     protected override void OnTriggerExit(Collider other)
     {

@@ -8,11 +8,9 @@ namespace FizzDash.Game.Run;
 [ExecutionOrder(UpdateOrder.Hud)]
 public sealed class RunHud : Behaviour
 {
+    public RunScreens runView = null!;
     public GameManager? gameManager;
     public PlayerManager? playerManager;
-    public Text? scoreText, distanceText, multiplierText;
-    /// <summary>The multiplier's badge, coloured like the game-over badge of the same multiplier.</summary>
-    public Image? multiplierBadge;
     public Color[]? badgeColors;
 
     private float _shownMultiplier = -1;
@@ -22,13 +20,13 @@ public sealed class RunHud : Behaviour
         var gm = gameManager;
         var pm = playerManager;
         if (gm == null || pm == null || !gm.inGame) return;
-        scoreText?.SetNumber((long)gm.score);
-        distanceText?.SetNumber((long)GameMath.Round(pm.meters), "", " m");
-        if (multiplierText != null && pm.moltiplicator != _shownMultiplier)
+        runView.scoreText.SetNumber((long)gm.score);
+        runView.distanceText.SetNumber((long)GameMath.Round(pm.meters), "", " m");
+        if (pm.moltiplicator != _shownMultiplier)
         {
             _shownMultiplier = pm.moltiplicator;
-            multiplierText.text = "×" + NumberText.Format(pm.moltiplicator);
-            if (multiplierBadge != null && badgeColors != null) multiplierBadge.color = badgeColors[MultiplierBadge.Index(pm.moltiplicator)];
+            runView.multiplierText.text = "×" + NumberText.Format(pm.moltiplicator);
+            if (badgeColors != null) runView.multiplierBadge.color = badgeColors[MultiplierBadge.Index(pm.moltiplicator)];
         }
     }
 }

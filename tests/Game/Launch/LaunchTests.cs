@@ -143,7 +143,7 @@ public class LaunchTests
         var home = h.home;
         var up = new List<string>();
         if (home.HUD.activeInHierarchy || h.ui.fridgeUI!.activeInHierarchy || h.ui.wheelUI!.activeInHierarchy
-            || h.ui.creditsCanvas!.activeInHierarchy) up.Add("home");
+            || h.ui.homeView.creditsCanvas!.activeInHierarchy) up.Add("home");
         if (home.InGame.activeInHierarchy) up.Add("shaking");
         if (h.screens.three.activeInHierarchy || h.screens.two.activeInHierarchy || h.screens.one.activeInHierarchy) up.Add("countdown");
         if (h.screens.hud.activeInHierarchy) up.Add("run");
