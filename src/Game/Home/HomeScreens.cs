@@ -130,7 +130,7 @@ public sealed class HomeScreens
         BuildShakeDisplay(s, canvas);
         BuildTutorial(s, scene, act);
         BuildDialogs(s, scene, act);
-        return s;
+        return ViewParts.RequireAll(s);
     }
 
     private static GameObject Stretch(GameObject parent, string name)

@@ -44,7 +44,7 @@ public sealed class RewardScreens
         var s = new RewardScreens();
         BuildPanel(s, scene, rm, skins, closeWheel);
         BuildClocheScreen(s, scene, rm, fridge, skins, restartCloche);
-        return s;
+        return ViewParts.RequireAll(s);
     }
 
     private static void BuildPanel(RewardScreens s, Scene scene, RewardManager rm, ISkinCatalog skins, Action closeWheel)

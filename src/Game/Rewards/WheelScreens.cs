@@ -63,7 +63,7 @@ public sealed class WheelScreens
         spinWheel.homeButton = s.homeButton.gameObject;
         rm.wheelCanvas = s.prizeCard;
         root.SetActive(false);
-        return s;
+        return ViewParts.RequireAll(s);
     }
 
     /// <summary>What the skin slot holds today: a skin not owned yet (its model and name), or 500 coins.</summary>

@@ -132,7 +132,7 @@ public sealed class RunScreens
         s.two = Countdown(overlay, "Two", "2");
         s.one = Countdown(overlay, "One", "1");
         s.go = Countdown(overlay, "Go", "GO!");
-        return s;
+        return ViewParts.RequireAll(s);
     }
 
     private static Button Switch(GameObject card, string name, float x, string icon, Action click, out Image iconImage)
