@@ -169,26 +169,28 @@ public sealed partial class AdsManager : Behaviour, IAdPlacements
         }
     }
 
+    /// <summary>
+    /// What each placement's request takes from the player while it waits and gives back: buttons off,
+    /// loading rings on. The fridge has two (a random skin, the chosen skin), and a placement may spend a
+    /// control for good (the continue) or give back one it did not take (the cloche screen's HOME).
+    /// </summary>
+    private readonly record struct Controls(Placement placement, Button?[] buttons, GameObject?[] loaders, Button?[] spent, Button?[] alsoBack, bool chosen = false);
+
+    private Controls[] ControlTable() =>
+    [
+        new(Placement.PowerUp, [powerUpButton], [loader], [], []),
+        new(Placement.GameOver, [backHomeButton], [loaderGame], [gameOverButton?.GetComponent<Button>()], []),
+        new(Placement.Fridge, [fridgeButton], [loaderFridge], [], []),
+        new(Placement.Fridge, [fridgeButton2, fridgeSpecialButton], [loaderFridge2, specialLoader], [], [], chosen: true),
+        new(Placement.Cloche, [clocheButton, clocheHomeButton], [loaderCloche], [], [backHomeButton]),
+        new(Placement.Double, [doubleButton], [loaderDouble], [], []),
+        new(Placement.Wheel, [wheelButton], [loaderWheel], [], []),
+    ];
+
     /// <summary>After the warning box: every ad button usable again, every indicator gone. The box itself gives input back.</summary>
     public void cleanStatus()
     {
-        SetInteractable(powerUpButton, true);
-        SetInteractable(backHomeButton, true);
-        SetInteractable(fridgeButton, true);
-        SetInteractable(fridgeButton2, true);
-        SetInteractable(fridgeSpecialButton, true);
-        SetInteractable(clocheButton, true);
-        SetInteractable(clocheHomeButton, true);
-        SetInteractable(doubleButton, true);
-        SetInteractable(wheelButton, true);
-        loader?.SetActive(false);
-        loaderGame?.SetActive(false);
-        loaderFridge?.SetActive(false);
-        loaderFridge2?.SetActive(false);
-        specialLoader?.SetActive(false);
-        loaderCloche?.SetActive(false);
-        loaderDouble?.SetActive(false);
-        loaderWheel?.SetActive(false);
+        foreach (var c in ControlTable()) GiveBack(c);
         // A fridge request that ends here leaves the list usable and no chosen skin behind.
         if (scrollSnap != null) scrollSnap.enabled = true;
         placements.choosen = false;
@@ -197,87 +199,33 @@ public sealed partial class AdsManager : Behaviour, IAdPlacements
     /// <summary>The waiting state of a placement: its buttons off and its indicator on.</summary>
     private void Wait(Placement x, bool chosen)
     {
-        switch (x)
+        foreach (var c in ControlTable())
         {
-            case Placement.PowerUp:
-                SetInteractable(powerUpButton, false);
-                loader?.SetActive(true);
-                break;
-            case Placement.GameOver:
-                SetInteractable(gameOverButton?.GetComponent<Button>(), false);
-                SetInteractable(backHomeButton, false);
-                loaderGame?.SetActive(true);
-                break;
-            case Placement.Fridge:
-                if (chosen)
-                {
-                    SetInteractable(fridgeButton2, false);
-                    SetInteractable(fridgeSpecialButton, false);
-                    loaderFridge2?.SetActive(true);
-                    specialLoader?.SetActive(true);
-                }
-                else
-                {
-                    SetInteractable(fridgeButton, false);
-                    loaderFridge?.SetActive(true);
-                }
-                if (scrollSnap != null) scrollSnap.enabled = false;
-                break;
-            case Placement.Cloche:
-                SetInteractable(clocheButton, false);
-                SetInteractable(clocheHomeButton, false);
-                loaderCloche?.SetActive(true);
-                break;
-            case Placement.Double:
-                SetInteractable(doubleButton, false);
-                loaderDouble?.SetActive(true);
-                break;
-            case Placement.Wheel:
-                SetInteractable(wheelButton, false);
-                loaderWheel?.SetActive(true);
-                break;
+            if (c.placement != x || c.chosen != chosen) continue;
+            foreach (var b in c.buttons) SetInteractable(b, false);
+            foreach (var b in c.spent) SetInteractable(b, false);
+            foreach (var l in c.loaders) l?.SetActive(true);
         }
+        if (x == Placement.Fridge && scrollSnap != null) scrollSnap.enabled = false;
     }
 
     /// <summary>A placement's ad has closed, rewarded or not: its controls come back.</summary>
     internal void RestoreControls(Placement x)
     {
-        switch (x)
+        foreach (var c in ControlTable())
         {
-            case Placement.PowerUp:
-                SetInteractable(powerUpButton, true);
-                loader?.SetActive(false);
-                break;
-            case Placement.GameOver:
-                // The continue stays off: a run is continued at most once, and a declined offer is not made again.
-                loaderGame?.SetActive(false);
-                SetInteractable(backHomeButton, true);
-                break;
-            case Placement.Fridge:
-                SetInteractable(fridgeButton, true);
-                SetInteractable(fridgeButton2, true);
-                SetInteractable(fridgeSpecialButton, true);
-                loaderFridge?.SetActive(false);
-                loaderFridge2?.SetActive(false);
-                specialLoader?.SetActive(false);
-                // Rewarded or not, the list pages again.
-                if (scrollSnap != null) scrollSnap.enabled = true;
-                break;
-            case Placement.Cloche:
-                SetInteractable(clocheButton, true);
-                SetInteractable(clocheHomeButton, true);
-                loaderCloche?.SetActive(false);
-                SetInteractable(backHomeButton, true);
-                break;
-            case Placement.Double:
-                SetInteractable(doubleButton, true);
-                loaderDouble?.SetActive(false);
-                break;
-            case Placement.Wheel:
-                SetInteractable(wheelButton, true);
-                loaderWheel?.SetActive(false);
-                break;
+            if (c.placement != x) continue;
+            GiveBack(c);
+            foreach (var b in c.alsoBack) SetInteractable(b, true);
         }
+        // Rewarded or not, the fridge's list pages again.
+        if (x == Placement.Fridge && scrollSnap != null) scrollSnap.enabled = true;
+    }
+
+    private static void GiveBack(in Controls c)
+    {
+        foreach (var b in c.buttons) SetInteractable(b, true);
+        foreach (var l in c.loaders) l?.SetActive(false);
     }
 
     private static void SetInteractable(Button? b, bool on)
