@@ -134,6 +134,8 @@ public static class GameScene
         gm.runView = screens;
         menu.runView = screens;
         container.runView = screens;
+        container.shakeView = home.shake;
+        tutorial.tutorialView = home.tutorial;
         ui.fridgeUI = FridgeScreens.Build(scene, fridge, ui.backHome, skinCatalog);
         fridge.uiManager = ui;
         fridge.gameCoinsText = home.coinText;
@@ -189,10 +191,6 @@ public static class GameScene
 
         ui.gameManager = gm;
 
-        tutorial.blackFade = home.blackFade; tutorial.blackFade2 = home.blackFade2;
-        tutorial.holdText = home.holdText; tutorial.leftRightArrow = home.leftRightArrow;
-        tutorial.jumpText = home.jumpText; tutorial.arrowUp = home.arrowUp; tutorial.tap = home.tap;
-
         menu.menuCamera = camera;
         menu.menuScene = menuScene;
         menu.gameManager = managers;
@@ -201,7 +199,6 @@ public static class GameScene
         menu.cameraFollow = follow;
 
         container.HUD = home.HUD;
-        container.InGame = home.InGame;
 
         container.gameManager = gm;
         container.menuManager = menu;
@@ -209,9 +206,6 @@ public static class GameScene
         container.uiManager = ui;
         container.tutorialManager = tutorial;
 
-        container.timeUI = home.timeUI; container.shakeUI = home.shakeUI;
-        container.firstStep = home.firstStep; container.secondStep = home.secondStep; container.thirdStep = home.thirdStep;
-        container.fourthStep = home.fourthStep; container.fifthStep = home.fifthStep;
         container.cameraFollow = follow;
 
         gm.gameScene = gameScene;

@@ -16,6 +16,14 @@ public static class UiBuilder
     public static readonly Color Card = Color.Hex("#FFF3DC");
     public static readonly Color Shadow = new(0.15f, 0.08f, 0.04f, 0.55f);
 
+    /// <summary>An empty node that fills its parent.</summary>
+    public static GameObject Stretch(GameObject parent, string name)
+    {
+        var go = Node(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        go.GetComponent<RectTransform>()!.Stretch();
+        return go;
+    }
+
     public static GameObject Canvas(Scene scene, string name, int order)
     {
         var go = scene.CreateObject(name);

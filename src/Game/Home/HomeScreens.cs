@@ -1,6 +1,7 @@
 using FizzDash.Game.Art;
-using FizzDash.Game.Core;
 using System.Numerics;
+using FizzDash.Game.Launch;
+using FizzDash.Game.Run;
 using FizzDash.Platform;
 
 namespace FizzDash.Game.Home;
@@ -22,6 +23,9 @@ public sealed class HomeActions
 public sealed class HomeScreens
 {
     public GameObject HUD = null!;
+    /// <summary>The shaking display of the launch, on this screen's canvas, and the first run's lessons.</summary>
+    public ShakeScreens shake = null!;
+    public TutorialScreens tutorial = null!;
     public Text coinText = null!, textScore = null!;
     public Button gearButton = null!;
     public GameObject tutorialTextMenu = null!;
@@ -49,17 +53,6 @@ public sealed class HomeScreens
     public Text warningTitle = null!, warningBody = null!;
     public Button creditsBack = null!, warningOk = null!;
 
-    public GameObject InGame = null!;
-    public Image timeUI = null!, shakeUI = null!;
-    public Image firstStep = null!, secondStep = null!, thirdStep = null!, fourthStep = null!, fifthStep = null!;
-
-    public GameObject blackFade = null!, blackFade2 = null!, holdText = null!, leftRightArrow = null!, jumpText = null!, arrowUp = null!, tap = null!;
-    public Button step1Button = null!, step2Button = null!;
-
-    /// <summary>Where the step marks sit along the pressure bar, as shares of a full bar.</summary>
-    public static readonly float[] StepMarks = Values.ShakeMarkFrom;
-    public static readonly string[] StepLabels = { "×1.5", "×2", "×3", "×5", "×10" };
-    public static readonly Color StepUnlit = Color.Hex("#52606D");
 
     private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0), Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 1), Left = new(0, 0.5f);
@@ -68,7 +61,7 @@ public sealed class HomeScreens
     {
         var s = new HomeScreens();
         var canvas = UiBuilder.Canvas(scene, "Home Canvas", 5);
-        s.HUD = Stretch(canvas, "HUD");
+        s.HUD = UiBuilder.Stretch(canvas, "HUD");
 
         // Coins and best score, top left; settings, top right.
         var coinPlate = UiBuilder.Panel(s.HUD, "CoinPlate", TopLeft, new Vector2(230, 110), new Vector2(380, 110), UiBuilder.Dim, ImageShape.Rounded, 55);
@@ -127,18 +120,12 @@ public sealed class HomeScreens
         Upgrade(s.HUD, 3, "OFFLINE", "clock", act.lvlUpAfk, out s.afkButton, out s.afkIcon, out s.lvlAfkText, out s.coinAfk, out s.starsAfk);
 
         BuildSettings(s, act);
-        BuildShakeDisplay(s, canvas);
-        BuildTutorial(s, scene, act);
+        s.shake = ShakeScreens.Build(canvas);
+        s.tutorial = TutorialScreens.Build(scene, act.step1Finish, act.step2Finish);
         BuildDialogs(s, scene, act);
         return ViewParts.RequireAll(s);
     }
 
-    private static GameObject Stretch(GameObject parent, string name)
-    {
-        var go = UiBuilder.Node(parent, name, Middle, Vector2.Zero, Vector2.Zero);
-        go.GetComponent<RectTransform>()!.Stretch();
-        return go;
-    }
 
     private static GameObject Offer(GameObject parent, string name, string icon, string caption)
     {
@@ -201,78 +188,6 @@ public sealed class HomeScreens
         iconImage = UiBuilder.Icon(b.gameObject, "Icon", icon, Middle, Vector2.Zero, 96);
         UiBuilder.Label(panel, name + "Caption", caption, Top, new Vector2(x, 318), new Vector2(260, 50), 38, UiBuilder.Ink, outline: Color.clear);
         return b;
-    }
-
-    private static void BuildShakeDisplay(HomeScreens s, GameObject canvas)
-    {
-        s.InGame = Stretch(canvas, "InGame");
-        var shake = UiBuilder.Label(s.InGame, "ShakeIt", "SHAKE IT!", Top, new Vector2(-40, 1510), new Vector2(900, 170), 150, UiBuilder.Gold);
-        shake.outline = UiBuilder.Ink;
-        shake.gameObject.AddComponent(new UiPulse { amount = 0.08f, period = 0.5f });
-
-        // Time left, draining over the five seconds.
-        var timeTrack = UiBuilder.Panel(s.InGame, "TimeBar", Top, new Vector2(20, 1660), new Vector2(720, 54), UiBuilder.Dim, ImageShape.Rounded, 27);
-        timeTrack.raycastTarget = false;
-        s.timeUI = UiBuilder.Panel(timeTrack.gameObject, "Fill", Middle, Vector2.Zero, new Vector2(704, 40), UiBuilder.Mint, ImageShape.Rounded, 20);
-        s.timeUI.fillMethod = FillMethod.Horizontal;
-        s.timeUI.raycastTarget = false;
-        UiBuilder.Icon(s.InGame, "Clock", "clock", Top, new Vector2(-395, 1660), 96);
-
-        // The pressure bar up the right side, with its five step marks.
-        const float barTop = 420, barHeight = 900;
-        var track = UiBuilder.Panel(s.InGame, "PressureBar", TopLeft, new Vector2(965, barTop + barHeight / 2), new Vector2(84, barHeight + 16), UiBuilder.Dim, ImageShape.Rounded, 42);
-        track.raycastTarget = false;
-        s.shakeUI = UiBuilder.Panel(track.gameObject, "Fill", Middle, Vector2.Zero, new Vector2(64, barHeight), UiBuilder.Tomato, ImageShape.Rounded, 32);
-        s.shakeUI.fillMethod = FillMethod.Vertical;
-        s.shakeUI.fillAmount = 0;
-        s.shakeUI.raycastTarget = false;
-        var marks = new Image[5];
-        for (int i = 0; i < 5; i++)
-        {
-            float y = barTop + barHeight * (1 - StepMarks[i]);
-            var m = UiBuilder.Panel(s.InGame, "Step" + (i + 1), TopLeft, new Vector2(965 - 78, y), new Vector2(56, 56), StepUnlit, ImageShape.Circle);
-            m.outline = UiBuilder.Ink;
-            m.outlineWidth = 5;
-            m.raycastTarget = false;
-            marks[i] = m;
-            UiBuilder.Label(s.InGame, "StepLabel" + (i + 1), StepLabels[i], TopLeft, new Vector2(965 - 190, y), new Vector2(150, 60), 46, UiBuilder.Cream, TextAlign.Right);
-        }
-        (s.firstStep, s.secondStep, s.thirdStep, s.fourthStep, s.fifthStep) = (marks[0], marks[1], marks[2], marks[3], marks[4]);
-
-        var hint = UiBuilder.Label(s.InGame, "DragHint", "DRAG UP AND DOWN!", Top, new Vector2(-40, 1790), new Vector2(760, 90), 60, UiBuilder.Cream);
-        hint.outline = UiBuilder.Ink;
-        var up = UiBuilder.Icon(s.InGame, "Up", "arrowUp", Top, new Vector2(-460, 1790), 80, UiBuilder.Gold);
-        up.raycastTarget = false;
-        var down = UiBuilder.Icon(s.InGame, "Down", "arrowUp", Top, new Vector2(380, 1790), 80, UiBuilder.Gold);
-        down.GetComponent<RectTransform>()!.rotation = 180;
-        s.InGame.SetActive(false);
-    }
-
-    private static void BuildTutorial(HomeScreens s, Scene scene, HomeActions act)
-    {
-        var canvas = UiBuilder.Canvas(scene, "Tutorial Canvas", 20);
-        // Each lesson's dimming layer is its control: a tap anywhere dismisses it.
-        s.blackFade = UiBuilder.Full(canvas, "BlackFade", UiBuilder.Dim);
-        s.step1Button = s.blackFade.AddComponent<Button>();
-        s.step1Button.AddListener(act.step1Finish);
-        s.blackFade2 = UiBuilder.Full(canvas, "BlackFade2", UiBuilder.Dim);
-        s.step2Button = s.blackFade2.AddComponent<Button>();
-        s.step2Button.AddListener(act.step2Finish);
-
-        var hold = UiBuilder.Label(canvas, "HoldText", "HOLD AND DRAG\nTO STEER", Top, new Vector2(0, 560), new Vector2(1000, 300), 110, UiBuilder.Gold);
-        hold.outline = UiBuilder.Ink;
-        s.holdText = hold.gameObject;
-        s.leftRightArrow = UiBuilder.Icon(canvas, "LeftRightArrow", "arrowLeftRight", Top, new Vector2(0, 1000), 380).gameObject;
-        var jump = UiBuilder.Label(canvas, "JumpText", "TAP TO JUMP", Top, new Vector2(0, 600), new Vector2(1000, 200), 120, UiBuilder.Gold);
-        jump.outline = UiBuilder.Ink;
-        s.jumpText = jump.gameObject;
-        s.arrowUp = UiBuilder.Icon(canvas, "ArrowUp", "arrowUp", Top, new Vector2(0, 980), 300).gameObject;
-        var tap = UiBuilder.Node(canvas, "Tap", Top, new Vector2(0, 1720), new Vector2(700, 130));
-        tap.AddComponent<UiPulse>();
-        UiBuilder.Icon(tap, "Hand", "hand", Left, new Vector2(60, 0), 120);
-        UiBuilder.Label(tap, "Text", "TAP TO GO ON", Left, new Vector2(400, 0), new Vector2(560, 110), 64, UiBuilder.Cream);
-        s.tap = tap;
-        foreach (var go in new[] { s.blackFade, s.blackFade2, s.holdText, s.leftRightArrow, s.jumpText, s.arrowUp, s.tap }) go.SetActive(false);
     }
 
     private static void BuildDialogs(HomeScreens s, Scene scene, HomeActions act)

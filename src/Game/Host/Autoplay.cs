@@ -179,7 +179,7 @@ public sealed class Autoplay(GameSession session)
         var scene = engine.scene;
         if (scene == null) return false;
         var tutorial = scene.GetInstance<Run.TutorialManager>();
-        if (tutorial != null && ((tutorial.blackFade?.activeInHierarchy ?? false) || (tutorial.blackFade2?.activeInHierarchy ?? false)))
+        if (tutorial != null && ((tutorial.tutorialView.blackFade?.activeInHierarchy ?? false) || (tutorial.tutorialView.blackFade2?.activeInHierarchy ?? false)))
         {
             Release(input);
             Tap(input, new Vector2(540, 960));

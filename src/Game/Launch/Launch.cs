@@ -15,6 +15,8 @@ namespace FizzDash.Game.Launch;
 /// </summary>
 public sealed class MenuPlayerManager : Behaviour
 {
+    /// <summary>The shaking display, wired by the container.</summary>
+    public ShakeScreens shakeView = null!;
     /// <summary>The run's screens (the multiplier badge the pop lights), wired by the container.</summary>
     public RunScreens runView = null!;
     /// <summary>Where a launch stands. Each phase follows the one before it, once per scene.</summary>
@@ -55,15 +57,13 @@ public sealed class MenuPlayerManager : Behaviour
     public PlayerManager? playerManager;
     public Animator? tappo;
     public GameObject? schiuma;
-    public GameObject? HUD, InGame;
+    public GameObject? HUD;
     /// <summary>
     /// The reference holder has wired this bottle to the home screen and the run. Until then (0.05 s
     /// after start-up) the tap is not taken: it would start the shaking with the home screen still
     /// up and no shaking display, and leave both up through the whole run.
     /// </summary>
     public bool wired;
-    public Image? timeUI, shakeUI;
-    public Image? firstStep, secondStep, thirdStep, fourthStep, fifthStep;
 
     /// <summary>Arrivals counted since the tap (for the report).</summary>
     public int counts { get; private set; }
@@ -108,7 +108,7 @@ public sealed class MenuPlayerManager : Behaviour
             if (animator != null) animator.enabled = false;
             phase = Phase.Shaking;
             HUD?.SetActive(false);
-            InGame?.SetActive(true);
+            shakeView.InGame.SetActive(true);
             StopAllRoutines();
             StartRoutine("rotate", rotate());
             Scene.renderSettings.fog = true;
@@ -121,8 +121,8 @@ public sealed class MenuPlayerManager : Behaviour
             if (time < ShakeSeconds)
             {
                 time += Time.deltaTime;
-                if (timeUI != null) timeUI.fillAmount = (ShakeSeconds - time) / ShakeSeconds;
-                if (shakeUI != null) shakeUI.fillAmount = pressure / Values.PressureBarFull;
+                shakeView.timeUI.fillAmount = (ShakeSeconds - time) / ShakeSeconds;
+                shakeView.shakeUI.fillAmount = pressure / Values.PressureBarFull;
             }
             else
             {
@@ -188,8 +188,7 @@ public sealed class MenuPlayerManager : Behaviour
     /// <summary>Lights the step marks along the pressure bar, with their sounds.</summary>
     public void checkShake()
     {
-        if (shakeUI == null) return;
-        float f = shakeUI.fillAmount;
+        float f = shakeView.shakeUI.fillAmount;
         var from = Values.ShakeMarkFrom;
         for (int i = 0; i < from.Length; i++)
         {
@@ -201,7 +200,7 @@ public sealed class MenuPlayerManager : Behaviour
 
     private static readonly Sound[] MarkSounds = { Sound.Molt15x2, Sound.Molt15x2, Sound.Molt35, Sound.Molt35, Sound.Molt10 };
 
-    private Image? StepImage(int i) => i switch { 0 => firstStep, 1 => secondStep, 2 => thirdStep, 3 => fourthStep, _ => fifthStep };
+    private Image? StepImage(int i) => i switch { 0 => shakeView.firstStep, 1 => shakeView.secondStep, 2 => shakeView.thirdStep, 3 => shakeView.fourthStep, _ => shakeView.fifthStep };
 
     private void Mark(Image? step, Sound sound)
     {
@@ -265,7 +264,7 @@ public sealed class MenuPlayerManager : Behaviour
     public IEnumerator goAway()
     {
         timePassed = 0;
-        InGame?.SetActive(false);
+        shakeView.InGame.SetActive(false);
         while (timePassed < ExitSeconds)
         {
             float dt = Time.deltaTime;
@@ -432,18 +431,17 @@ public sealed class MenuManager : Behaviour
 /// </summary>
 public sealed class GameobjectContainer : Behaviour
 {
+    public ShakeScreens shakeView = null!;
     /// <summary>The run's screens, handed to the equipped skin's character and home bottle.</summary>
     public RunScreens runView = null!;
     public const string PlayerTag = Names.PlayerTag, MenuPlayerTag = Names.MenuPlayerTag;
 
-    public GameObject? HUD, InGame;
+    public GameObject? HUD;
     public GameManager? gameManager;
     public MenuManager? menuManager;
     public GroundSpawnManager? groundSpawn;
     public IClocheSlots? uiManager;
     public TutorialManager? tutorialManager;
-    public Image? timeUI, shakeUI;
-    public Image? firstStep, secondStep, thirdStep, fourthStep, fifthStep;
     /// <summary>Run-side views that follow the character: camera and run display.</summary>
     public CameraFollow? cameraFollow;
     public RunHud? runHud;
@@ -472,17 +470,10 @@ public sealed class GameobjectContainer : Behaviour
         if (mp != null)
         {
             mp.menuManager = menuManager;
-            mp.timeUI = timeUI;
-            mp.shakeUI = shakeUI;
-            mp.firstStep = firstStep;
-            mp.secondStep = secondStep;
-            mp.thirdStep = thirdStep;
-            mp.fourthStep = fourthStep;
-            mp.fifthStep = fifthStep;
+            mp.shakeView = shakeView;
             mp.runView = runView;
             mp.playerManager = ps;
             mp.HUD = HUD;
-            mp.InGame = InGame;
             mp.wired = true;
         }
         if (menuManager != null)

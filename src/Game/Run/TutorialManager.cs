@@ -9,7 +9,8 @@ namespace FizzDash.Game.Run;
 /// </summary>
 public sealed class TutorialManager : Behaviour
 {
-    public GameObject? blackFade, blackFade2, holdText, leftRightArrow, jumpText, arrowUp, tap;
+    /// <summary>The two lessons' overlays.</summary>
+    public TutorialScreens tutorialView = null!;
     public PlayerManager? playerManager;
     /// <summary>Request to show the steering lesson (set 1 s after the run begins).</summary>
     public bool startTutorial;
@@ -42,7 +43,7 @@ public sealed class TutorialManager : Behaviour
         if (startTutorial)
         {
             Freeze();
-            Show(blackFade, holdText, leftRightArrow, tap, true);
+            Show(tutorialView.blackFade, tutorialView.holdText, tutorialView.leftRightArrow, tutorialView.tap, true);
             startTutorial = false;
             shown++;
             trace.sink?.Lesson(1, true);
@@ -53,7 +54,7 @@ public sealed class TutorialManager : Behaviour
             if (timer >= 1f)
             {
                 Freeze();
-                Show(blackFade2, jumpText, arrowUp, tap, true);
+                Show(tutorialView.blackFade2, tutorialView.jumpText, tutorialView.arrowUp, tutorialView.tap, true);
                 startTutorial2 = false;
                 shown++;
                 trace.sink?.Lesson(2, true);
@@ -84,7 +85,7 @@ public sealed class TutorialManager : Behaviour
     /// <summary>The steering overlay's control.</summary>
     public void step1Finish()
     {
-        Show(blackFade, holdText, leftRightArrow, tap, false);
+        Show(tutorialView.blackFade, tutorialView.holdText, tutorialView.leftRightArrow, tutorialView.tap, false);
         Resume();
         startTutorial2 = true;
         trace.sink?.Lesson(1, false);
@@ -93,7 +94,7 @@ public sealed class TutorialManager : Behaviour
     /// <summary>The jumping overlay's control.</summary>
     public void step2Finish()
     {
-        Show(blackFade2, jumpText, arrowUp, tap, false);
+        Show(tutorialView.blackFade2, tutorialView.jumpText, tutorialView.arrowUp, tutorialView.tap, false);
         Resume();
         startTutorial2 = false;
         trace.sink?.Lesson(2, false);

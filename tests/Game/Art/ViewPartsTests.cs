@@ -12,7 +12,8 @@ public class ViewPartsTests
     public void Every_screen_of_the_game_scene_is_built_whole()
     {
         var h = new GameHarness(home: true);
-        object[] views = [h.scene.GetInstance<HomeScreens>()!, h.scene.GetInstance<RunScreens>()!, h.scene.GetInstance<RewardScreens>()!, h.scene.GetInstance<WheelScreens>()!];
+        var home = h.scene.GetInstance<HomeScreens>()!;
+        object[] views = [home, h.scene.GetInstance<RunScreens>()!, h.scene.GetInstance<RewardScreens>()!, h.scene.GetInstance<WheelScreens>()!, home.shake, home.tutorial];
         foreach (var view in views)
         {
             Assert.NotNull(view);
@@ -24,6 +25,10 @@ public class ViewPartsTests
         Assert.Same(views[1], h.gm.runView);
         Assert.Same(views[1], h.menu.runView);
         Assert.Same(views[1], h.container.runView);
+        Assert.Same(home.shake, h.container.shakeView);
+        h.Frames(10); // the equipped skin's bottle is wired 0.05 s after start-up
+        Assert.Same(home.shake, h.container.menuPlayer!.shakeView);
+        Assert.Same(home.tutorial, h.tutorialManager.tutorialView);
     }
 
     private sealed class Sample

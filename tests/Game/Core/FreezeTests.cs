@@ -28,7 +28,7 @@ public class FreezeTests
         h.Frames(30);
         Assert.Equal(z, h.playerPos.Z);
 
-        h.Press(h.home.step1Button);
+        h.Press(h.home.tutorial.step1Button);
         Assert.Equal(FreezeReason.None, freeze.held);
         Assert.Equal(1f, h.engine.time.timeScale);
         h.SafeFrames(10);

@@ -39,7 +39,7 @@ public class LaunchLookTests
         // The prompt under the bottle: "SHAKE IT!" and its timer.
         float prompt = float.MaxValue;
         var texts = new List<Text>();
-        h.home.InGame.GetComponentsInChildren(texts);
+        h.home.shake.InGame.GetComponentsInChildren(texts);
         foreach (var t in texts)
             if (t.text == "SHAKE IT!") prompt = t.GetComponent<RectTransform>()!.screenCenter.Y - t.fontSize * 0.36f;
         Assert.NotEqual(float.MaxValue, prompt);

@@ -34,11 +34,11 @@ public class LaunchTests
         var mp = h.menuPlayer;
         var sounds = h.process.Get<SoundManager>();
         Assert.False(h.home.HUD.activeSelf);
-        Assert.True(h.home.InGame.activeSelf);
+        Assert.True(h.home.shake.InGame.activeSelf);
         Assert.True(h.scene.renderSettings.fog);
         Shake(h, 20);
         Assert.Equal(20 * 9f, mp.shakeValue);
-        Assert.True(h.home.timeUI.fillAmount < 1f);
+        Assert.True(h.home.shake.timeUI.fillAmount < 1f);
 
         h.Until(() => !mp.canShake, 400);
         Assert.Equal(1.5f, mp.shakeValue);
@@ -53,7 +53,7 @@ public class LaunchTests
         Assert.True(h.screens.badges[1].activeSelf);
         Assert.Equal(3, sounds.Count(Sound.RaceCountdown));
         Assert.Equal(1, sounds.Count(Sound.RaceStart));
-        Assert.False(h.home.InGame.activeSelf);
+        Assert.False(h.home.shake.InGame.activeSelf);
         Assert.False(h.menu.menuScene!.activeSelf);
         Assert.True(h.screens.hud.activeSelf);
         Assert.True(h.gm.enabled && h.pm.enabled && h.ground.enabled);
@@ -144,7 +144,7 @@ public class LaunchTests
         var up = new List<string>();
         if (home.HUD.activeInHierarchy || h.ui.fridgeUI!.activeInHierarchy || h.ui.wheelUI!.activeInHierarchy
             || h.ui.homeView.creditsCanvas!.activeInHierarchy) up.Add("home");
-        if (home.InGame.activeInHierarchy) up.Add("shaking");
+        if (home.shake.InGame.activeInHierarchy) up.Add("shaking");
         if (h.screens.three.activeInHierarchy || h.screens.two.activeInHierarchy || h.screens.one.activeInHierarchy) up.Add("countdown");
         if (h.screens.hud.activeInHierarchy) up.Add("run");
         if (h.screens.gameOverUI.activeInHierarchy) up.Add("gameOver");
@@ -223,13 +223,13 @@ public class LaunchTests
         Assert.Equal(0, sounds.Count(Sound.Molt15x2));
         Shake(h, 1);    // the 17th count reads 144/500 = 0.288
         Assert.Equal(1, sounds.Count(Sound.Molt15x2));
-        Assert.Equal(Color.white, h.home.firstStep.color);
-        Assert.NotEqual(Color.white, h.home.secondStep.color);
+        Assert.Equal(Color.white, h.home.shake.firstStep.color);
+        Assert.NotEqual(Color.white, h.home.shake.secondStep.color);
         Shake(h, 60);
         Assert.Equal(2, sounds.Count(Sound.Molt15x2));
         Assert.Equal(2, sounds.Count(Sound.Molt35));
         Assert.True(sounds.Count(Sound.Molt10) > 1, "the full mark sounds on every further count");
-        Assert.Equal(Color.white, h.home.fifthStep.color);
+        Assert.Equal(Color.white, h.home.shake.fifthStep.color);
     }
 
     [Theory]

@@ -21,7 +21,7 @@ public class TutorialTests
         h.SafeFrames(60 * 4);
         Assert.Equal(0, h.tutorialManager.shown);
         Assert.Equal(1f, h.engine.time.timeScale);
-        Assert.False(h.home.blackFade.activeSelf || h.home.blackFade2.activeSelf);
+        Assert.False(h.home.tutorial.blackFade.activeSelf || h.home.tutorial.blackFade2.activeSelf);
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class TutorialTests
         Assert.Equal(1, h.tutorialManager.shown);
         Assert.Equal(0f, h.engine.time.timeScale);
         Assert.False(h.pm.enabled);
-        Assert.True(h.home.blackFade.activeSelf && h.home.holdText.activeSelf && h.home.leftRightArrow.activeSelf && h.home.tap.activeSelf);
+        Assert.True(h.home.tutorial.blackFade.activeSelf && h.home.tutorial.holdText.activeSelf && h.home.tutorial.leftRightArrow.activeSelf && h.home.tutorial.tap.activeSelf);
         float x = h.playerPos.X;
         h.input.SetKey(Key.D, true);
         h.Frames(30);
@@ -49,8 +49,8 @@ public class TutorialTests
         Assert.False(h.ui.inPause);
         Assert.Equal(0f, h.engine.time.timeScale);
 
-        h.Press(h.home.step1Button);
-        Assert.False(h.home.blackFade.activeSelf || h.home.tap.activeSelf);
+        h.Press(h.home.tutorial.step1Button);
+        Assert.False(h.home.tutorial.blackFade.activeSelf || h.home.tutorial.tap.activeSelf);
         Assert.Equal(1f, h.engine.time.timeScale);
         Assert.True(h.pm.enabled);
 
@@ -65,10 +65,10 @@ public class TutorialTests
         h.SafeFrames(10);
         Assert.Equal(2, h.tutorialManager.shown);
         Assert.Equal(0f, h.engine.time.timeScale);
-        Assert.True(h.home.blackFade2.activeSelf && h.home.jumpText.activeSelf && h.home.arrowUp.activeSelf);
+        Assert.True(h.home.tutorial.blackFade2.activeSelf && h.home.tutorial.jumpText.activeSelf && h.home.tutorial.arrowUp.activeSelf);
 
-        h.Press(h.home.step2Button);
-        Assert.False(h.home.blackFade2.activeSelf);
+        h.Press(h.home.tutorial.step2Button);
+        Assert.False(h.home.tutorial.blackFade2.activeSelf);
         Assert.Equal(1f, h.engine.time.timeScale);
         h.SafeFrames(60 * 5);
         Assert.Equal(2, h.tutorialManager.shown);
