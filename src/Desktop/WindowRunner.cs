@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Diagnostics;
 using System.Numerics;
 using FizzDash.Game.Host;
@@ -79,7 +80,6 @@ internal static class WindowRunner
     {
         var o = host.options;
         var engine = host.engine;
-        var session = host.session;
         var log = host.log;
 
         using var primitives = new PrimitiveDrawer();
@@ -102,94 +102,93 @@ internal static class WindowRunner
             });
         }
 
-        var autoplay = o.Autoplay ? new Autoplay(session) { shakes = o.AutoplayShakes, ads = new AdAutoplay(session, o.AutoplayAds, host.seed) } : null;
-        var runs = new RunLimiter(session, o.Runs, stopAtLastGameOver: o.Frames == null) { hold = autoplay?.ads };
-
-        var stats = new FrameStats();
-        var focus = new FocusPause();
-        bool screenshotFailed = false;
-        long frame = 0;
+        var loop = new HostLoop(host, script, stdout, o.Runs);
+        var frames = new Frames(host, script, scene, ui, smoothing, audio);
         // A lost X server ends the process inside a raylib call, between two frames: the quit runs
         // there, as it would after the loop, and the process exits with its code.
         using var display = DisplayConnection.Watch(name =>
         {
             log.LogWarning("Lost the connection to the display {Display} (the X server went away); quitting as usual", name);
-            int lostCode = End("displayLost", ExitCodes.DisplayLost);
+            int lostCode = loop.End(frames, "displayLost", ExitCodes.DisplayLost);
             host.Dispose();
             return lostCode;
         });
-        while (!Raylib.WindowShouldClose())
-        {
-            frame++;
-            int winW = Raylib.GetScreenWidth(), winH = Raylib.GetScreenHeight();
-            var vp = Viewport.Fit(winW, winH);
+        return loop.Run(frames, beforeEnd: () => display?.Dispose());
+    }
 
+    /// <summary>Real frame times, the mouse and keyboard (or the built-in player), the picture and sound.</summary>
+    private sealed class Frames(GameHost host, InputScriptPlayer? script, SceneRenderer scene, UiRenderer ui, EdgeSmoothing? smoothing, RaylibAudio? audio)
+        : IFrameSource
+    {
+        private readonly FocusPause _focus = new();
+        private Viewport _vp;
+        private bool _screenshotFailed;
+        private long _lastFrame;
+
+        public bool open => !Raylib.WindowShouldClose();
+        public bool safetyLimit => false;
+
+        public void BeginFrame(long frame)
+        {
+            _lastFrame = frame;
+            _vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // Minimised or away from the window is the app paused (the time away counts from here);
             // back is the resume. Only on a change: the engine's call allocates even when nothing changes.
-            if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) engine.SetApplicationPaused(focus.paused);
+            if (_focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) host.engine.SetApplicationPaused(_focus.paused);
+        }
 
-            host.BeforeFrame(frame);
-            script?.Advance(frame, engine.scene);
+        public void ApplyInput(long frame, bool autoplay)
+        {
             // F11 is the window's own key, from the keyboard or from a script (with the built-in player too).
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (script?.WentDown(Key.F11) ?? false)) Raylib.ToggleBorderlessWindowed();
-            if (autoplay == null) ApplyRealInput(engine.input, script, vp);
-            else script?.ApplyTo(engine.input);
-            autoplay?.BeforeFrame();
+            if (!autoplay) ApplyRealInput(host.engine.input, script, _vp);
+            else script?.ApplyTo(host.engine.input);
+        }
 
-            long t0 = Stopwatch.GetTimestamp();
-            engine.Frame(Raylib.GetFrameTime());
-            stats.FrameDone(t0, Stopwatch.GetTimestamp());
-            host.AfterFrame(frame);
+        public float FrameTime() => Raylib.GetFrameTime();
+
+        public void AfterEngineFrame() { }
+
+        public void Present(long frame)
+        {
+            var engine = host.engine;
+            var o = host.options;
             audio?.Update();
-
-            ui.Prepare(engine, vp);
+            ui.Prepare(engine, _vp);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Letterbox);
             // A view that covers the whole screen (the fridge) hides the scene: it is not drawn behind it.
             if (engine.scene != null && !UiRenderer.CoversScreen(engine))
             {
-                if (smoothing == null) scene.Draw(engine.scene, vp, Raylib.GetRenderHeight());
+                if (smoothing == null) scene.Draw(engine.scene, _vp, Raylib.GetRenderHeight());
                 else
                 {
-                    var view = smoothing.Begin(vp);
+                    var view = smoothing.Begin(_vp);
                     scene.Draw(engine.scene, view, view.Height);
-                    smoothing.End(vp);
+                    smoothing.End(_vp);
                 }
             }
-            ui.Draw(engine, vp);
-            if (o.Screenshot != null && frame == o.AtFrame) screenshotFailed = !Screenshot.Save(o.Screenshot, log);
-            if (script?.screenshot is { } shot) screenshotFailed |= !Screenshot.Save(shot, log);
+            ui.Draw(engine, _vp);
+            if (o.Screenshot != null && frame == o.AtFrame) _screenshotFailed = !Screenshot.Save(o.Screenshot, host.log);
+            if (script?.screenshot is { } shot) _screenshotFailed |= !Screenshot.Save(shot, host.log);
             Raylib.EndDrawing();
             if (frame == 1)
-                log.LogInformation("First frame shown {Seconds:0.000} s after the program started",
+                host.log.LogInformation("First frame shown {Seconds:0.000} s after the program started",
                     (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds);
-
-            if (o.Frames != null && frame >= o.Frames) break;
-            if (runs.AfterFrame()) break;
-            if (host.stopRequested) break;
         }
 
-        display?.Dispose();
-        if (host.stopRequested)
+        public int Finish(JsonObject report, long frames, int exitCode)
         {
-            log.LogWarning("Stopped by {Signal}; quitting as usual", host.stopSignalName);
-            return End(host.stopSignalName, host.stopExitCode);
-        }
-        int code = End(null, ExitCodes.Done);
-        if (code != ExitCodes.Done) return code;
-        if (o.Screenshot != null && frame < o.AtFrame)
-        {
-            log.LogError("The window closed at frame {Frame}, before the screenshot frame {AtFrame}", frame, o.AtFrame);
-            return ExitCodes.CouldNotRun;
-        }
-        return screenshotFailed ? ExitCodes.CouldNotRun : ExitCodes.Done;
-
-        int End(string? stopped, int exitCode)
-        {
-            var report = stats.Build(engine.time.timeAsDouble);
-            log.LogInformation("Window: {Frames} frames, {Fps:0.0} frames per second", stats.frames,
-                stats.frames / Math.Max(1e-9, report["wallSeconds"]!.GetValue<double>()));
-            return host.End(report, stopped, exitCode, stdout);
+            var o = host.options;
+            host.log.LogInformation("Window: {Frames} frames, {Fps:0.0} frames per second", frames,
+                frames / Math.Max(1e-9, report["wallSeconds"]!.GetValue<double>()));
+            if (exitCode != ExitCodes.Done) return exitCode;
+            if (o.Screenshot != null && _lastFrame < o.AtFrame)
+            {
+                host.log.LogError("The window closed at frame {Frame}, before the screenshot frame {AtFrame}", _lastFrame, o.AtFrame);
+                return ExitCodes.CouldNotRun;
+            }
+            return _screenshotFailed ? ExitCodes.CouldNotRun : ExitCodes.Done;
         }
     }
 

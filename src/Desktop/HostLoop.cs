@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using FizzDash.Game.Host;
+using Microsoft.Extensions.Logging;
+
+namespace FizzDash.Desktop;
+
+/// <summary>What differs between the window and a headless run around the frames <see cref="HostLoop"/> drives.</summary>
+internal interface IFrameSource
+{
+    /// <summary>Whether to go on (the window was not closed).</summary>
+    bool open { get; }
+
+    /// <summary>Whether a run that never reaches its game over is stopped after the safety limit (headless only: a window waits for its player).</summary>
+    bool safetyLimit { get; }
+
+    /// <summary>Before the host's frame start: the window's size and focus.</summary>
+    void BeginFrame(long frame);
+
+    /// <summary>After the script has advanced: the frame's input on the engine's input model.</summary>
+    void ApplyInput(long frame, bool autoplay);
+
+    /// <summary>The real time the engine frame covers (clamped by the engine).</summary>
+    float FrameTime();
+
+    /// <summary>Right after the engine frame, before the host's records.</summary>
+    void AfterEngineFrame();
+
+    /// <summary>After the host's records: sound and the picture.</summary>
+    void Present(long frame);
+
+    /// <summary>The end of the loop, with the report's figures: a log line, and the exit code of anything the source itself failed at.</summary>
+    int Finish(JsonObject report, long frames, int exitCode);
+}
+
+/// <summary>
+/// The one frame driver of the program, for the window and headless alike: the frame's order (host,
+/// script, input, built-in player, engine, records), the stops (frame count, last run, signal,
+/// safety limit) and the end (quit save, report, exit code).
+/// </summary>
+internal sealed class HostLoop
+{
+    private readonly GameHost _host;
+    private readonly InputScriptPlayer? _script;
+    private readonly TextWriter _stdout;
+    private readonly FrameStats _stats = new();
+    private readonly Autoplay? _autoplay;
+    private readonly RunLimiter _runs;
+
+    public HostLoop(GameHost host, InputScriptPlayer? script, TextWriter stdout, int? runs)
+    {
+        _host = host;
+        _script = script;
+        _stdout = stdout;
+        var o = host.options;
+        _autoplay = o.Autoplay ? new Autoplay(host.session) { shakes = o.AutoplayShakes, ads = new AdAutoplay(host.session, o.AutoplayAds, host.seed) } : null;
+        _runs = new RunLimiter(host.session, runs, stopAtLastGameOver: o.Frames == null) { hold = _autoplay?.ads };
+    }
+
+    /// <param name="beforeEnd">Called once the frames are over, before the quit (the window lets go of the display watch).</param>
+    public int Run(IFrameSource source, Action? beforeEnd = null)
+    {
+        var o = _host.options;
+        var engine = _host.engine;
+        var session = _host.session;
+        long limit = o.Frames ?? long.MaxValue;
+        bool safetyStop = false;
+        // Without a frame count, each run (from the game over before, a continued one's too) gets the safety limit of its own.
+        long runStart = 0;
+        int gameOversSeen = 0;
+        long frame = 0;
+        while (source.open)
+        {
+            frame++;
+            if (source.safetyLimit && o.Frames == null && frame - runStart > o.RunSafetyFrames)
+            {
+                safetyStop = true;
+                break;
+            }
+            source.BeginFrame(frame);
+            _host.BeforeFrame(frame);
+            _script?.Advance(frame, engine.scene);
+            source.ApplyInput(frame, _autoplay != null);
+            _autoplay?.BeforeFrame();
+
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Frame(source.FrameTime());
+            _stats.FrameDone(t0, Stopwatch.GetTimestamp());
+            source.AfterEngineFrame();
+            long beforeRecord = GC.GetAllocatedBytesForCurrentThread();
+            int records = session.recordsTaken;
+            _host.AfterFrame(frame);
+            // The record of a run that has just ended is the report's own bookkeeping, not a frame's cost.
+            if (session.recordsTaken != records) _stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
+            source.Present(frame);
+
+            if (frame >= limit) break;
+            if (_runs.AfterFrame()) break;
+            if (_host.stopRequested) break;
+            if (session.gameOvers != gameOversSeen)
+            {
+                gameOversSeen = session.gameOvers;
+                runStart = frame;
+            }
+        }
+
+        beforeEnd?.Invoke();
+        if (_host.stopRequested)
+        {
+            _host.log.LogWarning("Stopped by {Signal} after {Frames} frames; quitting as usual", _host.stopSignalName, _stats.frames);
+            return End(source, _host.stopSignalName, _host.stopExitCode);
+        }
+        if (safetyStop)
+        {
+            _host.log.LogWarning("Stopped after {Frames} frames: run {Run} did not reach its game over within {Limit} frames",
+                _stats.frames, session.currentRun, o.RunSafetyFrames);
+            return End(source, "safetyLimit", ExitCodes.SafetyLimit);
+        }
+        return End(source, null, ExitCodes.Done);
+    }
+
+    /// <summary>The quit: the store saved, the report written; also called from outside the loop when the display is lost.</summary>
+    public int End(IFrameSource source, string? stopped, int exitCode)
+    {
+        var report = _stats.Build(_host.engine.time.timeAsDouble);
+        int code = _host.End(report, stopped, exitCode, _stdout);
+        return source.Finish(report, _stats.frames, code);
+    }
+}
