@@ -76,6 +76,7 @@ public sealed class AdPlacements
     public readonly RewardedPlacement[] rewarded = new RewardedPlacement[6];
 
     public InterstitialAd? interstitial;
+    private AdHooks? _interstitialHooks, _bannerHooks;
     public bool interstitialLoading;
     public int interstitialTimes;
     public float timeInterstitial;
@@ -126,7 +127,7 @@ public sealed class AdPlacements
         Discard(p);
         var ad = network!.CreateRewarded(UnitOf(p.placement).id);
         p.ad = ad;
-        p.hooks = new AdHooks(this, p, ad);
+        p.hooks = AdHooks.Rewarded(this, p, ad);
         p.hooks.Attach();
         p.loadStartedAt = now;
         p.counts.loadsStarted++;
@@ -255,22 +256,16 @@ public sealed class AdPlacements
         DestroyInterstitial();
         var ad = network!.CreateInterstitial(config.units.interstitial.id);
         interstitial = ad;
-        ad.closed += OnInterstitialClosed;
-        ad.failedToLoad += OnInterstitialFailed;
-        ad.loaded += OnInterstitialLoaded;
+        _interstitialHooks = new AdHooks(ad, OnInterstitialLoaded, OnInterstitialFailed, OnInterstitialClosed);
         interstitialLoadStartedAt = now;
-        interstitialCounts.requests++;
-        interstitialCounts.loadsStarted++;
-        ad.Load();
+        _interstitialHooks.Begin(interstitialCounts);
     }
 
     internal void DestroyInterstitial()
     {
         if (interstitial == null) return;
-        interstitial.closed -= OnInterstitialClosed;
-        interstitial.failedToLoad -= OnInterstitialFailed;
-        interstitial.loaded -= OnInterstitialLoaded;
-        interstitial.Destroy();
+        _interstitialHooks?.End();
+        _interstitialHooks = null;
         interstitial = null;
     }
 
@@ -341,20 +336,16 @@ public sealed class AdPlacements
         DestroyBanner();
         var b = network!.CreateBanner(config.units.banner.id);
         banner = b;
-        b.failedToLoad += OnBannerFailed;
-        b.loaded += OnBannerLoaded;
+        _bannerHooks = new AdHooks(b, OnBannerLoaded, OnBannerFailed, closed: null);
         bannerRequested = true;
-        bannerCounts.requests++;
-        bannerCounts.loadsStarted++;
-        b.Load();
+        _bannerHooks.Begin(bannerCounts);
     }
 
     internal void DestroyBanner()
     {
         if (banner == null) return;
-        banner.failedToLoad -= OnBannerFailed;
-        banner.loaded -= OnBannerLoaded;
-        banner.Destroy();
+        _bannerHooks?.End();
+        _bannerHooks = null;
         banner = null;
     }
 
@@ -371,40 +362,47 @@ public sealed class AdPlacements
     }
 }
 
-/// <summary>The handlers of one rewarded ad object, kept so that they can be taken off again.</summary>
-internal sealed class AdHooks
+/// <summary>
+/// The handlers of one ad object (rewarded, interstitial or banner), kept so that they come off again
+/// exactly as they went on; an ad whose handlers are off raises nothing more into the game.
+/// </summary>
+internal sealed class AdHooks(Ad ad, Action? loaded, Action<string>? failed, Action? closed, Action<string, double>? reward = null)
 {
-    private readonly AdPlacements _owner;
-    private readonly RewardedPlacement _placement;
-    private readonly RewardedAd _ad;
-    private readonly Action _loaded, _closed;
-    private readonly Action<string> _failed;
-    private readonly Action<string, double> _reward;
-
-    public AdHooks(AdPlacements owner, RewardedPlacement placement, RewardedAd ad)
-    {
-        _owner = owner;
-        _placement = placement;
-        _ad = ad;
-        _reward = (type, amount) => _owner.OnReward(_placement, _ad, type, amount);
-        _closed = () => _owner.OnClosed(_placement, _ad);
-        _failed = message => { if (_placement.ad == _ad) _owner.OnFailed(_placement, message); };
-        _loaded = () => { if (_placement.ad == _ad) _owner.OnLoaded(_placement); };
-    }
+    public static AdHooks Rewarded(AdPlacements owner, RewardedPlacement placement, RewardedAd ad) => new(ad,
+        loaded: () => { if (placement.ad == ad) owner.OnLoaded(placement); },
+        failed: message => { if (placement.ad == ad) owner.OnFailed(placement, message); },
+        closed: () => owner.OnClosed(placement, ad),
+        reward: (type, amount) => owner.OnReward(placement, ad, type, amount));
 
     public void Attach()
     {
-        _ad.userEarnedReward += _reward;
-        _ad.closed += _closed;
-        _ad.failedToLoad += _failed;
-        _ad.loaded += _loaded;
+        if (reward != null && ad is RewardedAd r) r.userEarnedReward += reward;
+        if (closed != null) ad.closed += closed;
+        if (failed != null) ad.failedToLoad += failed;
+        if (loaded != null) ad.loaded += loaded;
     }
 
     public void Detach()
     {
-        _ad.userEarnedReward -= _reward;
-        _ad.closed -= _closed;
-        _ad.failedToLoad -= _failed;
-        _ad.loaded -= _loaded;
+        if (reward != null && ad is RewardedAd r) r.userEarnedReward -= reward;
+        if (closed != null) ad.closed -= closed;
+        if (failed != null) ad.failedToLoad -= failed;
+        if (loaded != null) ad.loaded -= loaded;
+    }
+
+    /// <summary>Handlers on, one request and one load counted, the load started.</summary>
+    public void Begin(AdCounts counts)
+    {
+        Attach();
+        counts.requests++;
+        counts.loadsStarted++;
+        ad.Load();
+    }
+
+    /// <summary>Handlers off and the ad destroyed.</summary>
+    public void End()
+    {
+        Detach();
+        ad.Destroy();
     }
 }
