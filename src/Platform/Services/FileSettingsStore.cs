@@ -57,6 +57,7 @@ public sealed class FileSettingsStore : TableSettingsStore
 
     private readonly ILogger _log;
     private readonly IClock _clock;
+    private readonly DataDirectoryLock? _dataLock;
     private readonly DiskSync _sync;
     // Bad files we could not move aside yet; a save must not overwrite or rotate them away first.
     private readonly List<string> _pendingAside = new();
@@ -67,8 +68,10 @@ public sealed class FileSettingsStore : TableSettingsStore
     private string? _missingLinkTarget;
     private string? _warning;
 
+    /// <param name="dataLock">The data directory's lock when this copy holds it: each save first checks
+    /// that it still does, and saves nothing over a directory that is another copy's now.</param>
     /// <param name="sync">The disk syncs (tests hand in failing ones).</param>
-    public FileSettingsStore(string directory, ILogger logger, IClock? clock = null, DiskSync? sync = null)
+    public FileSettingsStore(string directory, ILogger logger, IClock? clock = null, DataDirectoryLock? dataLock = null, DiskSync? sync = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         ArgumentNullException.ThrowIfNull(logger);
@@ -78,6 +81,7 @@ public sealed class FileSettingsStore : TableSettingsStore
         TempPath = FilePath + ".tmp";
         _log = logger;
         _clock = clock ?? SystemClock.Instance;
+        _dataLock = dataLock;
         _sync = sync ?? DiskSync.Default;
         Load();
     }
@@ -116,6 +120,7 @@ public sealed class FileSettingsStore : TableSettingsStore
                 blocker = $"{FilePath} links to {_missingLinkTarget}, whose folder was missing at the start";
                 throw new IOException("the folder of the linked settings file was missing when the game started");
             }
+            CheckDataLock(ref blocker);
             System.IO.Directory.CreateDirectory(Directory);
             MovePendingAside(ref blocker);
             string file = SaveTarget();
@@ -160,6 +165,22 @@ public sealed class FileSettingsStore : TableSettingsStore
                     FilePath, blocker, e.Message);
             }
             _warning = $"Progress cannot be saved: {blocker}";
+        }
+    }
+
+    /// <summary>Throws, with the blocker set, once the data directory is no longer the one this copy locked.</summary>
+    private void CheckDataLock(ref string blocker)
+    {
+        if (_dataLock == null) return;
+        switch (_dataLock.Check(out string? reason))
+        {
+            case DataDirectoryLock.State.Retaken:
+                _log.LogWarning("The data directory {Dir} was deleted while the game ran; made it again and locked it, and saving goes on there", Directory);
+                break;
+            case DataDirectoryLock.State.Lost:
+                // Another copy may be playing on what is there now: saving over it would cost that copy its progress.
+                blocker = $"the data directory {Directory} was replaced while the game ran, and another copy may be using it";
+                throw new IOException(reason);
         }
     }
 
