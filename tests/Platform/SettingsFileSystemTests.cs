@@ -296,10 +296,14 @@ public sealed class SettingsFileSystemTests : IDisposable
         }
     }
 
-    // The disk takes the bytes but will not promise to keep them: the file must not be renamed over
-    // the last good save, and the changes must wait for a save the disk does confirm.
-    [Fact]
-    public void A_failed_file_sync_keeps_the_old_file_warns_once_and_saves_once_the_disk_recovers()
+    // The disk takes the bytes but will not promise to keep them. A failed sync of the temp file:
+    // it must not be renamed over the last good save. A failed sync of the directory, past the
+    // rename: the new file is there, but whether it survives a power cut is unknown. Either way the
+    // changes wait for a save the disk does confirm, and the log says so once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_sync_is_no_finished_save_warns_once_and_is_retried_until_the_disk_recovers(bool directory)
     {
         var sync = new FailingSync();
         var s = new FileSettingsStore(_dir.Path, _log, Clock, sync: sync);
@@ -307,45 +311,21 @@ public sealed class SettingsFileSystemTests : IDisposable
         s.Flush();
         byte[] saved = File.ReadAllBytes(SettingsPath);
 
-        sync.failFile = true;
+        sync.failFile = !directory;
+        sync.failDirectory = directory;
         s.SetInt("coins", 2);
         for (int frame = 0; frame < 300; frame++) s.FlushIfDue(frame / 60.0);   // five seconds of frames
 
-        Assert.True(sync.fileSyncs >= 5, "each second's save tried again");
-        Assert.Equal(saved, File.ReadAllBytes(SettingsPath));
+        Assert.True((directory ? sync.directorySyncs : sync.fileSyncs) >= 5, "each second's save tried again");
+        if (!directory) Assert.Equal(saved, File.ReadAllBytes(SettingsPath));
         Assert.False(File.Exists(_dir.File("settings.json.tmp")));
         Assert.True(s.IsDirty);
-        Assert.Equal($"Progress cannot be saved: the disk failed to sync {SettingsPath}.tmp, so {SettingsPath} was left as it was", s.Warning);
-        var warning = Assert.Single(_log.Warnings);
-        Assert.Contains("Input/output error", warning);
+        Assert.Equal(directory
+            ? $"Progress cannot be saved: the disk failed to sync {_dir.Path} after the rename of {SettingsPath}"
+            : $"Progress cannot be saved: the disk failed to sync {SettingsPath}.tmp, so {SettingsPath} was left as it was", s.Warning);
+        Assert.Contains("Input/output error", Assert.Single(_log.Warnings));
 
-        sync.failFile = false;
-        s.FlushIfDue(10);
-        Assert.False(s.IsDirty);
-        Assert.Null(s.Warning);
-        Assert.Equal(2, Open(new ListLogger()).GetInt("coins"));
-    }
-
-    // Past the rename only the directory's sync failed: the new file is there, but whether it
-    // survives a power cut is unknown, so the save is not counted as done.
-    [Fact]
-    public void A_failed_directory_sync_is_no_finished_save_and_is_retried()
-    {
-        var sync = new FailingSync();
-        var s = new FileSettingsStore(_dir.Path, _log, Clock, sync: sync);
-        s.SetInt("coins", 1);
-        s.Flush();
-
-        sync.failDirectory = true;
-        s.SetInt("coins", 2);
-        for (int frame = 0; frame < 300; frame++) s.FlushIfDue(frame / 60.0);
-
-        Assert.True(sync.directorySyncs >= 5);
-        Assert.True(s.IsDirty);
-        Assert.Equal($"Progress cannot be saved: the disk failed to sync {_dir.Path} after the rename of {SettingsPath}", s.Warning);
-        Assert.Single(_log.Warnings);
-
-        sync.failDirectory = false;
+        sync.failFile = sync.failDirectory = false;
         s.FlushIfDue(10);
         Assert.False(s.IsDirty);
         Assert.Null(s.Warning);
