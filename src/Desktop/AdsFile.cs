@@ -29,6 +29,13 @@ internal static class AdsFile
             return new AdsConfig();
         }
 
+        if (outcome == DurableFile.ReadOutcome.Unreadable)
+        {
+            // Maybe only not ours to read: it is left as it is.
+            log.LogError("ads: {Path} {Reason}; using the default ads settings", path, problem);
+            return new AdsConfig();
+        }
+
         var problems = new WarningDigest(inFull: 10);
         var config = outcome == DurableFile.ReadOutcome.Good ? AdsConfig.Parse(bytes, out problem, problems) : null;
         if (config != null)

@@ -35,7 +35,8 @@ public sealed class SyncFailedException(string path, bool directory, IOException
 /// </summary>
 public static class DurableFile
 {
-    public enum ReadOutcome { Missing, Good, Bad }
+    /// <summary>Bad: not a small regular file. Unreadable: one that cannot be opened or read (no permission, a disk error).</summary>
+    public enum ReadOutcome { Missing, Good, Bad, Unreadable }
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to <paramref name="tmp"/> (a file left there by an interrupted
@@ -77,7 +78,7 @@ public static class DurableFile
 
     /// <summary>
     /// The whole of <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/>;
-    /// otherwise Missing, or Bad with the reason (<paramref name="what"/> names the file in it). Never
+    /// otherwise Missing, or Bad or Unreadable with the reason (<paramref name="what"/> names the file in it). Never
     /// opens a pipe or a device (a FIFO would block for ever, a device never ends) and stops reading
     /// past the cap, as the file may grow after the look.
     /// </summary>
@@ -122,7 +123,7 @@ public static class DurableFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = "cannot be read: " + e.Message;
-            return ReadOutcome.Bad;
+            return ReadOutcome.Unreadable;
         }
     }
 

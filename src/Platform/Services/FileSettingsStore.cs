@@ -392,6 +392,8 @@ public sealed class FileSettingsStore : TableSettingsStore
     private static DurableFile.ReadOutcome TryRead(string path, Found found, out string? problem)
     {
         var outcome = DurableFile.ReadBounded(path, MaxFileBytes, "settings file", out byte[] bytes, out problem);
+        // A file that cannot be read is moved aside like a broken one: the next save must not rotate it away.
+        if (outcome == DurableFile.ReadOutcome.Unreadable) return DurableFile.ReadOutcome.Bad;
         if (outcome != DurableFile.ReadOutcome.Good) return outcome;
 
         ReadOnlyMemory<byte> json = bytes;
