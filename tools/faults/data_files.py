@@ -127,12 +127,13 @@ def check_case(name, file, make, expect):
         asides = [f for f in os.listdir(d) if f.startswith("ads.json.corrupt-")]
         if len(asides) != 1:
             problems.append(f"{len(asides)} moved-aside copies")
-        try:
+        # Looked at before it is opened: a FIFO left in place would hold this tool too.
+        if not os.path.isfile(path) or os.path.getsize(path) > len(defaults()) * 2:
+            problems.append("ads.json is not a small regular file afterwards")
+        else:
             with open(path, "rb") as f:
                 if f.read() != defaults():
                     problems.append("ads.json was not rewritten with the defaults")
-        except OSError as e:
-            problems.append(f"ads.json unreadable afterwards: {e}")
         code2, err2, _, _ = measured(["--headless", "--frames", "2", "--data-dir", d])
         if code2 != 0 or "ads.json" in err2 and "not valid" in err2:
             problems.append(f"the next start was not quiet (exit {code2}): {err2[-400:]}")
