@@ -8,8 +8,10 @@ exit 0, without an exception, within the time limit and under a memory ceiling. 
     a directory, too large): moved aside as ads.json.corrupt-<date> (the FIFO unopened), the
     defaults written in its place, and the next start reads them without a word;
   - ads.json with one bad value (a lone surrogate, a bad UTF-8 byte, vast.timeoutSeconds 1e300,
-    a file: tag URL): the file is left as it is and the log names the key;
-  - fizzdash.log or analytics.jsonl a FIFO or /dev/zero: refused, and the FIFO never opened.
+    a file: tag URL) beside a good edit: the file is left as it is, the log names the key, and
+    the good edit counts;
+  - fizzdash.log or analytics.jsonl a FIFO or /dev/zero: refused (the console says so), the FIFO
+    never opened, and nothing stuck at the quit.
 Then kill rounds: SIGKILL at random moments of a first start (half of them inside the slowed sync
 of ads.json's temp file); ads.json must be absent or whole afterwards, and the next start quiet.
 
@@ -78,10 +80,11 @@ def defaults():
     return DEFAULTS
 
 
-def with_unit_id(raw):
-    """ads.json with the powerUp unit's id replaced by raw JSON text (bytes)."""
-    text = defaults().replace(b'"house-rewarded-powerup"', raw, 1)
-    assert text != defaults()
+def edited(old, new):
+    """ads.json as the player edited it: the house latency made 2.5 s (a good edit, which must still
+    count), and old replaced by new (the bad one)."""
+    text = defaults().replace(b'"latencySeconds": 1.5', b'"latencySeconds": 2.5').replace(old, new, 1)
+    assert text.count(new) == 1 and b"2.5" in text
     return text
 
 
@@ -99,10 +102,11 @@ def cases():
     yield "ads.json a link to /dev/zero", "ads.json", lambda p: os.symlink("/dev/zero", p), "aside"
     yield "ads.json a link to /dev/urandom", "ads.json", lambda p: os.symlink("/dev/urandom", p), "aside"
     yield "ads.json a directory", "ads.json", lambda p: (os.mkdir(p), write(os.path.join(p, "mine.txt"), b"x")), "aside"
-    yield "ads.json lone surrogate in an id", "ads.json", lambda p: write(p, with_unit_id(b'"\\ud800"')), "units.powerUp.id"
-    yield "ads.json bad UTF-8 in an id", "ads.json", lambda p: write(p, with_unit_id(b'"a\xc3\x28"')), "units.powerUp.id"
-    yield "ads.json timeout 1e300", "ads.json", lambda p: write(p, good.replace(b'"timeoutSeconds": 8', b'"timeoutSeconds": 1e300')), "vast.timeoutSeconds"
-    yield "ads.json a file: tag", "ads.json", lambda p: write(p, good.replace(b'"tags": {}', b'"tags": {"cloche": "file:///etc/passwd"}')), "vast.tags.cloche"
+    unit = b'"house-rewarded-powerup"'
+    yield "ads.json lone surrogate in an id", "ads.json", lambda p: write(p, edited(unit, b'"\\ud800"')), "units.powerUp.id"
+    yield "ads.json bad UTF-8 in an id", "ads.json", lambda p: write(p, edited(unit, b'"a\xc3\x28"')), "units.powerUp.id"
+    yield "ads.json timeout 1e300", "ads.json", lambda p: write(p, edited(b'"timeoutSeconds": 8', b'"timeoutSeconds": 1e300')), "vast.timeoutSeconds"
+    yield "ads.json a file: tag", "ads.json", lambda p: write(p, edited(b'"tags": {}', b'"tags": {"cloche": "file:///etc/passwd"}')), "vast.tags.cloche"
     for name in ("fizzdash.log", "analytics.jsonl"):
         yield f"{name} a FIFO", name, os.mkfifo, "refused"
         yield f"{name} a link to /dev/zero", name, lambda p: os.symlink("/dev/zero", p), "refused"
@@ -117,7 +121,7 @@ def check_case(name, file, make, expect):
     before = open(path, "rb").read() if expect not in ("aside", "refused") else None
     args = ["--headless", "--frames", "5", "--seed", "1", "--data-dir", d]
     if file == "analytics.jsonl":
-        args = ["--headless", "--autoplay", "--runs", "1", "--seed", "1", "--data-dir", d]   # a run's end writes an event
+        args = ["--headless", "--autoplay", "--runs", "2", "--seed", "1", "--data-dir", d]   # leaving a run writes an event
     code, err, secs, rss = measured(args)
     if code != 0 or common.crashed(code, err):
         problems.append(f"ended with {'a hang' if code is None else code} after {secs:.1f} s: {err[-600:]}")
@@ -142,14 +146,18 @@ def check_case(name, file, make, expect):
     elif expect == "refused":
         if name.endswith("FIFO") and not os.path.exists(path):
             problems.append("the FIFO is gone")
-        if "not a regular file" not in err and file == "fizzdash.log":
-            problems.append("the console does not say the log file was refused")
+        if "not a regular file" not in err:
+            problems.append(f"the console does not say {file} was refused")
+        if "did not finish" in err:
+            problems.append("the analytics writer was stuck at the quit")
     else:
         with open(path, "rb") as f:
             if f.read() != before:
                 problems.append("the player's ads.json was changed")
         if expect not in err:
             problems.append(f"the log does not name {expect}")
+        if "latency 2.5 s" not in err:
+            problems.append("the rest of the player's file did not count (the house latency is not 2.5 s)")
         if "corrupt" in err:
             problems.append("a file with one bad value was moved aside")
     shutil.rmtree(d, ignore_errors=True)
