@@ -166,7 +166,7 @@ public class AdsConfigTests
     [InlineData("link to /dev/zero")]
     [InlineData("2 MB file")]
     [InlineData("directory")]
-    public void An_ads_json_that_is_no_small_regular_file_is_never_opened_and_is_kept_aside(string kind)
+    public async Task An_ads_json_that_is_no_small_regular_file_is_never_opened_and_is_kept_aside(string kind)
     {
         using var dir = new TempDirectory();
         string path = AdsPath(dir);
@@ -181,8 +181,9 @@ public class AdsConfigTests
 
         var task = Task.Run(() => AdsFile.Load(dir.Path, log, Clock));
 
-        Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "reading ads.json did not finish");
-        Assert.Equal(new AdsConfig().ToJson(), task.Result.ToJson());
+        // A TimeoutException when the read waits.
+        var config = await task.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(new AdsConfig().ToJson(), config.ToJson());
         string aside = path + ".corrupt-20260304-050607";
         Assert.True(Path.Exists(aside) || new FileInfo(aside).LinkTarget != null, "the bad file was moved aside");
         if (kind == "directory") Assert.Equal("mine", File.ReadAllText(Path.Combine(aside, "mine.txt")));

@@ -148,7 +148,7 @@ public sealed class AppendOnlyFileTests : IDisposable
     [Theory]
     [InlineData("fifo")]
     [InlineData("link to /dev/zero")]
-    public void A_log_that_is_a_pipe_or_a_device_is_refused_without_waiting(string kind)
+    public async Task A_log_that_is_a_pipe_or_a_device_is_refused_without_waiting(string kind)
     {
         string path = _dir.File("fizzdash.log");
         MakeSpecial(kind, path);
@@ -160,8 +160,8 @@ public sealed class AppendOnlyFileTests : IDisposable
             return (p.IsOpen, p.OpenError);
         });
 
-        Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "the log's open did not return");
-        var (open, error) = task.Result;
+        // A TimeoutException when the open waits.
+        var (open, error) = await task.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.False(open);
         Assert.Contains("not a regular file", error);
     }
