@@ -74,7 +74,7 @@ internal sealed class GameHost : IDisposable
         var analyticsLog = loggerFactory.CreateLogger("FizzDash.Analytics");
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var process = new GameProcess(
-            new FileSettingsStore(dir, storeLog),
+            new FileSettingsStore(dir, storeLog, SystemClock.Instance, dirLock),
             SystemClock.Instance,
             new JsonlAnalytics(Path.Combine(dir, JsonlAnalytics.FileName), analyticsLog, SystemClock.Instance),
             new GameRandom(seed),

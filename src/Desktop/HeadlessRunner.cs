@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using FizzDash.Game.Host;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
 

@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Diagnostics;
 using System.Numerics;
-using FizzDash.Game.Host;
 using FizzDash.Desktop.Window;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;

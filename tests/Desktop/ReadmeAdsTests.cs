@@ -1,4 +1,5 @@
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Tests.Desktop;
 
@@ -11,8 +12,10 @@ public partial class ReadmeTests
         int open = section.IndexOf("```json\n", StringComparison.Ordinal);
         int close = section.IndexOf("```", open + 8, StringComparison.Ordinal);
         Assert.True(open >= 0 && close > open, "README shows ads.json");
-        var shown = AdsConfig.Parse(section[(open + 8)..close], out var error);
+        var problems = new WarningDigest();
+        var shown = AdsConfig.Parse(section[(open + 8)..close], out var error, problems);
         Assert.Null(error);
+        Assert.Empty(problems.Lines());
         Assert.Equal(new AdsConfig().ToJson(), shown!.ToJson());
     }
 }

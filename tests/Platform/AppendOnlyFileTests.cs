@@ -134,4 +134,56 @@ public sealed class AppendOnlyFileTests : IDisposable
 
         Assert.Contains("\"Kept\"", Assert.Single(File.ReadAllLines(real)));
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    private static void MakeSpecial(string kind, string path)
+    {
+        if (kind == "fifo") Assert.Equal(0, mkfifo(path, 0x1B6));
+        else File.CreateSymbolicLink(path, "/dev/zero");
+    }
+
+    // Opening a FIFO for writing waits for a reader for ever; a device takes lines into nowhere.
+    // Neither is a log: it is refused at once, and the game goes on without one.
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    public async Task A_log_that_is_a_pipe_or_a_device_is_refused_without_waiting(string kind)
+    {
+        string path = _dir.File("fizzdash.log");
+        MakeSpecial(kind, path);
+
+        var task = Task.Run(() =>
+        {
+            using var p = new FileLoggerProvider(path);
+            p.CreateLogger("X").LogWarning("a line");
+            return (p.IsOpen, p.OpenError);
+        });
+
+        // A TimeoutException when the open waits.
+        var (open, error) = await task.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(open);
+        Assert.Contains("not a regular file", error);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    public void Analytics_on_a_pipe_or_a_device_are_refused_without_waiting(string kind)
+    {
+        string path = _dir.File("analytics.jsonl");
+        MakeSpecial(kind, path);
+        var log = new ListLogger();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        using (var a = new JsonlAnalytics(path, log))
+        {
+            a.CustomEvent("EndGame", [new("Coins", 3)]);
+            Assert.True(SpinWait.SpinUntil(() => log.Warnings.Any(), TimeSpan.FromSeconds(10)), "the write did not fail");
+        }
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(4), $"closing waited {clock.Elapsed}");
+        Assert.Contains(log.Warnings, m => m.Contains("not a regular file"));
+    }
 }

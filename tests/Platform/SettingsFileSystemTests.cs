@@ -274,4 +274,77 @@ public sealed class SettingsFileSystemTests : IDisposable
         Assert.Contains("5000", File.ReadAllText(target));
         Assert.Equal(5000, Open(new ListLogger()).GetInt("coins"));
     }
+
+    /// <summary>Syncs that fail like a dying disk (EIO) while told to, and are the system's otherwise.</summary>
+    private sealed class FailingSync : DiskSync
+    {
+        public bool failFile, failDirectory;
+        public int fileSyncs, directorySyncs;
+
+        public override void File(FileStream stream)
+        {
+            fileSyncs++;
+            if (failFile) throw new IOException("syncing to disk failed: Input/output error");
+            base.File(stream);
+        }
+
+        public override void Directory(string directory)
+        {
+            directorySyncs++;
+            if (failDirectory) throw new IOException("syncing to disk failed: Input/output error");
+            base.Directory(directory);
+        }
+    }
+
+    // The disk takes the bytes but will not promise to keep them. A failed sync of the temp file:
+    // it must not be renamed over the last good save. A failed sync of the directory, past the
+    // rename: the new file is there, but whether it survives a power cut is unknown. Either way the
+    // changes wait for a save the disk does confirm, and the log says so once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_sync_is_no_finished_save_warns_once_and_is_retried_until_the_disk_recovers(bool directory)
+    {
+        var sync = new FailingSync();
+        var s = new FileSettingsStore(_dir.Path, _log, Clock, sync: sync);
+        s.SetInt("coins", 1);
+        s.Flush();
+        byte[] saved = File.ReadAllBytes(SettingsPath);
+
+        sync.failFile = !directory;
+        sync.failDirectory = directory;
+        s.SetInt("coins", 2);
+        for (int frame = 0; frame < 300; frame++) s.FlushIfDue(frame / 60.0);   // five seconds of frames
+
+        Assert.True((directory ? sync.directorySyncs : sync.fileSyncs) >= 5, "each second's save tried again");
+        if (!directory) Assert.Equal(saved, File.ReadAllBytes(SettingsPath));
+        Assert.False(File.Exists(_dir.File("settings.json.tmp")));
+        Assert.True(s.IsDirty);
+        Assert.Equal(directory
+            ? $"Progress cannot be saved: the disk failed to sync {_dir.Path} after the rename of {SettingsPath}"
+            : $"Progress cannot be saved: the disk failed to sync {SettingsPath}.tmp, so {SettingsPath} was left as it was", s.Warning);
+        Assert.Contains("Input/output error", Assert.Single(_log.Warnings));
+
+        sync.failFile = sync.failDirectory = false;
+        s.FlushIfDue(10);
+        Assert.False(s.IsDirty);
+        Assert.Null(s.Warning);
+        Assert.Equal(2, Open(new ListLogger()).GetInt("coins"));
+    }
+
+    // Two ways of failing, taking turns: each is logged once, not every second.
+    [Fact]
+    public void Failures_that_take_turns_are_logged_once_per_kind()
+    {
+        var sync = new FailingSync();
+        var s = new FileSettingsStore(_dir.Path, _log, Clock, sync: sync);
+        s.SetInt("coins", 1);
+        for (int i = 0; i < 10; i++)
+        {
+            sync.failFile = i % 2 == 0;
+            sync.failDirectory = !sync.failFile;
+            s.Flush();
+        }
+        Assert.Equal(2, _log.Warnings.Count());
+    }
 }

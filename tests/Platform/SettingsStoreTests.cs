@@ -423,6 +423,100 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains(log.Warnings, m => m.Contains("coins") && m.Contains(raw));
     }
 
+    // Whatever is wrong inside one entry, as long as the file as a whole is one JSON object, the
+    // entry is all it costs: the rest of the newest save is kept, and the file is not moved aside.
+    public static TheoryData<string, byte[]> BrokenEntries => new()
+    {
+        { "escaped lone surrogate in a key", Bytes("\"\\ud800\": {\"type\":\"int\",\"value\":7}", [], "") },
+        { "escaped lone surrogate in a value", Bytes("\"title\": {\"type\":\"string\",\"value\":\"a\\udc00b\"}", [], "") },
+        { "bad byte in a key", Bytes("\"", [0xFF], "\": {\"type\":\"int\",\"value\":7}") },
+        { "bad byte in a value", Bytes("\"title\": {\"type\":\"string\",\"value\":\"a", [0xC3, 0x28], "\"}") },
+        { "bad byte in the type", Bytes("\"title\": {\"type\":\"str", [0xFE], "\",\"value\":\"x\"}") },
+        { "overlong sequence in a key", Bytes("\"", [0xC0, 0xAF], "\": {\"type\":\"int\",\"value\":7}") },
+        { "float past the float range", Bytes("\"title\": {\"type\":\"float\",\"value\":1e40}", [], "") },
+        { "number past every range", Bytes("\"title\": {\"type\":\"float\",\"value\":1e400}", [], "") },
+        { "tiny fraction as an int", Bytes("\"title\": {\"type\":\"int\",\"value\":1e-400}", [], "") },
+        { "value nested too deep", Bytes("\"title\": {\"type\":\"string\",\"value\":" + new string('[', 5000) + new string(']', 5000) + "}", [], "") },
+        { "entry nested too deep", Bytes("\"title\": " + new string('[', 5000) + new string(']', 5000), [], "") },
+    };
+
+    [Theory, MemberData(nameof(BrokenEntries))]
+    public void A_broken_entry_among_good_ones_costs_that_entry_only(string why, byte[] entry)
+    {
+        _ = why;
+        File.WriteAllBytes(SettingsPath, [.. "{ \"coins\": { \"type\": \"int\", \"value\": 4321 }, "u8, .. entry,
+            .. ", \"cola\": { \"type\": \"int\", \"value\": 1 } }"u8]);
+        var log = new ListLogger();
+
+        var s = Open(log);
+
+        Assert.Equal(4321, s.GetInt("coins"));
+        Assert.Equal(1, s.GetInt("cola"));
+        Assert.Equal(["coins", "cola"], s.Keys);
+        Assert.Single(log.Warnings);
+        Assert.True(File.Exists(SettingsPath));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
+    }
+
+    // The depth costs the reader nothing: nesting as deep as the file is long is refused at once.
+    [Fact]
+    public void A_value_nested_a_million_deep_is_skipped_quickly()
+    {
+        File.WriteAllText(SettingsPath, "{ \"coins\": { \"type\": \"int\", \"value\": 5 }, \"deep\": { \"type\": \"string\", \"value\": "
+            + new string('[', 1_000_000) + new string(']', 1_000_000) + " } }");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var s = Open();
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"took {clock.Elapsed}");
+        Assert.Equal(5, s.GetInt("coins"));
+        Assert.False(s.HasKey("deep"));
+    }
+
+    // A whole number written with an exponent is that number; past the int range it is the nearest limit.
+    [Theory]
+    [InlineData("1e2", 100)]
+    [InlineData("1E+3", 1000)]
+    [InlineData("-2e1", -20)]
+    [InlineData("99999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999", int.MaxValue)]
+    [InlineData("-99999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999", int.MinValue)]
+    public void A_whole_number_written_another_way_reads_as_itself_or_the_nearest_limit(string raw, int expected)
+    {
+        File.WriteAllText(SettingsPath, $$"""{ "coins": { "type": "int", "value": {{raw}} } }""");
+        Assert.Equal(expected, Open(new ListLogger()).GetInt("coins"));
+    }
+
+    // A file of the same fault over and over must not flood the log (and push its history out).
+    [Theory]
+    [InlineData("duplicate keys")]
+    [InlineData("broken entries")]
+    [InlineData("values past what an int holds")]
+    public void Thousands_of_the_same_fault_cost_a_handful_of_log_lines(string kind)
+    {
+        const int count = 100_000;
+        var text = new System.Text.StringBuilder("{ \"cola\": { \"type\": \"int\", \"value\": 1 }");
+        for (int i = 0; i < count; i++)
+        {
+            text.Append(kind switch
+            {
+                "duplicate keys" => $", \"coins\": {{ \"type\": \"int\", \"value\": {i} }}",
+                "broken entries" => $", \"k{i}\": {{ \"type\": \"bool\", \"value\": true }}",
+                _ => $", \"k{i}\": {{ \"type\": \"int\", \"value\": 3000000000 }}",
+            });
+        }
+        File.WriteAllText(SettingsPath, text.Append(" }").ToString());
+        var log = new ListLogger();
+
+        var s = Open(log);
+
+        Assert.Equal(1, s.GetInt("cola"));
+        if (kind == "duplicate keys") Assert.Equal(count - 1, s.GetInt("coins"));
+        var warnings = log.Warnings.ToArray();
+        int logged = kind == "duplicate keys" ? count - 1 : count;
+        Assert.Equal(WarningDigest.DefaultInFull + 1, warnings.Length);
+        Assert.EndsWith($"{logged - WarningDigest.DefaultInFull} more {kind}, not logged one by one", warnings[^1]);
+    }
+
     [Fact]
     public void Hand_edited_file_with_bom_comment_and_trailing_comma_loads()
     {

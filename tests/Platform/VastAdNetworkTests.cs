@@ -130,6 +130,9 @@ public sealed class VastAdNetworkTests : IDisposable
                     case "/tag/notimage": body = $"<VAST version=\"4.0\"><Ad><InLine><Creatives><Creative><NonLinearAds><NonLinear><StaticResource creativeType=\"image/png\">{_base}/fake.png</StaticResource></NonLinear></NonLinearAds></Creative></Creatives></InLine></Ad></VAST>"; break;
                     case "/tag/noimage": body = $"<VAST version=\"4.0\"><Ad><InLine><Creatives><Creative><NonLinearAds><NonLinear><StaticResource creativeType=\"image/png\">{_base}/gone.png</StaticResource></NonLinear></NonLinearAds></Creative></Creatives></InLine></Ad></VAST>"; break;
                     case "/tag/ok": body = Inline.Replace("{base}", _base); break;
+                    case "/tag/oddtrackers":
+                        body = Inline.Replace("{base}/imp1", "file:///etc/passwd").Replace("{base}/done", "ftp://127.0.0.1/done").Replace("{base}", _base);
+                        break;
                     case "/tag/jpeg": body = $"<VAST version=\"4.0\"><Ad><InLine><Creatives><Creative><NonLinearAds><NonLinear><StaticResource creativeType=\"image/jpeg\">{_base}/p.jpg</StaticResource><NonLinearClickThrough>{_base}/click</NonLinearClickThrough></NonLinear></NonLinearAds></Creative></Creatives></InLine></Ad></VAST>"; break;
                     case "/tag/empty": body = "<VAST version=\"4.1\"/>"; break;
                     case "/tag/blank": body = ""; break;
@@ -289,6 +292,26 @@ public sealed class VastAdNetworkTests : IDisposable
         Assert.Equal(["loaded", "opening", "reward Keys 3", "closed"], log);
         Assert.All(threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
         Assert.DoesNotContain("/start", _requests);
+    }
+
+    // A tracking URL that no HTTP client can call used to fail at each showing without a word.
+    [Fact]
+    public void Tracking_urls_that_are_not_http_are_named_in_the_log_at_the_load_and_never_called()
+    {
+        using var network = Network(("cloche", "/tag/oddtrackers"));
+        var ad = network.CreateRewarded(_config.units.cloche.id);
+        ad.Load();
+        Until(() => ad.isLoaded);
+
+        Assert.Contains(_log.Warnings, m => m.Contains("1 impression URLs that are not http or https") && m.Contains("file:///etc/passwd"));
+        Assert.Contains(_log.Warnings, m => m.Contains("1 completion URLs that are not http or https") && m.Contains("ftp://127.0.0.1/done"));
+        int warnings = _log.Warnings.Count();
+        Assert.True(ad.Show());
+        UntilRequested("/imp2");
+        _fixture.Frames(2 * 60 + 1);
+        Assert.True(network.current!.Complete());
+        Thread.Sleep(200);
+        Assert.Equal(warnings, _log.Warnings.Count());
     }
 
     [Fact]

@@ -95,3 +95,16 @@ def typed_settings(path):
         if not isinstance(entry, dict) or entry.get("type") not in ("int", "float", "string") or "value" not in entry:
             raise ValueError(f"entry {key!r} is not a typed setting")
     return doc
+
+
+def made_profile(data, **entries):
+    """Starts the game on data for a few frames (a profile of its own making), then sets typed entries in it."""
+    os.makedirs(data, exist_ok=True)
+    code, _, err, _ = run(["--headless", "--frames", "3", "--seed", "1", "--data-dir", data], timeout=60)
+    if code != 0:
+        sys.exit(f"making a profile in {data} failed (exit {code}):\n{err[-1500:]}")
+    path = os.path.join(data, "settings.json")
+    doc = typed_settings(path)
+    doc.update(entries)
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(doc, f, indent=2)

@@ -6,7 +6,8 @@ settings.json (or of the .bak or .tmp), the case's content. The game is started 
 frames with a time limit; a case passes when the program ends by itself with exit 0, without an
 exception, and reads the coins it should: 777 (the backup) when the whole file is unusable, 900 (the
 file's own) when only one entry is broken or the file is fine, with the broken entry at its
-first-run value (lvlInv 1, invPrice 100).
+first-run value (lvlInv 1, invPrice 100). A fault inside one entry (bad text, a number past every
+range, deep nesting) costs that entry only; however many there are, the log stays under 100 kB.
 
   python3 tools/faults/corrupt_table.py [--keep]
 """
@@ -43,6 +44,11 @@ def profile(**over):
 GOOD = profile()
 
 
+def among_good(raw):
+    """The good profile with raw (entries' JSON text) added at its end."""
+    return GOOD[:-1] + b", " + raw + b"}"
+
+
 def write(path, data):
     with open(path, "wb") as f:
         f.write(data)
@@ -76,10 +82,21 @@ def cases():
     yield "UTF-16 BE with BOM", content(b"\xfe\xff" + GOOD.decode().encode("utf-16-be")), bad
     yield "UTF-8 with BOM", content(b"\xef\xbb\xbf" + GOOD), (OWN, 2.0, 300)
     yield "invalid UTF-8 in a key", content(b'{"\xff":{"type":"int","value":1}}'), bad
-    yield "invalid UTF-8 in a value", content(b'{"coins":{"type":"int","value":900},"n":{"type":"string","value":"a\xc3\x28"}}'), bad
     yield "invalid UTF-8 in a type", content(b'{"coins":{"type":"in\xfe","value":900}}'), bad
     yield "overlong UTF-8", content(b'{"\xc0\xaf":{"type":"int","value":1}}'), bad
     yield "escaped lone surrogate", content(b'{"n":{"type":"string","value":"\\ud800"}}'), bad
+    # Broken inside one entry of a good file: that entry is all it costs.
+    yield "lone surrogate in a key among good ones", content(among_good(b'"\\ud800": {"type": "int", "value": 1}')), (OWN, 2.0, 300)
+    yield "lone surrogate in a value among good ones", content(among_good(b'"n": {"type": "string", "value": "\\udfff"}')), (OWN, 2.0, 300)
+    yield "invalid UTF-8 in a key among good ones", content(among_good(b'"\xff": {"type": "int", "value": 1}')), (OWN, 2.0, 300)
+    yield "invalid UTF-8 in a value among good ones", content(among_good(b'"n": {"type": "string", "value": "a\xc3\x28"}')), (OWN, 2.0, 300)
+    yield "invalid UTF-8 in a type among good ones", content(among_good(b'"n": {"type": "str\xfe", "value": "x"}')), (OWN, 2.0, 300)
+    yield "overlong UTF-8 in a key among good ones", content(among_good(b'"\xc0\xaf": {"type": "int", "value": 1}')), (OWN, 2.0, 300)
+    yield "lvlInv past the float range", content(profile(lvlInv={"type": "float", "value": 1e40})), (OWN, 1.0, 300)
+    yield "lvlInv 1e400", content(GOOD.replace(b'"value": 2.0', b'"value": 1e400')), (OWN, 1.0, 300)
+    yield "coins of 400 digits", content(GOOD.replace(b'"value": 900', b'"value": ' + b"9" * 400)), (2147483647, 2.0, 300)
+    yield "a value nested 100000 deep among good ones", content(among_good(b'"n": {"type": "string", "value": ' + b"[" * 100000 + b"]" * 100000 + b"}")), (OWN, 2.0, 300)
+    yield "450000 duplicate keys", content(among_good(b", ".join([b'"n": {"type": "int", "value": 1}'] * 450000))), (OWN, 2.0, 300)
     yield "comments and trailing comma", content(b"// hand edit\n" + GOOD[:-1] + b", }"), (OWN, 2.0, 300)
     yield "lvlInv a text", content(profile(lvlInv={"type": "float", "value": "abc"})), (OWN, 1.0, 300)
     yield "invPrice a text", content(profile(invPrice={"type": "int", "value": "cheap"})), (OWN, 2.0, 100)
@@ -124,7 +141,11 @@ def main():
         except (ValueError, KeyError):
             home = None
         got = (home["coins"], home["lvlInv"], home["invPrice"]) if home else None
-        ok = code == 0 and not common.crashed(code, err) and got == (coins, lvl_inv, inv_price)
+        # However many faults a file has, the log of a few frames stays small.
+        log_size = os.path.getsize(os.path.join(d, "fizzdash.log")) if os.path.exists(os.path.join(d, "fizzdash.log")) else 0
+        ok = code == 0 and not common.crashed(code, err) and got == (coins, lvl_inv, inv_price) and log_size < 100_000
+        if log_size >= 100_000:
+            print(f"--- {name}: the log grew to {log_size} bytes")
         failures += not ok
         rows.append((name, "pass" if ok else "FAIL", "hang" if code is None else str(code), f"{secs:.1f}", got, (coins, lvl_inv, inv_price)))
         if not ok:

@@ -206,6 +206,7 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
                 Fail(ad, tag, error!);
                 return;
             }
+            found = found with { impressions = Callable(ad, found.impressions, "impression"), completions = Callable(ad, found.completions, "completion") };
             // The picture comes with the load, so that showing it waits for nothing.
             var (image, imageError) = await FetchImage(found.creative.imageUrl, deadline.Token).ConfigureAwait(false);
             if (image == null)
@@ -292,6 +293,25 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
         if (body == null) return (null, $"the creative's picture is larger than {MaxImageBytes} bytes");
         // Its declared size, before anything decodes it; only a picture taken is copied out of the pool.
         return PictureHeader.Check(body.bytes, out var refused) != null ? (body.bytes.ToArray(), null) : (null, "the creative's picture is refused: " + refused);
+    }
+
+    /// <summary>
+    /// The tracking URLs that can be called (absolute http or https). The others (file:, ftp:, a
+    /// relative path) are named in the log once, at the load, rather than failing unseen at each showing.
+    /// </summary>
+    private List<string> Callable(Ad ad, IReadOnlyList<string> urls, string what)
+    {
+        var callable = new List<string>(urls.Count);
+        string? first = null;
+        foreach (var url in urls)
+        {
+            if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") callable.Add(url);
+            else first ??= url;
+        }
+        if (first != null)
+            _log.LogWarning("ads: the VAST ad of '{Unit}' has {Count} {What} URLs that are not http or https (the first: {Url}); they are not called",
+                ad.unitId, urls.Count - callable.Count, what, first.Length <= 80 ? first : first[..77] + "...");
+        return callable;
     }
 
     private void Fail(Ad ad, string tag, string reason)

@@ -14,6 +14,7 @@ namespace FizzDash.Platform.Services;
 /// <c>settings.json.bak</c> and then renames the new file into place, so whenever the program dies
 /// either settings.json or settings.json.bak holds the last saved state in full.
 /// A broken file is never deleted: it is renamed to <c>settings.json.corrupt-YYYYMMDD-HHMMSS</c>.
+/// A broken entry costs that entry only, and a failed sync keeps the previous file and the changes pending.
 /// </para>
 /// </summary>
 public sealed class FileSettingsStore : TableSettingsStore
@@ -30,9 +31,18 @@ public sealed class FileSettingsStore : TableSettingsStore
     /// <summary>How many moved-aside copies of each file are kept; older ones are deleted.</summary>
     public const int KeptCorruptCopies = 5;
 
-    private static readonly JsonDocumentOptions ReadOptions = new()
+    // People do edit this file by hand; a trailing comma or a comment is not worth losing progress over.
+    private static readonly JsonReaderOptions ScanOptions = new()
     {
-        // People do edit this file by hand; a trailing comma or a comment is not worth losing progress over.
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        // The scan walks past each entry's value whatever its depth (the reader's cost grows with the
+        // length only); each entry is then parsed on its own under the usual depth limit.
+        MaxDepth = int.MaxValue,
+    };
+
+    private static readonly JsonDocumentOptions EntryOptions = new()
+    {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
@@ -47,16 +57,21 @@ public sealed class FileSettingsStore : TableSettingsStore
 
     private readonly ILogger _log;
     private readonly IClock _clock;
+    private readonly DataDirectoryLock? _dataLock;
+    private readonly DiskSync _sync;
     // Bad files we could not move aside yet; a save must not overwrite or rotate them away first.
     private readonly List<string> _pendingAside = new();
     private FlushThrottle _throttle;
-    // The blocker last logged, so a save that keeps failing the same way logs once.
-    private string? _failureLogged;
+    // The blockers logged since the last good save, so a save that keeps failing logs each kind once.
+    private readonly HashSet<string> _failuresLogged = new(StringComparer.Ordinal);
     private bool _backupWarned;
     private string? _missingLinkTarget;
     private string? _warning;
 
-    public FileSettingsStore(string directory, ILogger logger, IClock? clock = null)
+    /// <param name="dataLock">The data directory's lock when this copy holds it: each save first checks
+    /// that it still does, and saves nothing over a directory that is another copy's now.</param>
+    /// <param name="sync">The disk syncs (tests hand in failing ones).</param>
+    public FileSettingsStore(string directory, ILogger logger, IClock? clock = null, DataDirectoryLock? dataLock = null, DiskSync? sync = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         ArgumentNullException.ThrowIfNull(logger);
@@ -66,6 +81,8 @@ public sealed class FileSettingsStore : TableSettingsStore
         TempPath = FilePath + ".tmp";
         _log = logger;
         _clock = clock ?? SystemClock.Instance;
+        _dataLock = dataLock;
+        _sync = sync ?? DiskSync.Default;
         Load();
     }
 
@@ -99,7 +116,6 @@ public sealed class FileSettingsStore : TableSettingsStore
         beforeSave?.Invoke();
         // What stands in the way at the step that failed: the on-screen warning names it exactly.
         string blocker = $"{Directory} is not writable";
-        string? written = null;
         try
         {
             if (_missingLinkTarget != null)
@@ -107,6 +123,7 @@ public sealed class FileSettingsStore : TableSettingsStore
                 blocker = $"{FilePath} links to {_missingLinkTarget}, whose folder was missing at the start";
                 throw new IOException("the folder of the linked settings file was missing when the game started");
             }
+            CheckDataLock(ref blocker);
             System.IO.Directory.CreateDirectory(Directory);
             MovePendingAside(ref blocker);
             string file = SaveTarget();
@@ -117,42 +134,56 @@ public sealed class FileSettingsStore : TableSettingsStore
             ClearWay(file);
             blocker = $"{tmp} is a directory that cannot be moved aside";
             ClearWay(tmp);
-            if (!System.IO.Directory.Exists(tmp)) TryDelete(tmp);   // a stale temp file, or a link that must not be written through
             // A backup blocked by a directory of someone else's costs the backup, not the save.
             bool keepBackup = ClearWay(bak, required: false);
 
             blocker = $"{dir} is not writable";
-            byte[] bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            try
             {
-                written = tmp;
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                DurableFile.Replace(file, tmp, keepBackup ? bak : null, Serialize(), _sync);
             }
-            if (Posix.Kind(file, out _) == FileKind.Regular)
-                File.Replace(tmp, file, keepBackup ? bak : null, ignoreMetadataErrors: true);
-            else
-                File.Move(tmp, file, overwrite: true);
-            Posix.SyncDirectory(dir);
+            catch (SyncFailedException e)
+            {
+                // The disk took the bytes but would not promise to keep them: the old file stays in
+                // place (or, past the rename, the new one may not survive a power cut), so the
+                // changes stay pending for the next save.
+                blocker = e.directory
+                    ? $"the disk failed to sync {dir} after the rename of {file}"
+                    : $"the disk failed to sync {tmp}, so {file} was left as it was";
+                throw;
+            }
 
             _table.MarkClean();
             if (_warning != null)
                 _log.LogInformation("Settings are being saved again to {Path}", file);
             _warning = null;
-            _failureLogged = null;
+            _failuresLogged.Clear();
         }
         catch (Exception e)
         {
             // Saving must never take the game down; the values stay in memory and later flushes retry.
-            if (_failureLogged != blocker)
+            if (_failuresLogged.Add(blocker))
             {
                 _log.LogWarning("Cannot save settings to {Path}: {Blocker} ({Reason}). Progress is kept in memory and saving will be retried.",
                     FilePath, blocker, e.Message);
-                _failureLogged = blocker;
             }
             _warning = $"Progress cannot be saved: {blocker}";
-            // A half-written temp file (a full disk) must not hold on to the space it took.
-            if (written != null && File.Exists(written)) TryDelete(written);
+        }
+    }
+
+    /// <summary>Throws, with the blocker set, once the data directory is no longer the one this copy locked.</summary>
+    private void CheckDataLock(ref string blocker)
+    {
+        if (_dataLock == null) return;
+        switch (_dataLock.Check(out string? reason))
+        {
+            case DataDirectoryLock.State.Retaken:
+                _log.LogWarning("The data directory {Dir} was deleted while the game ran; made it again and locked it, and saving goes on there", Directory);
+                break;
+            case DataDirectoryLock.State.Lost:
+                // Another copy may be playing on what is there now: saving over it would cost that copy its progress.
+                blocker = $"the data directory {Directory} was replaced while the game ran, and another copy may be using it";
+                throw new IOException(reason);
         }
     }
 
@@ -195,7 +226,7 @@ public sealed class FileSettingsStore : TableSettingsStore
             }
             catch (IOException) when (System.IO.Directory.Exists(path))
             {
-                string target = AsideName(path);
+                string target = DurableFile.AsideName(path, _clock);
                 System.IO.Directory.Move(path, target);
                 _log.LogWarning("The directory {Path} was in the way of saving; moved it with its contents to {AsidePath}", path, target);
                 return true;
@@ -248,7 +279,42 @@ public sealed class FileSettingsStore : TableSettingsStore
 
     // ---- loading ----
 
-    private enum ReadOutcome { Missing, Good, Bad }
+    /// <summary>What one file gave: its usable entries, the keys of the entries skipped, and the warnings.</summary>
+    private sealed class Found
+    {
+        public readonly List<KeyValuePair<string, SettingValue>> entries = new();
+        public readonly List<string> dropped = new();
+        public readonly WarningDigest warnings = new();
+        private readonly Dictionary<string, int> _at = new(StringComparer.Ordinal);
+
+        /// <summary>Adds an entry; a key seen before keeps the later value.</summary>
+        public void Add(string key, SettingValue value)
+        {
+            if (_at.TryGetValue(key, out int i))
+            {
+                warnings.Add("duplicate keys", $"\"{Shorten(key)}\" appears more than once; keeping the last one");
+                entries[i] = new(key, value);
+                return;
+            }
+            _at[key] = entries.Count;
+            entries.Add(new(key, value));
+        }
+
+        /// <summary>An entry that cannot be used: it costs that entry only.</summary>
+        public void Skip(string? key, string message)
+        {
+            warnings.Add("broken entries", message);
+            if (key != null) dropped.Add(key);
+        }
+
+        public void Clear()
+        {
+            entries.Clear();
+            dropped.Clear();
+            warnings.Clear();
+            _at.Clear();
+        }
+    }
 
     private void Load()
     {
@@ -257,17 +323,16 @@ public sealed class FileSettingsStore : TableSettingsStore
             _log.LogInformation("Ignoring {TempPath} left by an interrupted save; {Path} holds the last completed save",
                 target + ".tmp", target);
 
-        var entries = new List<KeyValuePair<string, SettingValue>>();
-        var skipped = new List<(string? Key, string Message)>();
+        var found = new Found();
 
-        var primary = TryRead(FilePath, entries, skipped, out string? problem);
-        if (primary == ReadOutcome.Good)
+        var primary = TryRead(FilePath, found, out string? problem);
+        if (primary == DurableFile.ReadOutcome.Good)
         {
-            Apply(FilePath, entries, skipped);
+            Apply(FilePath, found);
             return;
         }
 
-        if (primary == ReadOutcome.Bad)
+        if (primary == DurableFile.ReadOutcome.Bad)
         {
             // A broken file behind a link is moved aside in its own folder, so the link stays and
             // the next save writes through it; a link to a device or a directory is itself the bad file.
@@ -281,8 +346,7 @@ public sealed class FileSettingsStore : TableSettingsStore
                     bad, problem);
         }
 
-        entries.Clear();
-        skipped.Clear();
+        found.Clear();
         string saveTarget = SaveTarget();
         string backupPath = saveTarget + ".bak";
         if (saveTarget != FilePath && !System.IO.Directory.Exists(System.IO.Path.GetDirectoryName(saveTarget)))
@@ -295,14 +359,14 @@ public sealed class FileSettingsStore : TableSettingsStore
             _log.LogWarning("Settings file {Path} links to {Target}, whose folder is missing; using {BackupPath} if it is there, and saving nothing until the game is started again with that folder back",
                 FilePath, saveTarget, BackupPath);
         }
-        var backup = TryRead(backupPath, entries, skipped, out string? backupProblem);
+        var backup = TryRead(backupPath, found, out string? backupProblem);
         switch (backup)
         {
-            case ReadOutcome.Good:
-                _log.LogWarning("Loaded settings from the backup {BackupPath} ({Count} entries)", backupPath, entries.Count);
-                Apply(backupPath, entries, skipped);
+            case DurableFile.ReadOutcome.Good:
+                _log.LogWarning("Loaded settings from the backup {BackupPath} ({Count} entries)", backupPath, found.entries.Count);
+                Apply(backupPath, found);
                 break;
-            case ReadOutcome.Bad:
+            case DurableFile.ReadOutcome.Bad:
             {
                 // The next save would rotate over the backup, so a bad one is moved aside too.
                 string? aside = MoveAside(backupPath);
@@ -311,7 +375,7 @@ public sealed class FileSettingsStore : TableSettingsStore
                 break;
             }
             default:
-                if (primary == ReadOutcome.Bad)
+                if (primary == DurableFile.ReadOutcome.Bad)
                     _log.LogWarning("No settings backup at {BackupPath}; starting with empty settings", backupPath);
                 else
                     _log.LogInformation("No settings at {Path} yet; starting with empty settings", FilePath);
@@ -319,143 +383,151 @@ public sealed class FileSettingsStore : TableSettingsStore
         }
     }
 
-    private void Apply(string path, List<KeyValuePair<string, SettingValue>> entries, List<(string? Key, string Message)> skipped)
+    private void Apply(string path, Found found)
     {
-        foreach (var (key, value) in entries) _table.Load(key, value);
-        foreach (var (key, message) in skipped)
-        {
-            _log.LogWarning("Skipped a setting in {Path}: {Problem}", path, message);
-            if (key != null && !_table.TryGet(key, out _)) _dropped.Add(key);
-        }
+        foreach (var (key, value) in found.entries) _table.Load(key, value);
+        foreach (string key in found.dropped)
+            if (!_table.TryGet(key, out _)) _dropped.Add(key);
+        foreach (string line in found.warnings.Lines())
+            _log.LogWarning("Skipped a setting in {Path}: {Problem}", path, line);
     }
 
-    private static ReadOutcome TryRead(string path, List<KeyValuePair<string, SettingValue>> entries,
-        List<(string? Key, string Message)> skipped, out string? problem)
+    private static DurableFile.ReadOutcome TryRead(string path, Found found, out string? problem)
     {
-        problem = null;
-        byte[] bytes;
-        // Look before opening: a FIFO would block the start for ever and a device never ends.
-        switch (Posix.Kind(path, out long size))
-        {
-            case FileKind.Missing:
-                return ReadOutcome.Missing;
-            case FileKind.Directory:
-                problem = "it is a directory, not a file";
-                return ReadOutcome.Bad;
-            case FileKind.Special:
-                problem = "it is not a regular file (a device, pipe or socket)";
-                return ReadOutcome.Bad;
-            case FileKind.Regular when size > MaxFileBytes:
-                problem = $"it is {size} bytes, far more than any settings file";
-                return ReadOutcome.Bad;
-        }
-        try
-        {
-            bytes = ReadCapped(path);
-        }
-        catch (FileNotFoundException) { return ReadOutcome.Missing; }
-        catch (DirectoryNotFoundException) { return ReadOutcome.Missing; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "cannot be read: " + e.Message;
-            return ReadOutcome.Bad;
-        }
+        var outcome = DurableFile.ReadBounded(path, MaxFileBytes, "settings file", out byte[] bytes, out problem);
+        // A file that cannot be read is moved aside like a broken one: the next save must not rotate it away.
+        if (outcome == DurableFile.ReadOutcome.Unreadable) return DurableFile.ReadOutcome.Bad;
+        if (outcome != DurableFile.ReadOutcome.Good) return outcome;
 
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-
         try
         {
-            using var doc = JsonDocument.Parse(json, ReadOptions);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = "the top level is not a JSON object";
-                return ReadOutcome.Bad;
-            }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            int count = 0;
-            foreach (var prop in doc.RootElement.EnumerateObject())
-            {
-                count++;
-                string key = prop.Name;
-                var entry = prop.Value;
-                // One broken entry (a hand edit) costs that entry, not the rest of the newest file.
-                if (entry.ValueKind != JsonValueKind.Object)
-                {
-                    skipped.Add((key, $"\"{key}\" is not an object with a type and a value"));
-                    continue;
-                }
-                if (!entry.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
-                {
-                    skipped.Add((key, $"\"{key}\" has no type"));
-                    continue;
-                }
-                string? type = typeElement.GetString();
-                if (type is not (TypeInt or TypeFloat or TypeString))
-                {
-                    skipped.Add((key, $"\"{key}\" has the unknown type \"{Shorten(type ?? "")}\""));
-                    continue;
-                }
-                if (!TryReadValue(type, entry, out var value))
-                {
-                    string raw = entry.TryGetProperty("value", out var v) ? Shorten(v.GetRawText()) : "(missing)";
-                    skipped.Add((key, $"\"{key}\" has type {type} but the value {raw}"));
-                    continue;
-                }
-                if (type == TypeInt && OutsideInt(entry.GetProperty("value")))
-                    skipped.Add((null, $"\"{key}\" = {Shorten(entry.GetProperty("value").GetRawText())} is past what an int holds; read as {value.Int}"));
-                if (!seen.Add(key))
-                {
-                    skipped.Add((null, $"\"{key}\" appears more than once; keeping the last one"));
-                    int i = entries.FindIndex(e => e.Key == key);
-                    entries.RemoveAt(i);
-                }
-                entries.Add(new(key, value));
-            }
-            // Entries of which not one makes sense are a file of some other shape, not a hand edit.
-            if (count > 0 && entries.Count == 0)
-            {
-                problem = $"none of its {count} entries is a typed setting";
-                return ReadOutcome.Bad;
-            }
-            return ReadOutcome.Good;
+            return ReadEntries(json, found, out problem);
         }
         catch (JsonException e)
         {
             problem = "not valid JSON: " + e.Message;
-            return ReadOutcome.Bad;
-        }
-        // Text that is not UTF-8 (a bad byte, an overlong sequence) or an escaped lone surrogate
-        // only fails when a name or string is read out: the same bad file.
-        catch (InvalidOperationException e)
-        {
-            problem = "not valid UTF-8 text: " + e.Message;
-            return ReadOutcome.Bad;
+            return DurableFile.ReadOutcome.Bad;
         }
     }
 
-    /// <summary>The whole file, or an IOException once it passes the cap (it may grow after the look).</summary>
-    private static byte[] ReadCapped(string path) =>
-        CappedFile.ReadAll(path, MaxFileBytes, $"it is more than {MaxFileBytes} bytes, far more than any settings file");
+    /// <summary>
+    /// The top-level object, entry by entry. Its syntax is the file's: a file that is not one JSON
+    /// object is bad as a whole. What is inside an entry (text that is not UTF-8, an escaped lone
+    /// surrogate, a number past every range, nesting beyond the limit) costs that entry only.
+    /// </summary>
+    private static DurableFile.ReadOutcome ReadEntries(ReadOnlyMemory<byte> json, Found found, out string? problem)
+    {
+        problem = null;
+        var reader = new Utf8JsonReader(json.Span, ScanOptions);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            problem = "the top level is not a JSON object";
+            return DurableFile.ReadOutcome.Bad;
+        }
+        int count = 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            count++;
+            string? key = null, keyProblem = null;
+            try { key = reader.GetString(); }
+            catch (InvalidOperationException e) { keyProblem = e.Message; }
+            reader.Read();
+            int start = (int)reader.TokenStartIndex;
+            if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+            var value = json[start..(int)reader.BytesConsumed];
+            if (key == null) found.Skip(null, $"an entry whose name is not valid text ({keyProblem})");
+            else ReadEntry(key, value, found);
+        }
+        reader.Read();   // only whitespace and comments may follow; anything else throws
+        // Entries of which not one makes sense are a file of some other shape, not a hand edit.
+        if (count > 0 && found.entries.Count == 0)
+        {
+            problem = $"none of its {count} entries is a typed setting";
+            return DurableFile.ReadOutcome.Bad;
+        }
+        return DurableFile.ReadOutcome.Good;
+    }
 
-    private static bool TryReadValue(string type, JsonElement entry, out SettingValue value)
+    private static void ReadEntry(string key, ReadOnlyMemory<byte> json, Found found)
+    {
+        string shown = Shorten(key);
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, EntryOptions); }
+        catch (JsonException)
+        {
+            found.Skip(key, $"\"{shown}\" is nested too deeply to be a setting");
+            return;
+        }
+        using (doc)
+        {
+            try
+            {
+                var entry = doc.RootElement;
+                // One broken entry (a hand edit) costs that entry, not the rest of the newest file.
+                if (entry.ValueKind != JsonValueKind.Object)
+                {
+                    found.Skip(key, $"\"{shown}\" is not an object with a type and a value");
+                    return;
+                }
+                if (!entry.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
+                {
+                    found.Skip(key, $"\"{shown}\" has no type");
+                    return;
+                }
+                string? type = typeElement.GetString();
+                if (type is not (TypeInt or TypeFloat or TypeString))
+                {
+                    found.Skip(key, $"\"{shown}\" has the unknown type \"{Shorten(type ?? "")}\"");
+                    return;
+                }
+                if (!TryReadValue(type, entry, out var value, out bool clamped))
+                {
+                    string raw = entry.TryGetProperty("value", out var v) ? Shorten(v.GetRawText()) : "(missing)";
+                    found.Skip(key, $"\"{shown}\" has type {type} but the value {raw}");
+                    return;
+                }
+                if (clamped)
+                    found.warnings.Add("values past what an int holds",
+                        $"\"{shown}\" = {Shorten(entry.GetProperty("value").GetRawText())} is past what an int holds; read as {value.Int}");
+                found.Add(key, value);
+            }
+            // Text that is not UTF-8 (a bad byte, an overlong sequence) or an escaped lone surrogate
+            // only fails when a name or string is read out.
+            catch (InvalidOperationException e)
+            {
+                found.Skip(key, $"\"{shown}\" holds text that is not valid ({e.Message})");
+            }
+        }
+    }
+
+    private static bool TryReadValue(string type, JsonElement entry, out SettingValue value, out bool clamped)
     {
         value = default;
+        clamped = false;
         if (!entry.TryGetProperty("value", out var v)) return false;
         switch (type)
         {
             case TypeInt:
                 if (v.ValueKind != JsonValueKind.Number) return false;
                 if (v.TryGetInt32(out int i)) { value = SettingValue.OfInt(i); return true; }
-                // A whole number past the int range (a hand edit, a tool) is a full purse, not nothing.
-                if (v.TryGetDouble(out double d) && double.IsFinite(d) && d == Math.Floor(d) && !v.GetRawText().Contains('.'))
+                // A whole number written another way (1e3), or past the int range (a hand edit, a
+                // tool): past the range is a full purse, not nothing.
+                string raw = v.GetRawText();
+                if (!v.TryGetDouble(out double d) || double.IsNaN(d) || raw.Contains('.') || raw.Contains("e-", StringComparison.OrdinalIgnoreCase))
+                    return false;
+                if (d is >= int.MinValue and <= int.MaxValue)
                 {
-                    value = SettingValue.OfInt(d > 0 ? int.MaxValue : int.MinValue);
+                    value = SettingValue.OfInt((int)d);
                     return true;
                 }
-                return false;
+                value = SettingValue.OfInt(d > 0 ? int.MaxValue : int.MinValue);
+                clamped = true;
+                return true;
             case TypeFloat:
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f)) { value = SettingValue.OfFloat(f); return true; }
+                // A number past the float range reads as infinity: that is no value the game wrote.
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) { value = SettingValue.OfFloat(f); return true; }
                 if (v.ValueKind == JsonValueKind.String)
                 {
                     float? special = v.GetString() switch
@@ -474,9 +546,7 @@ public sealed class FileSettingsStore : TableSettingsStore
         }
     }
 
-    private static bool OutsideInt(JsonElement v) => !v.TryGetInt32(out _);
-
-    private static string Shorten(string s) => s.Length <= 80 ? s : s[..77] + "...";
+    private static string Shorten(string s) => LogText.Clean(s, 80);
 
     // ---- keeping bad files ----
 
@@ -485,10 +555,7 @@ public sealed class FileSettingsStore : TableSettingsStore
     {
         try
         {
-            string target = AsideName(path);
-            Rename(path, target);
-            PruneAside(path);
-            return target;
+            return DurableFile.MoveAside(path, _clock, _log, KeptCorruptCopies);
         }
         catch (Exception e)
         {
@@ -507,83 +574,10 @@ public sealed class FileSettingsStore : TableSettingsStore
             {
                 // Throws on failure, which fails this save and keeps the bad file untouched.
                 blocker = $"the unusable {path} cannot be moved aside";
-                string target = AsideName(path);
-                Rename(path, target);
+                string target = DurableFile.MoveAside(path, _clock, _log, KeptCorruptCopies);
                 _log.LogWarning("Moved the unusable settings file {Path} to {AsidePath}", path, target);
-                PruneAside(path);
             }
             _pendingAside.RemoveAt(_pendingAside.Count - 1);
         }
-    }
-
-    /// <summary>Renames a file, link, pipe or directory; .NET wants the right call for each.</summary>
-    private static void Rename(string path, string target)
-    {
-        if (Posix.Kind(path, out _) == FileKind.Directory) System.IO.Directory.Move(path, target);
-        else File.Move(path, target);
-    }
-
-    /// <summary>
-    /// "settings.json.corrupt-YYYYMMDD-HHMMSS", with a counter past every one of that second already
-    /// there, so names keep their order even after old copies were deleted.
-    /// </summary>
-    private string AsideName(string path)
-    {
-        string stem = path + CorruptMark + _clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string name = System.IO.Path.GetFileName(stem);
-        long highest = 0;
-        foreach (string entry in System.IO.Directory.EnumerateFileSystemEntries(System.IO.Path.GetDirectoryName(stem)!, name + "*"))
-        {
-            string rest = System.IO.Path.GetFileName(entry)[name.Length..];
-            if (rest.Length == 0) highest = Math.Max(highest, 1);
-            else if (rest[0] == '-' && long.TryParse(rest.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out long n))
-                highest = Math.Max(highest, n);
-        }
-        return highest == 0 ? stem : stem + "-" + (highest + 1).ToString(CultureInfo.InvariantCulture);
-    }
-
-    private const string CorruptMark = ".corrupt-";
-
-    /// <summary>
-    /// Keeps the newest few moved-aside copies of <paramref name="path"/>. Only plain files go:
-    /// a directory that was moved aside may hold someone's things.
-    /// </summary>
-    private void PruneAside(string path)
-    {
-        try
-        {
-            string dir = System.IO.Path.GetDirectoryName(path)!;
-            string prefix = System.IO.Path.GetFileName(path) + CorruptMark;
-            var copies = new List<string>();
-            foreach (string f in System.IO.Directory.EnumerateFiles(dir, prefix + "*"))
-                if (Posix.Kind(f, out _, followLinks: false) == FileKind.Regular) copies.Add(f);
-            if (copies.Count <= KeptCorruptCopies) return;
-            copies.Sort((x, y) => AsideOrder(x, prefix).CompareTo(AsideOrder(y, prefix)));
-            for (int i = 0; i < copies.Count - KeptCorruptCopies; i++)
-            {
-                File.Delete(copies[i]);
-                _log.LogInformation("Deleted the old moved-aside copy {Path}; the newest {Count} are kept", copies[i], KeptCorruptCopies);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.LogWarning("Could not delete old moved-aside copies of {Path}: {Reason}", path, e.Message);
-        }
-    }
-
-    /// <summary>Sort key of "<prefix>YYYYMMDD-HHMMSS[-N]": the time, then the counter as a number.</summary>
-    private static (string Time, long Counter) AsideOrder(string file, string prefix)
-    {
-        string rest = System.IO.Path.GetFileName(file)[prefix.Length..];
-        int dash = rest.Length > 15 ? rest.IndexOf('-', 15) : -1;
-        if (dash < 0) return (rest, 1);
-        return long.TryParse(rest.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out long n)
-            ? (rest[..dash], n) : (rest, 1);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception) { /* nothing to clean up or cannot: the next save overwrites it anyway */ }
     }
 }
