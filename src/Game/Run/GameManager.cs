@@ -10,7 +10,8 @@ namespace FizzDash.Game.Run;
 
 /// <summary>
 /// The run controller: game clock, spacing ramp, score, game over, the continue countdown and
-/// the end of the run. The section spawner is the other half of this class (SectionSpawner.cs).
+/// the end of the run. The section spawner is the other half of this class
+/// (GameManager.SectionSpawner.cs).
 /// It alone detects the 8000-metre reset, and moves the character and the track back together.
 /// </summary>
 [ExecutionOrder(UpdateOrder.RunController)]
