@@ -3,25 +3,6 @@ using FizzDash.Platform;
 
 namespace FizzDash.Game.Art;
 
-/// <summary>A gentle breathing scale on a UI element, in real time so it also moves on frozen screens.</summary>
-public sealed class UiPulse : Behaviour
-{
-    public float amount = 0.06f;
-    public float period = 1.2f;
-    private RectTransform? _rect;
-    private float _t;
-
-    protected override void Start() => _rect = GetComponent<RectTransform>();
-
-    protected override void Update()
-    {
-        if (_rect == null) return;
-        _t += Time.unscaledDeltaTime;
-        float s = 1f + amount * MathF.Sin(_t / period * MathF.Tau);
-        _rect.localScale = new Vector2(s, s);
-    }
-}
-
 /// <summary>
 /// A burst of stars around a UI element: switching the object on plays it once, after which it
 /// switches itself off, ready for the next time.
