@@ -2,24 +2,6 @@ using Microsoft.Extensions.Logging;
 
 namespace FizzDash.Platform;
 
-/// <summary>Where ads come from: creates the three kinds by ad unit id.</summary>
-public interface IAdNetwork
-{
-    /// <summary>"house" or "vast", for the log.</summary>
-    string name { get; }
-    RewardedAd CreateRewarded(string unitId);
-    InterstitialAd CreateInterstitial(string unitId);
-    BannerAd CreateBanner(string unitId);
-    /// <summary>The full-screen advert on screen, or null; the game draws it and takes the player's answer.</summary>
-    Advert? current { get; }
-    /// <summary>What a loaded ad will show, when the network found a picture for it (the house network draws its own).</summary>
-    AdCreative? CreativeOf(Ad ad);
-    /// <summary>A load is in flight that waits on the outside world in real time (the house network's latency is simulated: never).</summary>
-    bool waitsOnNetwork => false;
-}
-
-public enum AdEventKind { Loaded, FailedToLoad, Opening, Closed, UserEarnedReward }
-
 /// <summary>
 /// One ad of one unit. Its events reach the game only on the frame thread, through the process's
 /// <see cref="AdEventQueue"/>, whatever thread the network raised them on; the loaded flag changes
@@ -120,43 +102,4 @@ public abstract class Ad
             }
         }
     }
-}
-
-public abstract class RewardedAd : Ad
-{
-    protected RewardedAd(string unitId, AdEventQueue events) : base(unitId, events) { }
-
-    /// <summary>The reward's type string and amount, once per show that earned it.</summary>
-    public event Action<string, double>? userEarnedReward;
-
-    private protected override Delegate? RewardHandlers => userEarnedReward;
-
-    /// <summary>Shows the loaded ad; false (and nothing else happens) when it is not loaded.</summary>
-    public abstract bool Show();
-}
-
-public abstract class InterstitialAd : Ad
-{
-    protected InterstitialAd(string unitId, AdEventQueue events) : base(unitId, events) { }
-
-    /// <summary>Shows the loaded ad; false (and nothing else happens) when it is not loaded.</summary>
-    public abstract bool Show();
-}
-
-/// <summary>A standard-size banner at the bottom of the screen.</summary>
-public abstract class BannerAd : Ad
-{
-    protected BannerAd(string unitId, AdEventQueue events) : base(unitId, events) { }
-
-    public bool isShowing { get; protected set; }
-
-    /// <summary>Puts the loaded banner on screen; false when it is not loaded.</summary>
-    public bool Show()
-    {
-        if (!isLoaded || isDestroyed) return false;
-        isShowing = true;
-        return true;
-    }
-    public void Hide() => isShowing = false;
-    protected override void OnDestroyed() => isShowing = false;
 }

@@ -3,57 +3,6 @@ using System.Text.Json.Serialization;
 
 namespace FizzDash.Platform;
 
-/// <summary>One ad unit: its id and, for a rewarded unit, what watching it gives.</summary>
-public sealed class AdUnitConfig
-{
-    public string id { get; set; } = "";
-    /// <summary>Rewarded units only: "PowerUp", "Resume", "Random", "Keys", "Double" or "Respin".</summary>
-    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
-    public string? rewardType { get; set; }
-    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
-    public double? amount { get; set; }
-}
-
-public sealed class AdUnitsConfig
-{
-    public AdUnitConfig powerUp { get; set; } = Rewarded("house-rewarded-powerup", "PowerUp", 1);
-    public AdUnitConfig gameOver { get; set; } = Rewarded("house-rewarded-gameover", "Resume", 1);
-    public AdUnitConfig fridge { get; set; } = Rewarded("house-rewarded-fridge", "Random", 1);
-    public AdUnitConfig cloche { get; set; } = Rewarded("house-rewarded-cloche", "Keys", 3);
-    public AdUnitConfig @double { get; set; } = Rewarded("house-rewarded-double", "Double", 1);
-    public AdUnitConfig wheel { get; set; } = Rewarded("house-rewarded-wheel", "Respin", 1);
-    public AdUnitConfig interstitial { get; set; } = new() { id = "house-interstitial" };
-    public AdUnitConfig banner { get; set; } = new() { id = "house-banner" };
-
-    private static AdUnitConfig Rewarded(string id, string type, double amount) => new() { id = id, rewardType = type, amount = amount };
-
-    /// <summary>The six rewarded units with their names in the file, in placement order.</summary>
-    public (string Name, AdUnitConfig Unit)[] Rewarded() =>
-        [("powerUp", powerUp), ("gameOver", gameOver), ("fridge", fridge), ("cloche", cloche), ("double", @double), ("wheel", wheel)];
-}
-
-/// <summary>The built-in network's behaviour.</summary>
-public sealed class HouseAdConfig
-{
-    /// <summary>Seconds a load takes (real time), give or take a tenth.</summary>
-    public double latencySeconds { get; set; } = 1.5;
-    /// <summary>The chance, 0 to 1, that a load succeeds.</summary>
-    public double fill { get; set; } = 1;
-    /// <summary>Every load fails: the game's "no video" paths.</summary>
-    public bool failAll { get; set; }
-    /// <summary>Seconds a rewarded advert must be watched to earn its reward.</summary>
-    public double watchSeconds { get; set; } = 15;
-}
-
-public sealed class VastAdConfig
-{
-    /// <summary>The tag URL of each unit, by the unit's name in <c>units</c> ("powerUp", ..., "interstitial", "banner").</summary>
-    public Dictionary<string, string> tags { get; set; } = new();
-    public double timeoutSeconds { get; set; } = 8;
-    /// <summary>Seconds a rewarded advert must be up to earn its reward.</summary>
-    public double watchSeconds { get; set; } = 15;
-}
-
 /// <summary>
 /// Advertising configuration (the data directory's ads.json): the eight ad units, the rewards of
 /// the rewarded ones, and the network with its settings.

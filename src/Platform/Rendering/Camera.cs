@@ -3,41 +3,6 @@ using FizzDash.Platform.Input;
 
 namespace FizzDash.Platform;
 
-public enum Shape { Box, Cylinder, Sphere, Cone, Capsule, Torus, Plane }
-
-/// <summary>What a lit part is made of; the window draws each with its own procedural pattern and shine.</summary>
-public enum Surface { Plain, Wood, Tiles, Metal, Glass, Glaze }
-
-/// <summary>Anything the window draws for an object; switching it off hides the object's look only.</summary>
-public abstract class Renderer : Component
-{
-    public bool enabled = true;
-}
-
-/// <summary>
-/// A lit primitive: a unit shape (1 x 1 x 1 box, cylinder, sphere, cone and capsule fitting in it,
-/// a torus of outer diameter 1) stretched by <see cref="size"/> and placed by the transform
-/// and <see cref="offset"/>. Composite models are several of these on child objects.
-/// </summary>
-public sealed class MeshRenderer : Renderer
-{
-    public Shape shape = Shape.Box;
-    public Vector3 size = Vector3.One;
-    public Vector3 offset;
-    public Quaternion localRotation = Quaternion.Identity;
-    public Color color = Color.white;
-    /// <summary>Self-lit colour added on top of the lighting (glowing pickups), or clear.</summary>
-    public Color emission = Color.clear;
-    /// <summary>Thickness of a torus as a share of its diameter.</summary>
-    public float torusThickness = 0.25f;
-    /// <summary>Unlit draws ignore lights and fog (the sky dome, effects).</summary>
-    public bool unlit;
-    public Surface surface;
-
-    public Matrix4x4 GetWorldMatrix() =>
-        Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(offset) * transform.localToWorldMatrix;
-}
-
 /// <summary>The view into the scene. The one tagged "MainCamera" is drawn and casts screen rays.</summary>
 public sealed class Camera : Component
 {
@@ -81,22 +46,4 @@ public sealed class Camera : Component
         float ndcY = y / (z * tan);
         return new Vector3((ndcX + 1f) * 0.5f * res.X, (1f - ndcY) * 0.5f * res.Y, z);
     }
-}
-
-/// <summary>Per-scene look: light, ambient, fog and sky.</summary>
-public sealed class RenderSettings
-{
-    public bool fog = true;
-    public Color fogColor = new(0.93f, 0.82f, 0.68f);
-    public float fogStart = 60f;
-    public float fogEnd = 260f;
-    public Color ambient = new(0.45f, 0.40f, 0.36f);
-    public Vector3 sunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-    public Color sunColor = new(1f, 0.93f, 0.82f);
-    public Color skyTop = new(0.97f, 0.90f, 0.78f);
-    public Color skyBottom = new(0.86f, 0.70f, 0.52f);
-    /// <summary>The sky's rotation in degrees (animated by some screens).</summary>
-    public float skyRotation;
-    /// <summary>Layers (a mask) whose colliders cast a soft round shadow on the table's top (y = 0).</summary>
-    public int blobShadowLayers;
 }
