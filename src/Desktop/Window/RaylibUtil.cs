@@ -4,9 +4,6 @@ using PColor = FizzDash.Platform.Color;
 
 namespace FizzDash.Desktop.Window;
 
-/// <summary>A failure of the window, its GPU resources or a screenshot; the program reports it and exits with 1.</summary>
-public sealed class WindowException(string message) : Exception(message);
-
 internal static unsafe class RaylibUtil
 {
     public static Color ToRaylib(PColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
