@@ -21,7 +21,7 @@ internal sealed class PictureTextures(ILogger log) : IDisposable
     {
         if (view.encoded == null || size.X <= 0 || size.Y <= 0) return;
         if (Texture(view) is not { } tex || tex.Width <= 0 || tex.Height <= 0) return;
-        TextureQuad.Fitted(tex.Id, tex.Width, tex.Height, size, m, RaylibUtil.ToRaylib(RaylibUtil.Multiply(view.color, tint)), bottomUp: false);
+        TextureQuad.Fitted(tex.Id, tex.Width, tex.Height, size, m, RaylibConvert.ToRaylib(RaylibConvert.Multiply(view.color, tint)), bottomUp: false);
     }
 
     private Texture2D? Texture(PictureView view)

@@ -93,20 +93,20 @@ internal sealed unsafe class TextRenderer : IDisposable
         };
 
         Rlgl.PushMatrix();
-        RaylibUtil.MultMatrix(localToWindow);
+        RaylibConvert.MultMatrix(localToWindow);
         var outline = text.outline;
         if (outline.a > 0)
         {
             // Eight offset copies make an outline that reads on any background.
             float r = MathF.Max(fontSize * 0.055f, 1.2f / MathF.Max(pixelScale, 1e-3f));
-            var oc = RaylibUtil.ToRaylib(outline, new PColor(1, 1, 1, tint.a * text.color.a));
+            var oc = RaylibConvert.ToRaylib(outline, new PColor(1, 1, 1, tint.a * text.color.a));
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4;
                 DrawLines(chars, font, fontSize, text.align, size.X, top, lineHeight, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), oc);
             }
         }
-        DrawLines(chars, font, fontSize, text.align, size.X, top, lineHeight, Vector2.Zero, RaylibUtil.ToRaylib(text.color, tint));
+        DrawLines(chars, font, fontSize, text.align, size.X, top, lineHeight, Vector2.Zero, RaylibConvert.ToRaylib(text.color, tint));
         Rlgl.PopMatrix();
     }
 

@@ -11,7 +11,7 @@ namespace FizzDash.Game.Track;
 /// or obstacles low and short enough to jump, spaced so that one jump or two fit at every speed.
 /// Moving parts keep to their side of the table. Coins follow the way through.
 /// </summary>
-internal static class Patterns
+internal static class CompoundPatterns
 {
     private const float L = -3f, M = 0f, R = 3f;
     /// <summary>Hinges of the slamming tenderizers: on the table, beyond where the character can steer.</summary>

@@ -4,7 +4,8 @@ using PColor = FizzDash.Platform.Color;
 
 namespace FizzDash.Desktop.Window;
 
-internal static unsafe class RaylibUtil
+/// <summary>The engine's colours, meshes and 2D matrices handed to raylib in its own forms.</summary>
+internal static unsafe class RaylibConvert
 {
     public static Color ToRaylib(PColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
 
