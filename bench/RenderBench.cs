@@ -233,8 +233,8 @@ public static unsafe class RenderBench
             ambient = Rgb(rs.ambient),
             fogColor = Rgb(rs.fogColor),
             fogParams = new Vector3(rs.fogStart, rs.fogEnd, rs.fog ? 1 : 0),
-            skyTop = RaylibUtil.ToRaylib(rs.skyTop),
-            skyBottom = RaylibUtil.ToRaylib(rs.skyBottom),
+            skyTop = RaylibConvert.ToRaylib(rs.skyTop),
+            skyBottom = RaylibConvert.ToRaylib(rs.skyBottom),
         };
         if (camera == null) return f;
         f.projection = Matrix4x4.Transpose(CameraMath.Projection(camera));

@@ -1,80 +1,8 @@
 using System.CommandLine;
-using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace FizzDash.Desktop;
-
-/// <summary>What the program was asked to do, after the command line was checked.</summary>
-public sealed record DesktopOptions
-{
-    public const int DefaultWindowWidth = 540;
-    public const int DefaultWindowHeight = 960;
-
-    public bool Headless { get; init; }
-    public int WindowWidth { get; init; } = DefaultWindowWidth;
-    public int WindowHeight { get; init; } = DefaultWindowHeight;
-    public bool Fullscreen { get; init; }
-    public bool Msaa { get; init; }
-    /// <summary>Smooth the 3D view's edges with a post-process (off with --no-fxaa; not used with --msaa).</summary>
-    public bool Fxaa { get; init; } = true;
-    /// <summary>Window frame-rate cap; 0 draws as fast as the machine allows.</summary>
-    public int TargetFps { get; init; } = 60;
-    public ulong? Seed { get; init; }
-    public string? DataDir { get; init; }
-    public int? Frames { get; init; }
-    /// <summary>Runs to play before stopping at game over; headless defaults to 1, the window to none (a person plays).</summary>
-    public int? Runs { get; init; }
-    public string? InputScript { get; init; }
-    public string? Screenshot { get; init; }
-    public int? AtFrame { get; init; }
-    /// <summary>Report file, or "-" for standard output.</summary>
-    public string? Report { get; init; }
-    public bool Autoplay { get; init; }
-    /// <summary>Shake counts the built-in player aims for at the launch; null: as many as it can.</summary>
-    public int? AutoplayShakes { get; init; }
-    /// <summary>What the built-in player does at each advertisement offer.</summary>
-    public FizzDash.Game.Host.AdPolicy AutoplayAds { get; init; } = FizzDash.Game.Host.AdPolicy.Decline;
-    /// <summary>Write every sound clip as a WAV file into this directory, then stop.</summary>
-    public string? ExportSounds { get; init; }
-    /// <summary>Every run begins at this distance in metres.</summary>
-    public float? StartMeters { get; init; }
-    /// <summary>File that gets one JSON line per traced frame and per game event.</summary>
-    public string? Trace { get; init; }
-    /// <summary>Trace every Nth frame (events are always traced).</summary>
-    public int TraceEvery { get; init; } = 1;
-    /// <summary>Draw every skin's run character side by side into this PNG file, then stop (window only).</summary>
-    public string? SkinSheet { get; init; }
-    /// <summary>Overrides ads.json's house fill (0 to 1).</summary>
-    public double? AdsFill { get; init; }
-    /// <summary>Overrides ads.json's house load latency in seconds.</summary>
-    public double? AdsLatency { get; init; }
-    /// <summary>Every ad load fails.</summary>
-    public bool AdsFailAll { get; init; }
-    /// <summary>Headless without --frames: the most frames one run may take before the program gives up on it (not on the command line).</summary>
-    public long RunSafetyFrames { get; init; } = HeadlessRunner.SafetyFrames;
-    /// <summary>With many runs, how many run records the report keeps at each end of the series (not on the command line).</summary>
-    public int ReportRecordsAtEachEnd { get; init; } = FizzDash.Game.Host.GameSession.DefaultRecordsAtEachEnd;
-}
-
-/// <summary>The outcome of reading the command line: options to run with, a usage error, or help to print.</summary>
-internal sealed class CommandLineResult
-{
-    public DesktopOptions? Options { get; private init; }
-    public string? Error { get; private init; }
-    private ParseResult? _informational;
-
-    /// <summary>True when the arguments asked for help or the version rather than a game.</summary>
-    public bool IsInformational => _informational != null;
-
-    public static CommandLineResult Ok(DesktopOptions options) => new() { Options = options };
-    public static CommandLineResult Fail(string error) => new() { Error = error };
-    public static CommandLineResult Info(ParseResult parse) => new() { _informational = parse };
-
-    /// <summary>Prints the help or version text the arguments asked for.</summary>
-    public int PrintInformation(TextWriter stdout, TextWriter stderr) =>
-        _informational!.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
-}
 
 internal static class CommandLine
 {

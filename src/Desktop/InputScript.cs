@@ -1,22 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using FizzDash.Platform;
-using Microsoft.Extensions.Logging;
 using FizzDash.Platform.Input;
 using FizzDash.Platform.Services;
 
 namespace FizzDash.Desktop;
-
-internal enum ScriptAction { Down, Move, Up, Key, Wheel, Screenshot }
-
-/// <summary>
-/// One input change, applied before frame <see cref="Frame"/> runs. A pointer event with a
-/// <see cref="Control"/> name goes to that UI control's centre, looked up when it is applied.
-/// </summary>
-internal readonly record struct ScriptEvent(long Frame, ScriptAction Action, Vector2 Position, bool HasPosition, Key Key, bool KeyDown, int Line,
-    string? File = null, string? Control = null, float Notches = 0);
-
-public sealed class InputScriptException(string message) : Exception(message);
 
 /// <summary>
 /// A text file of input events, one a line: <c>&lt;frame&gt; down|move x y</c>, <c>&lt;frame&gt; up [x y]</c>,
@@ -194,128 +182,5 @@ internal sealed class InputScript
     private static IEnumerable<Key> KeyList()
     {
         foreach (var k in Enum.GetValues<Key>()) if (k != Key.Count) yield return k;
-    }
-}
-
-/// <summary>
-/// The input state a script has built up by the current frame. The host merges it with real input
-/// (window) or uses it alone (headless).
-/// </summary>
-internal sealed class InputScriptPlayer(InputScript script)
-{
-    public readonly InputScript script = script;
-    private readonly ScriptEvent[] _events = script.events;
-    private readonly bool[] _keys = new bool[(int)Key.Count];
-    private readonly bool[] _keysBefore = new bool[(int)Key.Count];
-    private int _next;
-
-    public bool pointerDown { get; private set; }
-    public Vector2 pointerPosition { get; private set; }
-    /// <summary>True in the frame the script lifted its pointer: that frame's position must be the script's.</summary>
-    public bool releasedThisFrame { get; private set; }
-    /// <summary>True once the script has moved or pressed its pointer.</summary>
-    public bool pointerUsed { get; private set; }
-
-    /// <summary>The wheel notches the script turns in this frame (positive away from the player).</summary>
-    public float wheel { get; private set; }
-
-    /// <summary>The file a screenshot of this frame should go to, or null.</summary>
-    public string? screenshot { get; private set; }
-
-    /// <summary>Where a named control that is not on screen when its event comes is reported.</summary>
-    public ILogger? log { get; set; }
-
-    public bool IsKeyDown(Key key) => _keys[(int)key];
-
-    /// <summary>True in the frame the script pressed the key (it was up in the frame before).</summary>
-    public bool WentDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
-
-    /// <summary>
-    /// Applies the events of <paramref name="frame"/> (and any earlier ones not yet applied). Named
-    /// controls are looked up in <paramref name="scene"/>; one that is not active there is skipped with a warning.
-    /// </summary>
-    public void Advance(long frame, Scene? scene = null)
-    {
-        releasedThisFrame = false;
-        screenshot = null;
-        wheel = 0;
-        Array.Copy(_keys, _keysBefore, _keys.Length);
-        while (_next < _events.Length && _events[_next].Frame <= frame)
-        {
-            var e = _events[_next++];
-            if (e.Control != null)
-            {
-                var rect = scene == null ? null : UiControls.FindActive(scene, e.Control);
-                if (rect == null)
-                {
-                    log?.LogWarning("input script {Source} line {Line}: no active control '@{Control}' at frame {Frame}; the event is skipped",
-                        script.source, e.Line, e.Control, frame);
-                    continue;
-                }
-                e = e with { Position = rect.screenCenter };
-            }
-            switch (e.Action)
-            {
-                case ScriptAction.Down:
-                    pointerDown = true;
-                    pointerPosition = e.Position;
-                    pointerUsed = true;
-                    break;
-                case ScriptAction.Move:
-                    pointerPosition = e.Position;
-                    pointerUsed = true;
-                    break;
-                case ScriptAction.Up:
-                    if (e.HasPosition) pointerPosition = e.Position;
-                    if (pointerDown) releasedThisFrame = true;
-                    pointerDown = false;
-                    break;
-                case ScriptAction.Key:
-                    _keys[(int)e.Key] = e.KeyDown;
-                    break;
-                case ScriptAction.Wheel:
-                    wheel += e.Notches;
-                    break;
-                case ScriptAction.Screenshot:
-                    screenshot = e.File;
-                    break;
-            }
-        }
-    }
-
-    /// <summary>Writes the script's state as the whole raw input (headless).</summary>
-    public void ApplyTo(InputState input)
-    {
-        input.SetPointer(pointerDown, pointerPosition);
-        input.SetWheel(wheel);
-        for (int i = 0; i < _keys.Length; i++) input.SetKey((Key)i, _keys[i]);
-    }
-}
-
-/// <summary>UI controls by the name of their object, for scripts that name what they press.</summary>
-internal static class UiControls
-{
-    /// <summary>The first object of that name that is active in the scene and has a screen rectangle.</summary>
-    public static RectTransform? FindActive(Scene scene, string name)
-    {
-        var objects = scene.objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (go.activeInHierarchy && go.name == name && go.GetComponent<RectTransform>() is { } rect) return rect;
-        }
-        return null;
-    }
-
-    /// <summary>Whether any screen of the scene, shown or not, has a UI object of that name.</summary>
-    public static bool Exists(Scene scene, string name)
-    {
-        var objects = scene.objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (!go.isDestroyed && go.name == name && go.GetComponent<RectTransform>() != null) return true;
-        }
-        return false;
     }
 }

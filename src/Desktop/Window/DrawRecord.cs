@@ -3,27 +3,6 @@ using Raylib_cs;
 
 namespace FizzDash.Desktop.Window;
 
-/// <summary>One mesh as the drawer handed it to raylib: enough to draw it again without the engine.</summary>
-internal struct RecordedDraw
-{
-    /// <summary>Index into <see cref="DrawRecord.meshes"/>.</summary>
-    public int mesh;
-    /// <summary>In raylib's layout, as passed to DrawMesh.</summary>
-    public Matrix4x4 transform;
-    public Color albedo, specular;
-    /// <summary>Drawn without writing depth (a see-through part).</summary>
-    public bool seeThrough;
-}
-
-/// <summary>What a frame sets once for all its meshes: the camera's matrices (raylib's layout), the light, the fog and the sky.</summary>
-internal struct RecordedFrame
-{
-    public int first, count;
-    public Matrix4x4 projection, view;
-    public Vector3 eye, sunDirection, sunColor, ambient, fogColor, fogParams;
-    public Color skyTop, skyBottom;
-}
-
 /// <summary>
 /// The draw lists of a run, frame by frame, in the order they were drawn: the render benchmark records
 /// them through <see cref="PrimitiveDrawer.record"/> and draws them again with plain raylib calls.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FizzDash.Platform;
 using Raylib_cs;
-using static FizzDash.Desktop.Window.RaylibUtil;
+using static FizzDash.Desktop.Window.RaylibConvert;
 using PCamera = FizzDash.Platform.Camera;
 using PColor = FizzDash.Platform.Color;
 

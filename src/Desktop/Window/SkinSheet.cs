@@ -40,7 +40,7 @@ internal static class SkinSheet
         for (int frame = 0; frame < 2 && !Raylib.WindowShouldClose(); frame++)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RaylibUtil.ToRaylib(Background));
+            Raylib.ClearBackground(RaylibConvert.ToRaylib(Background));
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             float cellW = width / (float)Columns, cellH = height / (float)Rows;
             float labelH = cellH * LabelShare;

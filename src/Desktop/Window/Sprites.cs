@@ -125,7 +125,7 @@ internal static class Sprites
     private static readonly PColor SodaDark = PColor.Hex("#A84A12");
     private static readonly PColor SodaLight = PColor.Hex("#FFB27A");
 
-    private static PColor C(PColor c, PColor tint) => RaylibUtil.Multiply(c, tint);
+    private static PColor C(PColor c, PColor tint) => RaylibConvert.Multiply(c, tint);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 

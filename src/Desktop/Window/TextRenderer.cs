@@ -6,53 +6,6 @@ using PColor = FizzDash.Platform.Color;
 
 namespace FizzDash.Desktop.Window;
 
-/// <summary>One loaded TTF (or raylib's built-in font), with a managed codepoint lookup so drawing never searches natively.</summary>
-internal sealed unsafe class UiFont : IDisposable
-{
-    public readonly Font font;
-    private readonly Dictionary<int, int> _index = new();
-    private readonly float[] _advance;
-    private readonly int _fallback;
-    private readonly bool _owned;
-
-    private UiFont(Font font, bool owned)
-    {
-        this.font = font;
-        _owned = owned;
-        _advance = new float[font.GlyphCount];
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var g = font.Glyphs[i];
-            _index[g.Value] = i;
-            _advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
-        }
-        _fallback = _index.TryGetValue('?', out var q) ? q : 0;
-    }
-
-    public float baseSize => font.BaseSize;
-
-    public int Glyph(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;
-
-    public float Advance(int glyph) => _advance[glyph];
-
-    /// <summary>Loads a TTF at <paramref name="size"/> pixels with mipmaps for smooth downscaling; null when it cannot.</summary>
-    public static UiFont? Load(string path, int size, int[] codepoints)
-    {
-        var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) return null;
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        return new UiFont(f, owned: true);
-    }
-
-    public static UiFont Default() => new(Raylib.GetFontDefault(), owned: false);
-
-    public void Dispose()
-    {
-        if (_owned) Raylib.UnloadFont(font);
-    }
-}
-
 /// <summary>
 /// Lays out and draws UI text: word wrap inside the rectangle's width, explicit line breaks, the
 /// rectangle's alignment, an optional outline, all in the rectangle's own units under its matrix.
@@ -140,20 +93,20 @@ internal sealed unsafe class TextRenderer : IDisposable
         };
 
         Rlgl.PushMatrix();
-        RaylibUtil.MultMatrix(localToWindow);
+        RaylibConvert.MultMatrix(localToWindow);
         var outline = text.outline;
         if (outline.a > 0)
         {
             // Eight offset copies make an outline that reads on any background.
             float r = MathF.Max(fontSize * 0.055f, 1.2f / MathF.Max(pixelScale, 1e-3f));
-            var oc = RaylibUtil.ToRaylib(outline, new PColor(1, 1, 1, tint.a * text.color.a));
+            var oc = RaylibConvert.ToRaylib(outline, new PColor(1, 1, 1, tint.a * text.color.a));
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4;
                 DrawLines(chars, font, fontSize, text.align, size.X, top, lineHeight, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), oc);
             }
         }
-        DrawLines(chars, font, fontSize, text.align, size.X, top, lineHeight, Vector2.Zero, RaylibUtil.ToRaylib(text.color, tint));
+        DrawLines(chars, font, fontSize, text.align, size.X, top, lineHeight, Vector2.Zero, RaylibConvert.ToRaylib(text.color, tint));
         Rlgl.PopMatrix();
     }
 

@@ -43,7 +43,7 @@ internal sealed class UiPainter
 
     private const float GreyedDarkening = 0.8f;
 
-    private Raylib_cs.Color Out(PColor c) => RaylibUtil.ToRaylib(greyed ? Greyed(c) : c);
+    private Raylib_cs.Color Out(PColor c) => RaylibConvert.ToRaylib(greyed ? Greyed(c) : c);
 
     /// <summary>Enough segments for a smooth curve of this radius (local units) at the current scale.</summary>
     public int Segments(float radius, float sweep = 2 * MathF.PI)

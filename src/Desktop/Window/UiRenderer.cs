@@ -137,8 +137,8 @@ internal sealed class UiRenderer : IDisposable
         var button = go.GetComponent<Button>();
         if (button != null)
         {
-            if (!button.interactable || !button.enabled) tint = RaylibUtil.Multiply(tint, button.disabledTint);
-            else if (button.isPressed) tint = RaylibUtil.Multiply(tint, PressedTint);
+            if (!button.interactable || !button.enabled) tint = RaylibConvert.Multiply(tint, button.disabledTint);
+            else if (button.isPressed) tint = RaylibConvert.Multiply(tint, PressedTint);
         }
         var rt = go.GetComponent<RectTransform>();
         if (rt != null)
@@ -166,7 +166,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawImage(UiImage image, Vector2 size, Matrix3x2 m, PColor tint)
     {
-        var color = RaylibUtil.Multiply(image.color, tint);
+        var color = RaylibConvert.Multiply(image.color, tint);
         if (size.X <= 0 || size.Y <= 0) return;
         if (image.sprite != null && Sprites.IsKnown(image.sprite))
         {
@@ -193,7 +193,7 @@ internal sealed class UiRenderer : IDisposable
         if (image.outline.a > 0 && width > 0)
         {
             int k = Outline(image.shape, MathF.Min(width, MathF.Min(size.X, size.Y) * 0.5f), size, image.cornerRadius, _inner);
-            if (k == n) _painter.FillBand(shape, _inner.AsSpan(0, k), RaylibUtil.Multiply(image.outline, tint));
+            if (k == n) _painter.FillBand(shape, _inner.AsSpan(0, k), RaylibConvert.Multiply(image.outline, tint));
         }
     }
 
@@ -217,7 +217,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>A model's picture in its rectangle, keeping the picture's proportions, centred.</summary>
     private void DrawModel(ModelView view, Vector2 size, Matrix3x2 m, PColor tint)
     {
-        var color = RaylibUtil.Multiply(view.color, tint);
+        var color = RaylibConvert.Multiply(view.color, tint);
         if (color.a <= 0.001f) return;
         long kept = _pictures.rendered;
         if (Picture(view, size, m, out var key) is not { } picture) return;
@@ -226,7 +226,7 @@ internal sealed class UiRenderer : IDisposable
         if (_pictures.rendered != kept) Raylib.BeginScissorMode(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
 
         // The picture is premultiplied: so is its tint.
-        var rgba = RaylibUtil.ToRaylib(new PColor(color.r * color.a, color.g * color.a, color.b * color.a, color.a));
+        var rgba = RaylibConvert.ToRaylib(new PColor(color.r * color.a, color.g * color.a, color.b * color.a, color.a));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The picture's first row is its bottom.
         TextureQuad.Fitted(picture.Texture.Id, key.width, key.height, size, m, rgba, bottomUp: true);

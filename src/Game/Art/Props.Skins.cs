@@ -4,18 +4,6 @@ using static FizzDash.Game.Art.Primitives;
 
 namespace FizzDash.Game.Art;
 
-/// <summary>
-/// The kinds of drink container a skin is; the home bottle's kind chooses its pop sound. The special
-/// kind is the fire extinguisher, the rocket and the flask.
-/// </summary>
-public enum BottleKind { Glass, Can, Champagne, Special }
-
-/// <summary>
-/// What a skin looks like, for the model and for a preview: its key, its kind, its three main colours,
-/// whether it has a cap that flies off at the pop, and a few words for a caption.
-/// </summary>
-public readonly record struct BottleSkin(string name, BottleKind kind, Color body, Color label, Color cap, string look, bool hasCap = true);
-
 public static partial class Props
 {
     /// <summary>

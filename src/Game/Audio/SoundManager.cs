@@ -3,14 +3,6 @@ using FizzDash.Platform;
 
 namespace FizzDash.Game.Audio;
 
-/// <summary>Every short sound of the game, by the number it is stored as.</summary>
-public enum Sound
-{
-    Buy = 0, RewardScene = 1, Equip = 2, RewardedAD = 3, Molt15x2 = 4, Molt35 = 5, Molt10 = 6,
-    BottlePop = 7, CanPop = 8, ChampagnePop = 9, CoinPowerUp = 10, FlyPowerUp = 11, InvPowerUp = 12,
-    Coin = 13, Defeat = 14, DailyWheel = 15, RaceCountdown = 16, RaceStart = 17, Jump = 18,
-}
-
 /// <summary>
 /// The one call through which the game plays a sound effect: it looks the clip up in the scene's
 /// catalogue, plays it once on a pooled "Sound" object, limits how often the coin sound may start
@@ -170,36 +162,4 @@ public sealed class SoundManager
 
     /// <summary>How often the sound passed the switch and the limiter and was started.</summary>
     public int Started(Sound sound) => _started[(int)sound];
-}
-
-/// <summary>One catalogue entry: which clip a sound uses.</summary>
-public struct SoundClip
-{
-    public Sound soundName;
-    public AudioClip? clip;
-
-    public SoundClip(Sound soundName, AudioClip? clip)
-    {
-        this.soundName = soundName;
-        this.clip = clip;
-    }
-}
-
-/// <summary>The scene's sound catalogue. A sound may be missing; for a repeated sound the first entry wins.</summary>
-public sealed class SoundAssets : Behaviour
-{
-    public SoundClip[] clips = Array.Empty<SoundClip>();
-}
-
-/// <summary>Switches its pooled "Sound" object off once its sound has finished, which frees it for reuse.</summary>
-public sealed class AudioManager : Behaviour
-{
-    private AudioSource? _source;
-
-    protected override void Start() => _source = GetComponent<AudioSource>();
-
-    protected override void Update()
-    {
-        if (_source == null || !_source.isPlaying) gameObject.SetActive(false);
-    }
 }

@@ -2,21 +2,6 @@ using FizzDash.Platform;
 
 namespace FizzDash.Game.Core;
 
-/// <summary>Why the run is frozen. Several can hold at once; the run moves only when none does.</summary>
-[Flags]
-public enum FreezeReason
-{
-    None = 0,
-    /// <summary>The pause menu is up (also pauses all audio).</summary>
-    Pause = 1,
-    /// <summary>A tutorial lesson's overlay is up.</summary>
-    Lesson = 2,
-    /// <summary>The game-over panel is up.</summary>
-    GameOver = 4,
-    /// <summary>A full-screen advertisement is showing (also pauses all audio).</summary>
-    Advert = 8,
-}
-
 /// <summary>
 /// The one owner of the time scale and the global audio pause: controllers ask for a freeze by
 /// reason and release their own reason, and the scale follows the reasons held. A pause released

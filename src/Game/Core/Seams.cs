@@ -2,9 +2,11 @@ using FizzDash.Platform;
 
 namespace FizzDash.Game.Core;
 
-// The few calls the run makes into the screens around it. The run's controllers hold these
-// interfaces, and the screens (which sit above the run and start it) implement them, so the run
-// never depends on the screens' code.
+// The calls a feature makes into one its row of the module table does not let it use: the run into
+// the home and reward screens, the launch into the fridge's skins, the fridge, rewards and
+// advertising into the home screen, the screens into the advertising. The caller holds the
+// interface and the other feature implements it, so neither depends on the other's code. They
+// share this one file so that every such call reads in one place.
 
 /// <summary>The home controller as the run sees it: it keeps the run's cloche slots up to date.</summary>
 public interface IClocheSlots

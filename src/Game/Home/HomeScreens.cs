@@ -6,16 +6,6 @@ using FizzDash.Platform;
 
 namespace FizzDash.Game.Home;
 
-/// <summary>What the home screen's controls call; the scene wires them to the controllers.</summary>
-public sealed class HomeActions
-{
-    public Action lvlUpInv = static () => { }, lvlUpWings = static () => { }, lvlUpCoin = static () => { }, lvlUpAfk = static () => { };
-    public Action openFridge = static () => { }, manageSettings = static () => { }, changeSFX = static () => { }, changeMusic = static () => { };
-    public Action openWheel = static () => { }, powerUpAd = static () => { };
-    public Action showCredits = static () => { }, backHomeCredits = static () => { }, closeWarning = static () => { };
-    public Action step1Finish = static () => { }, step2Finish = static () => { };
-}
-
 /// <summary>
 /// The home screen (coins, best score, upgrades, power-up offer, settings panel), the shaking
 /// display of the launch, the tutorial overlays, the credits and the warning box.

@@ -11,9 +11,6 @@ using FizzDash.Platform.Services;
 
 namespace FizzDash.Game.Host;
 
-/// <summary>What the built-in player does when an advertisement is offered.</summary>
-public enum AdPolicy { Decline, Watch, Random }
-
 /// <summary>
 /// The built-in player's side of the advertisements and the screens around them: it answers each
 /// offer by its policy (the continue at game over, the power-up offer, the fridge's random skin,

@@ -5,30 +5,6 @@ using FizzDash.Platform.Input;
 
 namespace FizzDash.Game.Rewards;
 
-/// <summary>One entry of the cloche prize table: a prize and how many of it are left to win.</summary>
-public sealed class Rewards(int reward, int probability)
-{
-    public int reward = reward;
-    /// <summary>The stock left; an entry below 1 cannot be won.</summary>
-    public int probability = probability;
-
-    public void setReward(int x) => reward = x;
-    public void reduceProbability() => probability--;
-    public int getReward() => reward;
-    public int getProbability() => probability;
-}
-
-/// <summary>What the reward screens keep for the whole process.</summary>
-public sealed class RewardState
-{
-    /// <summary>The cloche prize table, rebuilt at every scene load.</summary>
-    public readonly List<Rewards> rewardsList = new();
-    /// <summary>The wheel's skin prize has been chosen and not given up yet.</summary>
-    public bool wheelReward;
-    /// <summary>The wheel's skin slot prize: a skin index, or <see cref="RewardManager.CoinPrize"/>.</summary>
-    public int wheelSkin = RewardManager.CoinPrize;
-}
-
 /// <summary>
 /// The reward table and the panels several features share: the cloche screen with its big prize,
 /// the wheel's skin prize, and the common reward panel on which wheel prizes, offline earnings and

@@ -1,18 +1,10 @@
 using System.Collections;
-using FizzDash.Game.Audio;
 using FizzDash.Game.Core;
 using FizzDash.Game.Fridge;
 using FizzDash.Platform;
 using FizzDash.Platform.Services;
 
 namespace FizzDash.Game.Rewards;
-
-/// <summary>What the daily wheel keeps for the whole process.</summary>
-public sealed class WheelState
-{
-    /// <summary>The respin advertisement was watched: every later spin uses the better odds, and no respin is offered.</summary>
-    public bool didSpinAgain;
-}
 
 /// <summary>
 /// The daily prize wheel: eight slots, seven of coins and one of a skin. The slot is drawn before
@@ -186,21 +178,5 @@ public sealed class SpinWheel : Behaviour
         new ProfileStore(Process.settings, Process.log).GrantSkin(profile, skinIndex, fridgeManager?.previews[skinIndex]?.name);
         fridgeManager?.obtainedSkins();
         if (!didSpinAgain) rewardView.respinButton.gameObject?.SetActive(true);
-    }
-}
-
-/// <summary>On the wheel's pointer and pegs: each peg passing the pointer ticks.</summary>
-public sealed class WheelColliders : Behaviour
-{
-    /// <summary>
-    /// Set on the pointer. Both sides of a contact hear of it; when a peg meets the pointer only the
-    /// pointer's side ticks, so each contact is one tick.
-    /// </summary>
-    public bool pointer;
-
-    protected override void OnCollisionEnter2D(Collision2D collision)
-    {
-        if (!pointer && collision.gameObject.GetComponent<WheelColliders>() is { pointer: true }) return;
-        Process.Get<SoundManager>().PlaySound(Sound.DailyWheel);
     }
 }

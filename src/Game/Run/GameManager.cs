@@ -10,7 +10,8 @@ namespace FizzDash.Game.Run;
 
 /// <summary>
 /// The run controller: game clock, spacing ramp, score, game over, the continue countdown and
-/// the end of the run. The section spawner is the other half of this class (SectionSpawner.cs).
+/// the end of the run. The section spawner is the other half of this class
+/// (GameManager.SectionSpawner.cs).
 /// It alone detects the 8000-metre reset, and moves the character and the track back together.
 /// </summary>
 [ExecutionOrder(UpdateOrder.RunController)]
@@ -240,19 +241,4 @@ public sealed partial class GameManager : Behaviour
         runView.pauseMenu.SetActive(false);
         runView.pauseButton.SetActive(true);
     }
-}
-
-/// <summary>The badge that shows a run's coin multiplier: 1.5, 2, 3, 5 and 10 have their own, anything else the plain one.</summary>
-public static class MultiplierBadge
-{
-    /// <summary>Which badge shows a multiplier: 0 for x1 (and any value not earned by shaking) to 5 for x10.</summary>
-    public static int Index(float multiplier) => multiplier switch
-    {
-        1.5f => 1,
-        2f => 2,
-        3f => 3,
-        5f => 4,
-        10f => 5,
-        _ => 0,
-    };
 }

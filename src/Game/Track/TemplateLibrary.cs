@@ -35,8 +35,8 @@ public sealed class TemplateLibrary
         lib.AddAll(nameof(ObstacleCoinPooler), SimpleTemplates.SingleObstacles(withCoins: true));
         lib.AddAll(nameof(ObstaclePooler), SimpleTemplates.SingleObstacles(withCoins: false));
         lib.AddAll(nameof(PickupsPooler), SimpleTemplates.Pickups());
-        lib.AddAll(nameof(PrefabCoinPooler), Patterns.WithCoins());
-        lib.AddAll(nameof(PrefabObstaclePooler), Patterns.Obstacles());
+        lib.AddAll(nameof(PrefabCoinPooler), CompoundPatterns.WithCoins());
+        lib.AddAll(nameof(PrefabObstaclePooler), CompoundPatterns.Obstacles());
         lib.AddAll(nameof(EnvironmentPooler), Furniture.All());
         lib.lamp = lib.Add(nameof(LampsPooler), Scenery.Lamp());
         lib.table = lib.Add(GroundTiles, Scenery.Table());

@@ -5,16 +5,6 @@ using FizzDash.Platform.Input;
 namespace FizzDash.Platform;
 
 /// <summary>
-/// Fixes the place of a behaviour class in every per-frame and per-step pass: lower runs first,
-/// ties by the order in which the behaviours joined the scene.
-/// </summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class ExecutionOrderAttribute(int order) : Attribute
-{
-    public int order { get; } = order;
-}
-
-/// <summary>
 /// A component with an enabled switch and the engine's callbacks. Game controllers derive from it
 /// and override only what they need; the engine notices which callbacks a class overrides and
 /// calls only those.
@@ -114,16 +104,4 @@ public abstract class Behaviour : Component
         ownerScene?.BehaviourEnabledChanged(this);
         if (!active) ownerScene?.engine.routines.StopAll(this);
     }
-}
-
-/// <summary>Yield from a routine to wait this many seconds of scaled game time.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public readonly float seconds = seconds;
-}
-
-/// <summary>Yield from a routine to wait this many seconds of real time, also while the game is frozen.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
-{
-    public readonly float seconds = seconds;
 }

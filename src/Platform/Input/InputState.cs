@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace FizzDash.Platform.Input;
 
-public enum Key { A, D, W, S, Space, P, Escape, F11, Enter, Left, Right, Up, Down, Count }
-
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-public struct Touch
-{
-    public int fingerId;
-    /// <summary>Screen position in reference pixels (1080 x 1920, origin top-left).</summary>
-    public Vector2 position;
-    /// <summary>Movement since the last frame, in reference pixels.</summary>
-    public Vector2 deltaPosition;
-    public TouchPhase phase;
-}
-
 /// <summary>
 /// What the player does this frame. The host (window, input script or autoplay) sets the raw
 /// state before each frame; the engine derives presses, releases and touch phases from it.

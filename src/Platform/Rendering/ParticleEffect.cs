@@ -138,6 +138,3 @@ public sealed class ParticleEffect : Behaviour
         _count = 0;
     }
 }
-
-/// <summary>The renderer of a particle effect: switching it off hides the particles.</summary>
-public sealed class ParticleRenderer : Renderer { }

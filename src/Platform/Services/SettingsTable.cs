@@ -1,22 +1,5 @@
 namespace FizzDash.Platform.Services;
 
-/// <summary>One stored setting: its type and the value of that type.</summary>
-internal readonly record struct SettingValue(SettingKind Kind, int Int, float Float, string? Text)
-{
-    public static SettingValue OfInt(int v) => new(SettingKind.Int, v, 0f, null);
-    public static SettingValue OfFloat(float v) => new(SettingKind.Float, 0, v, null);
-    public static SettingValue OfString(string v) => new(SettingKind.String, 0, 0f, v);
-
-    public bool SameAs(SettingValue other) => Kind == other.Kind && Kind switch
-    {
-        SettingKind.Int => Int == other.Int,
-        // Bitwise, so NaN equals itself and -0 differs from 0: what is written is what comes back.
-        SettingKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
-        SettingKind.String => string.Equals(Text, other.Text, StringComparison.Ordinal),
-        _ => true,
-    };
-}
-
 /// <summary>
 /// The values and dirty flag shared by the store implementations. Not thread-safe: the stores lock around it.
 /// </summary>
@@ -81,23 +64,4 @@ internal sealed class SettingsTable
     }
 
     public SettingValue this[string key] => _values[key];
-}
-
-/// <summary>Lets a store flush at most once per real second from the frame loop.</summary>
-internal struct FlushThrottle
-{
-    public const double IntervalSeconds = 1.0;
-
-    private double _lastAt;
-    private bool _started;
-
-    /// <summary>True (and records the time) when a flush may happen at <paramref name="now"/>.</summary>
-    public bool TryBegin(double now)
-    {
-        // A clock that went backwards (a restarted timer) counts as due rather than stalling saves.
-        if (_started && now >= _lastAt && now - _lastAt < IntervalSeconds) return false;
-        _started = true;
-        _lastAt = now;
-        return true;
-    }
 }

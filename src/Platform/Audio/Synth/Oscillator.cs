@@ -2,8 +2,6 @@ using System.Runtime.CompilerServices;
 
 namespace FizzDash.Platform.Audio.Synth;
 
-public enum Waveform { Sine, Triangle, Saw, Square, Pulse, Noise }
-
 /// <summary>
 /// One running oscillator. Saw and pulse are smoothed at their jumps (polyBLEP) so that high notes do
 /// not fold back into a harsh buzz; the triangle's harmonics fall off fast enough to go without.

@@ -1,0 +1,3 @@
+namespace FizzDash.Desktop;
+
+public sealed class InputScriptException(string message) : Exception(message);

@@ -1,0 +1,3 @@
+namespace FizzDash.Desktop;
+
+internal enum ScriptAction { Down, Move, Up, Key, Wheel, Screenshot }

@@ -1,0 +1,3 @@
+namespace FizzDash.Platform;
+
+public enum AdEventKind { Loaded, FailedToLoad, Opening, Closed, UserEarnedReward }

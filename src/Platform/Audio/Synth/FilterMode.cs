@@ -1,0 +1,3 @@
+namespace FizzDash.Platform.Audio.Synth;
+
+public enum FilterMode { None, LowPass, HighPass, BandPass }

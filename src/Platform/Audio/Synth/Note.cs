@@ -1,0 +1,3 @@
+namespace FizzDash.Platform.Audio.Synth;
+
+public readonly record struct Note(double beat, double beats, int midi, float velocity);

@@ -1,0 +1,3 @@
+namespace FizzDash.Platform;
+
+public enum AnimationKind { Spin, Bob, Swing, Pulse, Throw }

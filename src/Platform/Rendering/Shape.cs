@@ -1,0 +1,3 @@
+namespace FizzDash.Platform;
+
+public enum Shape { Box, Cylinder, Sphere, Cone, Capsule, Torus, Plane }

@@ -1,0 +1,3 @@
+namespace FizzDash.Platform;
+
+public enum FillMethod { None, Horizontal, Vertical, Radial }

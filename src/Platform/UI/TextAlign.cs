@@ -1,0 +1,3 @@
+namespace FizzDash.Platform;
+
+public enum TextAlign { Left, Center, Right }

@@ -1,0 +1,3 @@
+namespace FizzDash.Platform;
+
+public enum TextVAlign { Top, Middle, Bottom }
