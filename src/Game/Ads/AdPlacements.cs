@@ -4,52 +4,6 @@ using Microsoft.Extensions.Logging;
 
 namespace FizzDash.Game.Ads;
 
-/// <summary>The six rewarded placements, in the order of their readiness checks.</summary>
-public enum Placement { PowerUp = 0, GameOver = 1, Fridge = 2, Cloche = 3, Double = 4, Wheel = 5 }
-
-/// <summary>What one placement (or the interstitial, or the banner) did in this process, for the report.</summary>
-public sealed class AdCounts
-{
-    /// <summary>Times a player asked for it (a button press; for the interstitial and banner, a request).</summary>
-    public int requests;
-    /// <summary>Loads started, retries included.</summary>
-    public int loadsStarted;
-    public int loads;
-    public int failures;
-    public int shows;
-    public int rewards;
-    /// <summary>Warning boxes that ended a wait for it.</summary>
-    public int warnings;
-    /// <summary>Rewards refused: the wrong type for this placement, a bad amount, a second reward for one show, or a stale ad.</summary>
-    public int rewardsRefused;
-    /// <summary>Loads that never answered and were given up by the watchdog.</summary>
-    public int timeouts;
-}
-
-/// <summary>One rewarded placement's process-wide state: its ad object, its two flags and its attempts.</summary>
-public sealed class RewardedPlacement
-{
-    public readonly Placement placement;
-    /// <summary>What the log line of a failed load starts with.</summary>
-    public readonly string prefix;
-    public RewardedAd? ad;
-    public bool loaded, loading;
-    public int attempts;
-    /// <summary>The ad now on screen for this placement, and whether it has paid its reward.</summary>
-    public RewardedAd? shown;
-    public bool paid;
-    /// <summary>Monotonic real time (the process clock's) the current ad object started loading, for the watchdog.</summary>
-    public double loadStartedAt;
-    public readonly AdCounts counts = new();
-    internal AdHooks? hooks;
-
-    internal RewardedPlacement(Placement placement, string prefix)
-    {
-        this.placement = placement;
-        this.prefix = prefix;
-    }
-}
-
 /// <summary>
 /// Every advertisement of the process and its flags: they outlive the scene and its
 /// <see cref="AdsManager"/>, which takes them over at each start-up. The handlers of the ad
@@ -359,50 +313,5 @@ public sealed class AdPlacements
     {
         bannerCounts.failures++;
         log.LogWarning("{Prefix}{Message}", BannerFailurePrefix, message);
-    }
-}
-
-/// <summary>
-/// The handlers of one ad object (rewarded, interstitial or banner), kept so that they come off again
-/// exactly as they went on; an ad whose handlers are off raises nothing more into the game.
-/// </summary>
-internal sealed class AdHooks(Ad ad, Action? loaded, Action<string>? failed, Action? closed, Action<string, double>? reward = null)
-{
-    public static AdHooks Rewarded(AdPlacements owner, RewardedPlacement placement, RewardedAd ad) => new(ad,
-        loaded: () => { if (placement.ad == ad) owner.OnLoaded(placement); },
-        failed: message => { if (placement.ad == ad) owner.OnFailed(placement, message); },
-        closed: () => owner.OnClosed(placement, ad),
-        reward: (type, amount) => owner.OnReward(placement, ad, type, amount));
-
-    public void Attach()
-    {
-        if (reward != null && ad is RewardedAd r) r.userEarnedReward += reward;
-        if (closed != null) ad.closed += closed;
-        if (failed != null) ad.failedToLoad += failed;
-        if (loaded != null) ad.loaded += loaded;
-    }
-
-    public void Detach()
-    {
-        if (reward != null && ad is RewardedAd r) r.userEarnedReward -= reward;
-        if (closed != null) ad.closed -= closed;
-        if (failed != null) ad.failedToLoad -= failed;
-        if (loaded != null) ad.loaded -= loaded;
-    }
-
-    /// <summary>Handlers on, one request and one load counted, the load started.</summary>
-    public void Begin(AdCounts counts)
-    {
-        Attach();
-        counts.requests++;
-        counts.loadsStarted++;
-        ad.Load();
-    }
-
-    /// <summary>Handlers off and the ad destroyed.</summary>
-    public void End()
-    {
-        Detach();
-        ad.Destroy();
     }
 }

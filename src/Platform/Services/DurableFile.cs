@@ -4,31 +4,6 @@ using Microsoft.Extensions.Logging;
 namespace FizzDash.Platform.Services;
 
 /// <summary>
-/// The two syncs a durable replace needs. These ask the system and throw an IOException when the
-/// disk reports a failure; tests hand in ones that fail.
-/// </summary>
-public class DiskSync
-{
-    /// <summary>The system's syncs (it holds nothing).</summary>
-    public static readonly DiskSync Default = new();
-
-    /// <summary>Makes what was written to <paramref name="stream"/> durable.</summary>
-    public virtual void File(FileStream stream) => Posix.SyncFile(stream);
-
-    /// <summary>Makes the renames in <paramref name="directory"/> durable.</summary>
-    public virtual void Directory(string directory) => Posix.SyncDirectory(directory);
-}
-
-/// <summary>A sync the disk refused: what was written there may not survive a power cut.</summary>
-public sealed class SyncFailedException(string path, bool directory, IOException inner) : IOException(inner.Message, inner)
-{
-    /// <summary>The temp file, or the directory of the rename.</summary>
-    public string path { get; } = path;
-    /// <summary>True when the rename was done and only the directory's sync failed.</summary>
-    public bool directory { get; } = directory;
-}
-
-/// <summary>
 /// Writing and reading the data directory's small files so that neither a crash nor a hostile file
 /// costs more than it must: whole-file replaces through a synced temp file, bounded reads that never
 /// open a pipe or a device, and bad files kept aside under a dated name instead of deleted.
