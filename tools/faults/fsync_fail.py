@@ -29,8 +29,10 @@ def seed_profile(data):
     os.remove(os.path.join(data, "fizzdash.log"))
 
 
-def under_strace(data, inject, runs, trace):
-    cmd = ["strace", "-f", "-qq", "-y", "-o", trace, "-e", "trace=fsync,fdatasync,rename,renameat,renameat2",
+def under_strace(data, inject, runs, trace, only=None):
+    # With only, strace follows (and fails) just the calls on that path: the directory's own descriptor.
+    paths = ["-P", only] if only else []
+    cmd = ["strace", "-f", "-qq", "-y", "-o", trace] + paths + ["-e", "trace=fsync,fdatasync,rename,renameat,renameat2",
            "-e", f"inject={inject}"] + common.program() + [
         "--headless", "--autoplay", "--runs", str(runs), "--seed", "2", "--data-dir", data]
     p = subprocess.run(cmd, capture_output=True, text=True, errors="replace", timeout=300)
@@ -92,8 +94,9 @@ def directory_round(runs, problems):
     data = common.scratch("fsync-dir")
     seed_profile(data)
     trace_path = os.path.join(data, "..", os.path.basename(data) + ".trace")
-    # Each save syncs its temp file, then the directory: fail every second sync.
-    code, err, trace = under_strace(data, "fsync:error=EIO:when=2+2", runs, trace_path)
+    # Each save syncs the analytics (when it has news), its temp file, then the directory: every sync
+    # of the directory itself fails, the others go through.
+    code, err, trace = under_strace(data, "fsync:error=EIO", runs, trace_path, only=data)
     injected = re.findall(r"fsync\(\d+<([^>]*)>\)\s+= -1 EIO", trace)
     aimed = bool(injected) and all(os.path.isdir(p) for p in injected)
     warned = log_lines(data, r"the disk failed to sync \S+ after the rename")
