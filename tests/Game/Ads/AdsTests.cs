@@ -492,14 +492,13 @@ public class AdRewardTests
         var (h, _) = Home(s => { s.SetInt("coins", 5000); for (int i = 1; i <= 6; i++) s.SetInt(ProfileKeys.Skins[i], 1); });
         h.Press(h.home.fridgeButton);
         var f = Fridge(h);
-        int price = h.process.Get<FridgeState>().randomPriceInt;
         h.Press(f.randomButton!);
         Assert.False(f.scrollSnap!.enabled);
         WatchToEnd(h);
-        // Only skin 7 was left on the first shelf.
+        // Only skin 7 was left on the first shelf, whose random price is 1300.
         Assert.Equal(1, h.process.settings.GetInt(ProfileKeys.Skins[7]));
-        Assert.Equal(5000 - price, h.process.settings.GetInt("coins"));
-        Assert.Equal(5000 - price, h.process.Get<PlayerProfile>().playerCoins);
+        Assert.Equal(5000 - 1300, h.process.settings.GetInt("coins"));
+        Assert.Equal(5000 - 1300, h.process.Get<PlayerProfile>().playerCoins);
         Assert.True(h.scene.GetInstance<RewardManager>()!.rewards[7]!.activeSelf);
         Assert.True(f.scrollSnap.enabled);
     }
@@ -507,13 +506,15 @@ public class AdRewardTests
     // Over many seeds every draw lands on a skin of the page not owned yet, and each such skin comes up:
     // a draw one past the last candidate fell back on the page's first skin, owned or not.
     [Theory]
-    [InlineData(0, "1")]
-    [InlineData(0, "1 2 3 4 5 6")]
-    [InlineData(0, "2 4 6")]
-    [InlineData(0, "")]
-    [InlineData(4, "26 27")]
-    [InlineData(5, "35 36 37 38")]
-    public void A_random_skin_reward_always_gives_a_skin_of_the_page_not_owned_yet(int page, string owned)
+    [InlineData(0, 1, 7, 1300, "1")]
+    [InlineData(0, 1, 7, 1300, "1 2 3 4 5 6")]
+    [InlineData(0, 1, 7, 1300, "2 4 6")]
+    [InlineData(0, 1, 7, 1300, "")]
+    [InlineData(1, 8, 13, 1300, "9 10")]
+    [InlineData(2, 14, 20, 3000, "14 20")]
+    [InlineData(4, 26, 34, 3200, "26 27")]
+    [InlineData(5, 35, 39, 3200, "35 36 37 38")]
+    public void A_random_skin_reward_always_gives_a_skin_of_the_page_not_owned_yet(int page, int first, int last, int price, string owned)
     {
         var (h, _) = Home();
         h.Press(h.home.fridgeButton);
@@ -523,9 +524,11 @@ public class AdRewardTests
         var state = h.process.Get<FridgeState>();
         Assert.Equal(page, state.activePanel);
         var p = h.process.Get<PlayerProfile>();
-        var (first, last) = AdRewards.RandomRanges[page];
         var ownedSet = owned.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
         var given = new HashSet<int>();
+        // Nothing off the page is ever given.
+        var offPage = Enumerable.Range(0, ProfileKeys.SkinCount).Where(k => k < first || k > last).ToList();
+        var offPageOwned = offPage.Select(k => p.skinObtained[k]).ToList();
         for (ulong seed = 1; seed <= 60; seed++)
         {
             for (int k = first; k <= last; k++)
@@ -535,13 +538,13 @@ public class AdRewardTests
                 h.process.settings.SetInt(ProfileKeys.Skins[k], v);
             }
             p.playerCoins = 100000;
-            int price = state.randomPriceInt;
             h.process.random.Reseed(seed);
             Manager(h).HandleUserEarnedReward("Random", 1);
             var now = Enumerable.Range(first, last - first + 1).Where(k => p.skinObtained[k] != 0 && !ownedSet.Contains(k)).ToList();
             Assert.True(now.Count == 1, $"seed {seed}: new skins [{string.Join(" ", now)}]");
             Assert.Equal(1, h.process.settings.GetInt(ProfileKeys.Skins[now[0]]));
             Assert.Equal(100000 - price, p.playerCoins);
+            Assert.Equal(offPageOwned, offPage.Select(k => p.skinObtained[k]));
             given.Add(now[0]);
         }
         var candidates = Enumerable.Range(first, last - first + 1).Where(k => !ownedSet.Contains(k));
@@ -583,7 +586,7 @@ public class AdRewardTests
         h.Frames(5 * 60 + 5);
         WatchToEnd(h);
         Assert.Equal(1, h.process.settings.GetInt("vellaro"));
-        Assert.Equal(100000 - Values.SkinPrices[21], h.process.settings.GetInt("coins"));
+        Assert.Equal(100000 - 6000, h.process.settings.GetInt("coins"));
     }
 
     [Theory]
