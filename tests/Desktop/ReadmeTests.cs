@@ -2,12 +2,13 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using FizzDash.Desktop;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 using FizzDash.Tests.Game;
 using FizzDash.Tests.Platform;
 
 namespace FizzDash.Tests.Desktop;
 
-/// <summary>What README promises about input scripts, checked against the game.</summary>
+/// <summary>What README promises about input scripts and the advertising settings, checked against the game.</summary>
 public partial class ReadmeTests
 {
     private static string Readme() => File.ReadAllText(Repository.File("README.md"));
@@ -79,5 +80,19 @@ public partial class ReadmeTests
         Assert.True(frames[^1]["x"]!.GetValue<float>() > 1.5f);
         Assert.Contains(frames, f => f["frame"]!.GetValue<long>() > 960 && f["y"]!.GetValue<float>() > 3);
         Assert.DoesNotContain(frames, f => f["frame"]!.GetValue<long>() is > 930 and < 960 && f["y"]!.GetValue<float>() > 1.6f);
+    }
+
+    [Fact]
+    public void The_ads_json_README_shows_is_the_file_the_game_writes()
+    {
+        var section = Section("## Advertising settings");
+        int open = section.IndexOf("```json\n", StringComparison.Ordinal);
+        int close = section.IndexOf("```", open + 8, StringComparison.Ordinal);
+        Assert.True(open >= 0 && close > open, "README shows ads.json");
+        var problems = new WarningDigest();
+        var shown = AdsConfig.Parse(section[(open + 8)..close], out var error, problems);
+        Assert.Null(error);
+        Assert.Empty(problems.Lines());
+        Assert.Equal(new AdsConfig().ToJson(), shown!.ToJson());
     }
 }
