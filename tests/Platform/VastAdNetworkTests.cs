@@ -324,7 +324,7 @@ public sealed class VastAdNetworkTests : IDisposable
         UntilRequested("/imp2");
         _fixture.Frames(2 * 60 + 1);
         Assert.True(network.current!.Complete());
-        Thread.Sleep(200);
+        Settle(network);
         Assert.Equal(warnings, _log.Warnings.Count());
     }
 
