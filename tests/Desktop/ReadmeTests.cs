@@ -29,6 +29,16 @@ public partial class ReadmeTests
         return string.Join('\n', lines[start..end]);
     }
 
+    /// <summary>The first code block of a README section that opens with <paramref name="fence"/>, without its fences.</summary>
+    private static string CodeBlock(string heading, string fence, string what)
+    {
+        var section = Section(heading);
+        int open = section.IndexOf(fence, StringComparison.Ordinal);
+        int close = open < 0 ? -1 : section.IndexOf("```", open + fence.Length, StringComparison.Ordinal);
+        Assert.True(open >= 0 && close > open, what);
+        return section[(open + fence.Length)..close];
+    }
+
     [Fact]
     public void README_lists_the_programs_exit_codes_no_more_and_no_fewer()
     {
@@ -57,13 +67,10 @@ public partial class ReadmeTests
     [Fact]
     public void The_example_script_plays_a_fresh_profile_through_both_lessons_into_the_run()
     {
-        var section = Section("### Example");
-        int open = section.IndexOf("```\n", StringComparison.Ordinal);
-        int close = section.IndexOf("```", open + 4, StringComparison.Ordinal);
-        Assert.True(open >= 0 && close > open, "README's example has a script");
+        var example = CodeBlock("### Example", "```\n", "README's example has a script");
         using var dir = new TempDirectory();
         // Relative to the current directory: the screenshots' directory must exist, and does.
-        var script = dir.Write("moves.txt", section[(open + 4)..close]);
+        var script = dir.Write("moves.txt", example);
         var trace = dir.File("trace.jsonl");
         var run = ProgramRun.Of("--headless", "--frames", "1000", "--input-script", script, "--data-dir", Path.Combine(dir.Path, "fresh"),
             "--trace", trace, "--report", "-");
@@ -85,12 +92,9 @@ public partial class ReadmeTests
     [Fact]
     public void The_ads_json_README_shows_is_the_file_the_game_writes()
     {
-        var section = Section("## Advertising settings");
-        int open = section.IndexOf("```json\n", StringComparison.Ordinal);
-        int close = section.IndexOf("```", open + 8, StringComparison.Ordinal);
-        Assert.True(open >= 0 && close > open, "README shows ads.json");
+        var json = CodeBlock("## Advertising settings", "```json\n", "README shows ads.json");
         var problems = new WarningDigest();
-        var shown = AdsConfig.Parse(section[(open + 8)..close], out var error, problems);
+        var shown = AdsConfig.Parse(json, out var error, problems);
         Assert.Null(error);
         Assert.Empty(problems.Lines());
         Assert.Equal(new AdsConfig().ToJson(), shown!.ToJson());
