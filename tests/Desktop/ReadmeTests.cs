@@ -2,12 +2,13 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using FizzDash.Desktop;
 using FizzDash.Platform;
+using FizzDash.Platform.Services;
 using FizzDash.Tests.Game;
 using FizzDash.Tests.Platform;
 
 namespace FizzDash.Tests.Desktop;
 
-/// <summary>What README promises about input scripts, checked against the game.</summary>
+/// <summary>What README promises about input scripts and the advertising settings, checked against the game.</summary>
 public partial class ReadmeTests
 {
     private static string Readme() => File.ReadAllText(Repository.File("README.md"));
@@ -26,6 +27,16 @@ public partial class ReadmeTests
             else if (!code && lines[end].StartsWith('#')) break;
         }
         return string.Join('\n', lines[start..end]);
+    }
+
+    /// <summary>The first code block of a README section that opens with <paramref name="fence"/>, without its fences.</summary>
+    private static string CodeBlock(string heading, string fence, string what)
+    {
+        var section = Section(heading);
+        int open = section.IndexOf(fence, StringComparison.Ordinal);
+        int close = open < 0 ? -1 : section.IndexOf("```", open + fence.Length, StringComparison.Ordinal);
+        Assert.True(open >= 0 && close > open, what);
+        return section[(open + fence.Length)..close];
     }
 
     [Fact]
@@ -56,13 +67,10 @@ public partial class ReadmeTests
     [Fact]
     public void The_example_script_plays_a_fresh_profile_through_both_lessons_into_the_run()
     {
-        var section = Section("### Example");
-        int open = section.IndexOf("```\n", StringComparison.Ordinal);
-        int close = section.IndexOf("```", open + 4, StringComparison.Ordinal);
-        Assert.True(open >= 0 && close > open, "README's example has a script");
+        var example = CodeBlock("### Example", "```\n", "README's example has a script");
         using var dir = new TempDirectory();
         // Relative to the current directory: the screenshots' directory must exist, and does.
-        var script = dir.Write("moves.txt", section[(open + 4)..close]);
+        var script = dir.Write("moves.txt", example);
         var trace = dir.File("trace.jsonl");
         var run = ProgramRun.Of("--headless", "--frames", "1000", "--input-script", script, "--data-dir", Path.Combine(dir.Path, "fresh"),
             "--trace", trace, "--report", "-");
@@ -79,5 +87,16 @@ public partial class ReadmeTests
         Assert.True(frames[^1]["x"]!.GetValue<float>() > 1.5f);
         Assert.Contains(frames, f => f["frame"]!.GetValue<long>() > 960 && f["y"]!.GetValue<float>() > 3);
         Assert.DoesNotContain(frames, f => f["frame"]!.GetValue<long>() is > 930 and < 960 && f["y"]!.GetValue<float>() > 1.6f);
+    }
+
+    [Fact]
+    public void The_ads_json_README_shows_is_the_file_the_game_writes()
+    {
+        var json = CodeBlock("## Advertising settings", "```json\n", "README shows ads.json");
+        var problems = new WarningDigest();
+        var shown = AdsConfig.Parse(json, out var error, problems);
+        Assert.Null(error);
+        Assert.Empty(problems.Lines());
+        Assert.Equal(new AdsConfig().ToJson(), shown!.ToJson());
     }
 }

@@ -21,6 +21,9 @@ public class HouseAdNetworkTests
 
         public void Seconds(double s) => fixture.Frames((int)Math.Ceiling(s * 60));
 
+        /// <summary>Nothing is left waiting in the queue: what the ads were going to raise has been raised.</summary>
+        public void AssertSettled() => Assert.Equal(0, fixture.engine.adEvents.pending);
+
         /// <summary>A rewarded ad of the cloche unit, loaded.</summary>
         public RewardedAd LoadedRewarded(List<string>? log = null)
         {
@@ -88,16 +91,19 @@ public class HouseAdNetworkTests
     {
         const int loads = 400;
         var rig = new Rig(seed, latency: 0, fill: fill);
-        int filled = 0, failed = 0;
+        int filled = 0;
+        var failures = new List<string>();
         for (int i = 0; i < loads; i++)
         {
             var ad = rig.network.CreateBanner("house-banner");
             ad.loaded += () => filled++;
-            ad.failedToLoad += m => { failed++; Assert.Equal(HouseAdNetwork.NoFillMessage, m); };
+            ad.failedToLoad += failures.Add;
             ad.Load();
         }
         rig.fixture.Frames(1);
-        Assert.Equal(loads, filled + failed);
+        rig.AssertSettled();
+        Assert.Equal(loads, filled + failures.Count);
+        Assert.All(failures, m => Assert.Equal(HouseAdNetwork.NoFillMessage, m));
         // Four standard deviations of a binomial count at most 400 loads: 40.
         Assert.InRange(filled, loads * fill - 40, loads * fill + 40);
         if (fill is 0 or 1) Assert.Equal(loads * fill, filled);
@@ -128,16 +134,19 @@ public class HouseAdNetworkTests
     public void Fail_all_fails_every_load_even_at_full_fill()
     {
         var rig = new Rig(fill: 1, failAll: true, latency: 0.5);
-        int failed = 0;
+        int failed = 0, loaded = 0;
         for (int i = 0; i < 50; i++)
         {
             var ad = rig.network.CreateRewarded("house-rewarded-fridge");
-            ad.loaded += () => Assert.Fail("loaded under fail-all");
+            // A failing assertion inside a handler would only be logged: count, and look afterwards.
+            ad.loaded += () => loaded++;
             ad.failedToLoad += _ => failed++;
             ad.Load();
         }
         rig.Seconds(1);
+        rig.AssertSettled();
         Assert.Equal(50, failed);
+        Assert.Equal(0, loaded);
     }
 
     [Fact]
@@ -160,6 +169,11 @@ public class HouseAdNetworkTests
 
         Assert.Null(rig.network.current);
         Assert.False(banner.isShowing);
+        Assert.Empty(log);
+        // The one load still to land is the rewarded ad's; it raises no show events when it does.
+        rig.Seconds(1);
+        rig.AssertSettled();
+        Assert.True(rewarded.isLoaded);
         Assert.Empty(log);
     }
 
@@ -209,6 +223,7 @@ public class HouseAdNetworkTests
         Assert.False(advert.Complete());
         rig.Seconds(20);
         Assert.False(advert.Complete());
+        rig.AssertSettled();
         Assert.Equal(["opening", "closed"], log);
     }
 
@@ -225,6 +240,7 @@ public class HouseAdNetworkTests
         Assert.False(advert.Complete());
         Assert.False(advert.CloseEarly());
         rig.fixture.Frames(2);
+        rig.AssertSettled();
         Assert.Equal(["opening", "reward Keys 3", "closed"], log);
     }
 
@@ -261,6 +277,7 @@ public class HouseAdNetworkTests
         Assert.Null(rig.network.current);
         advert.Complete();
         rig.fixture.Frames(2);
+        rig.AssertSettled();
         Assert.Empty(log);
     }
 

@@ -256,6 +256,18 @@ public sealed class VastAdNetworkTests : IDisposable
 
     private void UntilRequested(string path) => Until(() => _requests.Contains(path));
 
+    /// <summary>
+    /// Waits until the network has nothing in flight (every request it started has been answered, so
+    /// the server has seen it), then hands over what the queue holds: after this, whatever the
+    /// network was going to say has been said, and a test of "nothing more" cannot pass for want of waiting.
+    /// </summary>
+    private void Settle(VastAdNetwork network)
+    {
+        WaitFor(() => network.requestsInFlight == 0);
+        _fixture.Frames(1);
+        Assert.Equal(0, _fixture.engine.adEvents.pending);
+    }
+
     [Fact]
     public void A_static_image_ad_loads_on_the_frame_thread_then_show_and_completion_send_their_tracking()
     {
@@ -283,12 +295,14 @@ public sealed class VastAdNetworkTests : IDisposable
         Assert.Equal(network.CreativeOf(ad), advert.creative);
         UntilRequested("/imp1");
         UntilRequested("/imp2");
+        Settle(network);
         Assert.DoesNotContain("/done", _requests);
         Assert.False(advert.Complete()); // not watched for long enough
         _fixture.Frames(2 * 60 + 1);
         Assert.True(advert.Complete());
         UntilRequested("/done");
         Until(() => log.Contains("closed"));
+        Settle(network);
         Assert.Equal(["loaded", "opening", "reward Keys 3", "closed"], log);
         Assert.All(threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
         Assert.DoesNotContain("/start", _requests);
@@ -310,7 +324,7 @@ public sealed class VastAdNetworkTests : IDisposable
         UntilRequested("/imp2");
         _fixture.Frames(2 * 60 + 1);
         Assert.True(network.current!.Complete());
-        Thread.Sleep(200);
+        Settle(network);
         Assert.Equal(warnings, _log.Warnings.Count());
     }
 
@@ -319,6 +333,8 @@ public sealed class VastAdNetworkTests : IDisposable
     {
         using var network = Network(("interstitial", "/tag/jpeg"), ("wheel", "/tag/ok"));
         var ad = network.CreateRewarded(_config.units.wheel.id);
+        int rewards = 0;
+        ad.userEarnedReward += (_, _) => rewards++;
         ad.Load();
         Until(() => ad.isLoaded);
         ad.Show();
@@ -327,8 +343,9 @@ public sealed class VastAdNetworkTests : IDisposable
         bool closed = false;
         ad.closed += () => closed = true;
         Until(() => closed);
-        WaitFor(() => network.requestsInFlight == 0);
+        Settle(network);
         Assert.DoesNotContain("/done", _requests);
+        Assert.Equal(0, rewards);
 
         var interstitial = network.CreateInterstitial(_config.units.interstitial.id);
         interstitial.Load();
@@ -367,11 +384,16 @@ public sealed class VastAdNetworkTests : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         using var network = path == null ? Network() : Network(("powerUp", path));
         var ad = network.CreateRewarded(_config.units.powerUp.id);
-        string? failure = null;
-        ad.failedToLoad += m => failure = m;
-        ad.loaded += () => Assert.Fail("loaded");
+        var failures = new List<string>();
+        int loads = 0;
+        ad.failedToLoad += failures.Add;
+        ad.loaded += () => loads++;
         ad.Load();
-        Until(() => failure != null);
+        Until(() => failures.Count > 0);
+        Settle(network);
+        // One answer, and the right one.
+        Assert.Equal(0, loads);
+        string failure = Assert.Single(failures);
         Assert.Contains(reason, failure);
         if (!slow) Assert.True(clock.Elapsed < TimeSpan.FromSeconds(_config.vast.timeoutSeconds), $"refused after {clock.Elapsed}");
         Assert.False(ad.isLoaded);
@@ -449,8 +471,10 @@ public sealed class VastAdNetworkTests : IDisposable
         Assert.Equal(0, network.requestsInFlight);
         var late = network.CreateRewarded(_config.units.wheel.id);
         late.failedToLoad += _ => events++;
+        late.loaded += () => events++;
         late.Load();
-        WaitFor(() => network.requestsInFlight == 0);
+        // A request would be counted the moment it started: none did, so nothing can come later.
+        Assert.Equal(0, network.requestsInFlight);
         _fixture.Frames(3);
         Assert.Equal(0, events);
         Assert.Equal(0, _fixture.engine.adEvents.pending);

@@ -71,7 +71,7 @@ public class CoinLimitTests
         var h = WheelKit.Home(s => { s.SetFloat("lvlCap", 1f); s.SetInt("coins", coins); });
         h.OpenWheel();
         var w = h.Wheel();
-        w.itemNumber = Array.IndexOf(w.prize, 25);
+        w.itemNumber = 2; // the 25-coin slot
         w.redeemReward();
 
         Assert.Equal(expected, h.process.settings.GetInt("coins"));

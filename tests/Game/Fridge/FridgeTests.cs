@@ -38,7 +38,7 @@ public class FridgeTests
     [InlineData(-1, false)] // one coin short does not
     public void A_skin_is_bought_with_a_balance_at_least_its_price(int offset, bool buys)
     {
-        int price = Values.SkinPrices[3];
+        const int price = 1600; // skin 3, "fantastica"
         var h = OpenFridge(price + offset);
         var f = Fridge(h);
         h.Press(Slot(h, 3));
@@ -85,20 +85,28 @@ public class FridgeTests
 
     private static Button Back(GameHarness h) => h.scene.FindIncludingInactive("FridgeBack")!.GetComponent<Button>()!;
 
+    // Each page's random price: 1300 on the first two shelves, 3000 on the third, 3200 on the last two;
+    // the special page has none (20000 stands for "none").
     [Theory]
-    [InlineData(0, 1300, false)]  // the random price must be below the balance
-    [InlineData(0, 1301, true)]
-    [InlineData(2, 3000, false)]
-    [InlineData(2, 3001, true)]
-    [InlineData(3, 99999, false)] // the special page has no random purchase
-    public void The_random_button_needs_more_than_the_page_price(int page, int coins, bool enabled)
+    [InlineData(0, 1300, 1300, false)]  // the random price must be below the balance
+    [InlineData(0, 1301, 1300, true)]
+    [InlineData(1, 1300, 1300, false)]
+    [InlineData(1, 1301, 1300, true)]
+    [InlineData(2, 3000, 3000, false)]
+    [InlineData(2, 3001, 3000, true)]
+    [InlineData(3, 99999, 20000, false)] // the special page has no random purchase
+    [InlineData(4, 3200, 3200, false)]
+    [InlineData(4, 3201, 3200, true)]
+    [InlineData(5, 3200, 3200, false)]
+    [InlineData(5, 3201, 3200, true)]
+    public void The_random_button_needs_more_than_the_page_price(int page, int coins, int price, bool enabled)
     {
         var h = OpenFridge(coins);
         GoToPage(h, page);
         var f = Fridge(h);
         Assert.Equal(enabled, f.randomButton!.interactable);
-        Assert.Equal(page == 3 ? FridgeManager.NoRandom : FridgeManager.Pages[page].randomPrice, h.process.Get<FridgeState>().randomPriceInt);
-        Assert.Equal(page == 3 ? "" : NumberText.Int(FridgeManager.Pages[page].randomPrice), f.randomPrice!.text);
+        Assert.Equal(price, h.process.Get<FridgeState>().randomPriceInt);
+        Assert.Equal(page == 3 ? "" : price.ToString(), f.randomPrice!.text);
         Assert.Equal(page == 3, f.specialGO!.activeSelf);
         Assert.Equal(page != 3, f.randomGO!.activeSelf && f.equipGO!.activeSelf);
     }
@@ -148,7 +156,7 @@ public class FridgeTests
         GoToPage(h, 3);
         h.Press(Slot(h, 21));
         Assert.True(f.specialButton!.interactable);
-        Assert.Equal(NumberText.Int(Values.SkinPrices[21]), f.skinPriceSpecial!.text);
+        Assert.Equal("6000", f.skinPriceSpecial!.text);
         h.Press(f.specialButton);
         h.Frames(5 * 60);
         Assert.Equal(0, h.process.settings.GetInt("vellaro"));
@@ -227,18 +235,45 @@ public class FridgeTests
     }
 
     [Theory]
-    [InlineData(21, 0)]  // special: the price its button shows, never the page's "no random" sentinel
-    [InlineData(24, 0)]
-    [InlineData(3, 0)]   // a first-shelf skin: the page's random price, which is below its own
-    [InlineData(30, 4)]
-    public void The_chosen_skin_charge_agrees_with_what_the_fridge_shows(int skin, int page)
+    [InlineData(21, 3, 6000)]  // special: the price its button shows, never the page's "no random" 20000
+    [InlineData(24, 3, 9000)]
+    [InlineData(3, 0, 1300)]   // a first-shelf skin (1600): the page's random price, which is below its own
+    [InlineData(30, 4, 3200)]  // 4800 on a shelf whose random price is 3200
+    public void The_chosen_skin_charge_agrees_with_what_the_fridge_shows(int skin, int page, int charge)
     {
         var h = OpenFridge(0);
         var f = Fridge(h);
-        GoToPage(h, page == 0 && skin >= 21 ? 3 : page);
-        int charge = f.ChosenSkinCharge(skin);
-        if (skin is >= 21 and <= 24) Assert.Equal(Values.SkinPrices[skin], charge);
-        else Assert.Equal(Math.Min(FridgeManager.Pages[page].randomPrice, Values.SkinPrices[skin]), charge);
-        Assert.True(charge < FridgeManager.NoRandom);
+        GoToPage(h, page);
+        Assert.Equal(charge, f.ChosenSkinCharge(skin));
+    }
+
+    // The skins' coin prices, shelf by shelf (skin 0 is the starter, owned from the first start;
+    // skin 25 is the cloche's grand prize and has no shelf slot).
+    [Theory]
+    [InlineData(0, new[] { 1, 2, 3, 4, 5, 6, 7 }, new[] { 1500, 1500, 1600, 1800, 2000, 2200, 2400 })]
+    [InlineData(1, new[] { 8, 9, 10, 11, 12, 13 }, new[] { 2000, 2200, 2400, 2600, 2800, 3000 })]
+    [InlineData(2, new[] { 14, 15, 16, 17, 18, 19, 20 }, new[] { 3500, 3600, 3800, 4000, 4200, 4500, 5000 })]
+    [InlineData(3, new[] { 21, 22, 23, 24 }, new[] { 6000, 7000, 8000, 9000 })]
+    [InlineData(4, new[] { 26, 27, 28, 29, 30, 31, 32, 33, 34 }, new[] { 4000, 4200, 4400, 4600, 4800, 5000, 5200, 5500, 6000 })]
+    [InlineData(5, new[] { 35, 36, 37, 38, 39 }, new[] { 6000, 6500, 7000, 7500, 8000 })]
+    public void Each_skin_on_a_shelf_shows_its_price_and_a_purse_of_that_price_can_pay_it(int page, int[] skins, int[] prices)
+    {
+        var h = OpenFridge(0);
+        var f = Fridge(h);
+        GoToPage(h, page);
+        var label = page == 3 ? f.skinPriceSpecial! : f.skinPrice!;
+        var button = page == 3 ? f.specialButton! : f.buyButton!;
+        var purse = h.process.Get<PlayerProfile>();
+        for (int i = 0; i < skins.Length; i++)
+        {
+            foreach (int coins in new[] { prices[i] - 1, prices[i] })
+            {
+                purse.playerCoins = coins;
+                h.Press(Slot(h, skins[i]));
+                Assert.Equal(skins[i], f.activePreview);
+                Assert.Equal(prices[i].ToString(), label.text);
+                Assert.True(button.interactable == (coins == prices[i]), $"skin {skins[i]} with {coins} coins");
+            }
+        }
     }
 }

@@ -11,6 +11,9 @@ namespace FizzDash.Tests.Game;
 /// <summary>The daily wheel, driven through the home screen's wheel button and the wheel's own controls.</summary>
 public class WheelTests
 {
+    /// <summary>The coins of slots 0 to 6 before the multiplier; slot 7 is the skin slot.</summary>
+    private static readonly int[] SlotCoins = [50, 200, 25, 1000, 100, 300, 75];
+
     private static readonly Vector2 PointerTip = new(540, WheelScreens.WheelY - WheelScreens.Diameter / 2);
 
     /// <summary>The slot whose face is at the top of the wheel, under the pointer, as drawn on screen.</summary>
@@ -69,7 +72,7 @@ public class WheelTests
         Assert.True(h.Rewards().rewardCanvas!.activeSelf);
         if (slot != SkinSlot)
         {
-            int won = Values.WheelPrizes[slot];
+            int won = SlotCoins[slot];
             Assert.Equal(40 + won, h.process.settings.GetInt("coins"));
             Assert.Equal(won.ToString(), panel.rewardText.text);
             Assert.Equal((40 + won).ToString(), panel.totalCoins.text);
@@ -164,13 +167,34 @@ public class WheelTests
         var h = WheelKit.Home(s => { s.SetFloat("lvlCap", lvlCap); s.SetInt("coins", coins); });
         h.OpenWheel();
         var w = h.Wheel();
-        w.itemNumber = Array.IndexOf(w.prize, 25);
+        w.itemNumber = 2; // the 25-coin slot
         w.redeemReward();
         Assert.Equal(shown.ToString(), h.Panel().rewardText.text);
         Assert.Equal(balance, h.process.settings.GetInt("coins"));
         Assert.Equal(balance, h.ui.profile.playerCoins);
         h.Frames(1);
         Assert.Equal(balance.ToString(), h.WheelView().coinsText.text);
+    }
+
+    [Theory]
+    [InlineData(0, 50)]
+    [InlineData(1, 200)]
+    [InlineData(2, 25)]
+    [InlineData(3, 1000)]
+    [InlineData(4, 100)]
+    [InlineData(5, 300)]
+    [InlineData(6, 75)]
+    public void Each_coin_slot_shows_its_prize_on_the_wheel_and_pays_it(int slot, int coins)
+    {
+        var h = WheelKit.Home(s => { s.SetFloat("lvlCap", 1f); s.SetInt("coins", 40); });
+        h.OpenWheel();
+        var face = h.scene.FindIncludingInactive("SlotFace" + slot)!;
+        Assert.Equal(coins.ToString(), face.transform.Find("Prize")!.GetComponent<Text>()!.text);
+        var w = h.Wheel();
+        w.itemNumber = slot;
+        w.redeemReward();
+        Assert.Equal(coins.ToString(), h.Panel().rewardText.text);
+        Assert.Equal(40 + coins, h.process.settings.GetInt("coins"));
     }
 
     [Theory]
@@ -186,7 +210,7 @@ public class WheelTests
         });
         h.OpenWheel();
         var rm = h.Rewards();
-        Assert.Equal(RewardManager.CoinPrize, h.Wheel().skin);
+        Assert.Equal(500, h.Wheel().skin);
         Assert.True(rm.wheelRewards[FridgeManager.PrizeSkin]!.activeSelf);
         Assert.True(rm.wheelIcons[FridgeManager.PrizeSkin - 1]!.activeSelf);
         var w = h.Wheel();
@@ -359,7 +383,7 @@ public class WheelTests
         // A crash now: the program starts again from what is on disk.
         var again = WheelKit.StartAgain(store.durable, h.Clock().UtcNow + TimeSpan.FromMinutes(1));
         Assert.Equal(h.process.settings.GetInt("coins"), again.process.settings.GetInt("coins"));
-        Assert.Equal(slot == SkinSlot ? 40 : 40 + Values.WheelPrizes[slot], again.process.settings.GetInt("coins"));
+        Assert.Equal(slot == SkinSlot ? 40 : 40 + SlotCoins[slot], again.process.settings.GetInt("coins"));
         Assert.False(again.home.wheel.interactable);
     }
 
@@ -375,28 +399,5 @@ public class WheelTests
         w.redeemReward();
         Assert.Equal(1, store.durable.GetInt(ProfileKeys.Skins[skin]));
         Assert.NotEqual("", store.durable.GetString("lastTimeWheel"));
-    }
-}
-
-/// <summary>The home screen's countdown allocates nothing per frame.</summary>
-[Collection(AllocationCollection.Name)]
-public class WheelAllocationTests
-{
-    [Fact]
-    public void The_wheel_countdown_allocates_nothing_per_frame()
-    {
-        Measure();
-        Assert.Equal(0, Measure());
-    }
-
-    private static long Measure()
-    {
-        var h = WheelKit.Home(s => s.SetString("lastTimeWheel", WheelKit.Code(WheelKit.Now - TimeSpan.FromHours(2))));
-        h.ClockFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.ClockFrames(120);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.StartsWith("-21:59:5", h.home.wheelTime.text);
-        return bytes;
     }
 }

@@ -1,0 +1,4 @@
+namespace FizzDash.Tests.Platform;
+
+[CollectionDefinition(nameof(LocalTimeZoneCollection), DisableParallelization = true)]
+public sealed class LocalTimeZoneCollection;
