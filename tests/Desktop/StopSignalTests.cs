@@ -12,6 +12,15 @@ public class StopSignalTests
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
 
+    /// <summary>Whether this process ignores the signal (the SigIgn mask of /proc/self/status).</summary>
+    private static bool IgnoredOnEntry(int signal)
+    {
+        foreach (string line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:"))
+                return ((Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) >> (signal - 1)) & 1) != 0;
+        return false;
+    }
+
     [Theory]
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
@@ -23,6 +32,15 @@ public class StopSignalTests
         string report = dir.File("report.json");
         string data = Path.Combine(dir.Path, "data");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (IgnoredOnEntry(signal))
+        {
+            // A test run started in the background of a shell ignores SIGINT and SIGQUIT, and a child
+            // inherits that (as under nohup, the game keeps an inherited ignore). Give the game the
+            // default disposition a player's terminal gives it.
+            psi = new ProcessStartInfo("python3") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string a in new[] { "-c", $"import os, signal, sys; signal.signal({signal}, signal.SIG_DFL); os.execvp('dotnet', ['dotnet'] + sys.argv[1:])" })
+                psi.ArgumentList.Add(a);
+        }
         foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "fizzdash.dll"), "--headless", "--autoplay", "--runs", "100000",
                      "--seed", "3", "--report", report, "--data-dir", data })
             psi.ArgumentList.Add(a);

@@ -34,7 +34,7 @@ public class ViewPartsTests
     private sealed class Sample
     {
         public GameObject title = new("Title");
-        public GameObject? forgotten;
+        public GameObject? forgotten = null; // the part a builder forgot
         public GameObject?[] badges = [new GameObject("A"), null];
         public string label = null!;
     }
