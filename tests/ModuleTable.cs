@@ -40,12 +40,14 @@ internal static class ModuleTable
         ["Game/Launch"] = Game("Core", "Art", "Audio", "Track", "Run"),
         ["Game/Fridge"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch"),
         ["Game/Rewards"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge"),
-        ["Game/Home"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards"),
+        // The options screen: volumes, display, motion, palette and bindings.
+        ["Game/Options"] = Game("Core", "Art", "Audio"),
+        ["Game/Home"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options"),
         ["Game/Ads"] = Game("Core", "Art", "Audio"),
         // The composition root: installs every feature into the scene.
-        ["Game"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Home", "Ads"),
+        ["Game"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options", "Home", "Ads"),
         // What a program's host drives: the session, the report, the built-in players.
-        ["Game/Host"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Home", "Ads", ""),
+        ["Game/Host"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options", "Home", "Ads", ""),
 
         // The desktop: the Raylib back end knows the engine, and of the game only its names and values,
         // its sound clips and the skins (drawn side by side for the skin sheet); the

@@ -21,6 +21,8 @@ public sealed class Engine
     public readonly GameProcess process;
     public readonly GameTime time = new();
     public readonly InputState input = new();
+    /// <summary>The player's actions this frame, from <see cref="input"/> through the bindings.</summary>
+    public readonly ActionMap actions = new();
     public readonly PhysicsWorld physics;
     public readonly PhysicsWorld2D physics2D;
     public readonly AudioSystem audio;
@@ -108,6 +110,7 @@ public sealed class Engine
         time.realtimeAsDouble += realDelta;
 
         input.BeginFrame();
+        actions.Update(input);
         // Before any game code of the frame, so every handler sees the ads as they stand now.
         adEvents.Drain(time.realtimeAsDouble, log);
         ui.ProcessInput(s);

@@ -22,12 +22,21 @@ public sealed class InputState
     private int _touchCount;
     private float _wheelRaw, _wheel;
 
+    private readonly bool[] _padRaw = new bool[(int)PadButton.Count];
+    private readonly bool[] _padHeld = new bool[(int)PadButton.Count];
+    private readonly bool[] _padDown = new bool[(int)PadButton.Count];
+    private readonly float[] _axisRaw = new float[(int)PadAxis.Count];
+    private readonly float[] _axis = new float[(int)PadAxis.Count];
+
     // Raw state, written by the host.
     public void SetKey(Key key, bool down) => _keyRaw[(int)key] = down;
     public void SetPointer(bool down, Vector2 position) { _pointerRaw = down; _pointerRawPos = position; }
     public void MovePointer(Vector2 position) => _pointerRawPos = position;
     /// <summary>Mouse-wheel turn before the next frame, in notches: positive away from the player. Counts for one frame.</summary>
     public void SetWheel(float notches) => _wheelRaw = notches;
+    public void SetPadButton(PadButton button, bool down) => _padRaw[(int)button] = down;
+    /// <summary>A stick axis, clamped to -1..1 (anything not a number reads as 0).</summary>
+    public void SetPadAxis(PadAxis axis, float value) => _axisRaw[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
     /// <summary>Turns the raw state into this frame's edges; called by the engine at the start of a frame.</summary>
     internal void BeginFrame()
@@ -38,6 +47,12 @@ public sealed class InputState
             _keyUp[i] = !_keyRaw[i] && _keyHeld[i];
             _keyHeld[i] = _keyRaw[i];
         }
+        for (int i = 0; i < _padRaw.Length; i++)
+        {
+            _padDown[i] = _padRaw[i] && !_padHeld[i];
+            _padHeld[i] = _padRaw[i];
+        }
+        for (int i = 0; i < _axisRaw.Length; i++) _axis[i] = _axisRaw[i];
         _wheel = _wheelRaw;
         _wheelRaw = 0;
         _pointerPrevPos = _pointerPos;
@@ -70,6 +85,10 @@ public sealed class InputState
     public bool GetKey(Key key) => _keyHeld[(int)key];
     public bool GetKeyDown(Key key) => _keyDown[(int)key];
     public bool GetKeyUp(Key key) => _keyUp[(int)key];
+
+    public bool GetPadButton(PadButton button) => _padHeld[(int)button];
+    public bool GetPadButtonDown(PadButton button) => _padDown[(int)button];
+    public float GetPadAxis(PadAxis axis) => _axis[(int)axis];
 
     public int touchCount => _touchCount;
     public Touch GetTouch(int index)

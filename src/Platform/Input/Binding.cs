@@ -1,0 +1,12 @@
+namespace FizzDash.Platform.Input;
+
+/// <summary>One control that sets off an action: <see cref="code"/> is a <see cref="Key"/>, <see cref="PadButton"/> or <see cref="PadAxis"/> by <see cref="kind"/>.</summary>
+public readonly record struct Binding(BindingKind kind, int code)
+{
+    public static Binding Of(Key key) => new(BindingKind.Key, (int)key);
+    public static Binding Of(PadButton button) => new(BindingKind.PadButton, (int)button);
+    public static Binding Negative(PadAxis axis) => new(BindingKind.PadAxisNegative, (int)axis);
+    public static Binding Positive(PadAxis axis) => new(BindingKind.PadAxisPositive, (int)axis);
+
+    public bool isPad => kind != BindingKind.Key;
+}
