@@ -26,7 +26,7 @@ public sealed class RewardManager : Behaviour, IClocheScreen
     public RewardScreens view = null!;
     public WheelScreens wheelView = null!;
     /// <summary>The run's root, hidden while the cloche screen is up.</summary>
-    public GameObject? gameScene;
+    public GameObject gameScene = null!;
     public IHomeScreen? uiManager;
     public Camera? mainCamera;
     public IAdPlacements? adsManager;
@@ -63,7 +63,7 @@ public sealed class RewardManager : Behaviour, IClocheScreen
         if (rewardsList.Count == 0) compileRewardsList();
         rewardsList[0].setReward(prize);
         view.clocheCanvas.SetActive(true);
-        gameScene?.SetActive(false);
+        gameScene.SetActive(false);
         Process.Get<GameTrace>().sink?.Panel(TracePanel.Cloche);
         return true;
     }
