@@ -47,11 +47,11 @@ public static class GameScene
         c.ui.runView = c.gm.runView = c.menu.runView = c.container.runView = run;
         c.container.shakeView = home.shake;
         c.tutorial.tutorialView = home.tutorial;
-        c.ui.fridgeUI = FridgeScreens.Build(scene, c.fridge, c.ui.backHome, skins);
+        var fridge = FridgeScreens.Build(scene, c.fridge, c.ui.backHome, skins);
         var rewards = RewardScreens.Build(scene, c.rewards, c.fridge, skins, c.ui.closeWheel, c.ui.restartCloche);
-        var wheel = WheelScreens.Build(scene, c.wheel, c.rewards, skins, c.ui.closeWheelHome, c.wheel.prize);
-        WireScreens(c, home, rewards, wheel, gameScene, camera, follow, menuScene);
-        WireAds(c.ads, c.fridge, home, run, rewards);
+        var wheel = WheelScreens.Build(scene, c.wheel, skins, c.ui.closeWheelHome, c.wheel.prize);
+        WireScreens(c, home, fridge, rewards, wheel, gameScene, camera, follow, menuScene);
+        WireAds(c.ads, fridge, home, run, rewards);
         scene.SetInstance(AdScreens.Build(scene, c.managers, skins));
 
         c.container.runHud = RunInstall.Hud(scene, c.managers, run, c.gm, camera);
@@ -129,26 +129,19 @@ public static class GameScene
     };
 
     /// <summary>The controllers' references to each other and to the parts of other features' screens.</summary>
-    private static void WireScreens(Controllers c, HomeScreens home, RewardScreens rewards, WheelScreens wheel, GameObject gameScene,
+    private static void WireScreens(Controllers c, HomeScreens home, FridgeScreens fridge, RewardScreens rewards, WheelScreens wheel, GameObject gameScene,
         GameObject camera, CameraFollow follow, GameObject menuScene)
     {
         var ui = c.ui;
         ui.tutorialManager = c.tutorial; ui.rewardManager = c.rewards; ui.container = c.container; ui.gameManager = c.gm;
-        ui.wheelUI = wheel.wheelUI;
-        (ui.cloche1Reward, ui.cloche2Reward, ui.cloche3Reward) = (rewards.spentKeys[0], rewards.spentKeys[1], rewards.spentKeys[2]);
-        ui.clocheAD = rewards.clocheOffer;
-        ui.clocheContinue = rewards.clocheContinue.gameObject;
+        ui.fridgeView = c.fridge.view = fridge;
+        ui.wheelView = c.wheel.view = c.afk.wheelView = c.rewards.wheelView = wheel;
+        ui.rewardView = c.rewards.view = c.wheel.rewardView = c.afk.rewardView = c.adRewards.rewardView = rewards;
 
         c.fridge.uiManager = ui; c.fridge.adsManager = c.ads; c.fridge.gameCoinsText = home.coinText;
         c.rewards.uiManager = ui; c.rewards.adsManager = c.ads; c.rewards.gameScene = gameScene; c.rewards.mainCamera = camera.GetComponent<Camera>();
-        c.wheel.rewardView = c.afk.rewardView = rewards;
-        c.wheel.rewardCanvas = c.afk.rewardCanvas = c.rewards.rewardCanvas;
-        c.afk.wheelView = wheel.wheelUI;
         c.afk.mainCamera = c.rewards.mainCamera;
         (c.afk.wheel, c.afk.wheelButton, c.afk.wheelImage, c.afk.wheelTime) = (home.wheel, home.wheelButton, home.wheelImage, home.wheelTime);
-        c.adRewards.afkButton = rewards.doubleButton.gameObject;
-        c.adRewards.rewardCoinPrize = rewards.coinPrize; c.adRewards.rewardTotalCoins = rewards.totalCoins;
-        for (int i = 0; i < 3; i++) c.adRewards.cloches[i] = rewards.cloches[i];
 
         var menu = c.menu;
         menu.menuCamera = camera; menu.menuScene = menuScene; menu.gameManager = c.managers; menu.tutorialManager = c.tutorial; menu.cameraFollow = follow;
@@ -161,14 +154,14 @@ public static class GameScene
     }
 
     /// <summary>Each placement's buttons and loading rings, from the screens that show them.</summary>
-    private static void WireAds(AdsManager ads, FridgeManager fridge, HomeScreens home, RunScreens run, RewardScreens rewards)
+    private static void WireAds(AdsManager ads, FridgeScreens fridge, HomeScreens home, RunScreens run, RewardScreens rewards)
     {
         ads.powerUpButton = home.powerUpButton; ads.loader = home.powerUpLoader;
         ads.gameOverButton = run.continueButton.gameObject; ads.backHomeButton = run.homeButton; ads.loaderGame = run.continueLoader;
         ads.fridgeButton = fridge.randomButton; ads.fridgeButton2 = fridge.buyButton; ads.fridgeSpecialButton = fridge.specialButton;
-        ads.loaderFridge = fridge.randomButton == null ? null : LoadingRing.Over(fridge.randomButton.gameObject);
-        ads.loaderFridge2 = fridge.buyButton == null ? null : LoadingRing.Over(fridge.buyButton.gameObject);
-        ads.specialLoader = fridge.specialButton == null ? null : LoadingRing.Over(fridge.specialButton.gameObject);
+        ads.loaderFridge = LoadingRing.Over(fridge.randomButton.gameObject);
+        ads.loaderFridge2 = LoadingRing.Over(fridge.buyButton.gameObject);
+        ads.specialLoader = LoadingRing.Over(fridge.specialButton.gameObject);
         ads.scrollSnap = fridge.scrollSnap;
         ads.clocheButton = rewards.clocheMoreKeys; ads.clocheHomeButton = rewards.clocheNoThanks;
         ads.loaderCloche = LoadingRing.Over(rewards.clocheMoreKeys.gameObject);

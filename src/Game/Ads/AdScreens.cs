@@ -8,22 +8,45 @@ namespace FizzDash.Game.Ads;
 /// <summary>
 /// What the advertisements show: the full-screen advert with its "AD" mark, countdown and way out,
 /// the question before leaving a rewarded advert early, the banner strip at the bottom of the
-/// game-over screen, and the spinning indicator on a button while its advert loads.
+/// game-over screen. Built once with the scene and held whole by the advert's controller.
 /// </summary>
-public static class AdScreens
+public sealed class AdScreens
 {
+    public GameObject root = null!;
+    /// <summary>The house creatives: a skin from the fridge, the daily wheel, an upgrade.</summary>
+    public GameObject[] houseCreatives = new GameObject[3];
+    /// <summary>The skin creative's turning model and its name, changed for each showing.</summary>
+    public ModelView skinModel = null!;
+    public Text skinName = null!;
+    /// <summary>A campaign's creative: its picture, where the picture comes from and where a tap leads.</summary>
+    public GameObject campaignCreative = null!;
+    public Text campaignSource = null!, campaignLink = null!;
+    public PictureView campaignPicture = null!, bannerPicture = null!;
+    /// <summary>The seconds left, the captions before and after them, and the bar filling up to its full width.</summary>
+    public Text countdown = null!;
+    public GameObject rewardCaption = null!, earnedCaption = null!, interstitialCaption = null!, closeReadyCaption = null!;
+    public RectTransform progressFill = null!;
+    public float progressWidth = 1000f;
+    public Button closeButton = null!;
+    /// <summary>The question before leaving a rewarded advert early.</summary>
+    public GameObject confirmBox = null!;
+    /// <summary>The banner strip on the game-over screen, and the house's own banner in it.</summary>
+    public GameObject bannerStrip = null!, bannerHouse = null!;
+
     private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0), Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 1);
     private static readonly Color Night = Color.Hex("#1B1230");
     private static readonly Color Plum = Color.Hex("#3A2159");
     private static readonly Color Sky = Color.Hex("#2E6FD8");
 
-    public static AdvertView Build(Scene scene, GameObject host, ISkinCatalog skins)
+    /// <summary>Adds the advert's controller to <paramref name="host"/> and builds the view it holds.</summary>
+    public static AdScreens Build(Scene scene, GameObject host, ISkinCatalog skins)
     {
-        var view = host.AddComponent<AdvertView>();
-        view.skins = skins;
+        var advert = host.AddComponent<AdvertView>();
+        advert.skins = skins;
         var names = new string[ProfileKeys.SkinCount];
         for (int i = 0; i < names.Length; i++) names[i] = ProfileKeys.SkinDisplayName(i);
-        view.skinNames = names;
+        advert.skinNames = names;
+        var view = new AdScreens();
 
         var canvas = UiBuilder.Canvas(scene, "Advert Canvas", 100);
         var root = UiBuilder.Full(canvas, "Advert", Night);
@@ -35,12 +58,12 @@ public static class AdScreens
         UiBuilder.Label(mark.gameObject, "Text", "AD", Middle, Vector2.Zero, new Vector2(200, 80), 56, UiBuilder.Ink, outline: Color.clear);
         UiBuilder.Label(root, "Sponsored", "ADVERTISEMENT", TopLeft, new Vector2(470, 90), new Vector2(380, 60), 40, new Color(1, 1, 1, 0.7f), TextAlign.Left);
 
-        var close = UiBuilder.Button(root, "AdClose", TopRight, new Vector2(-100, 90), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), null, view.close, "close");
+        var close = UiBuilder.Button(root, "AdClose", TopRight, new Vector2(-100, 90), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), null, advert.close, "close");
         close.GetComponent<Image>()!.shape = ImageShape.Circle;
         view.closeButton = close;
 
         BuildHouseCreatives(view, root, skins);
-        BuildCampaignCreative(view, root);
+        BuildCampaignCreative(view, root, advert);
 
         // The time left, as a bar and in seconds, and what it leads to.
         var bar = UiBuilder.Panel(root, "Progress", Bottom, new Vector2(0, -250), new Vector2(1000, 26), new Color(1, 1, 1, 0.2f), ImageShape.Rounded, 13);
@@ -66,18 +89,19 @@ public static class AdScreens
         UiBuilder.Label(card, "Title", "CLOSE THE VIDEO?", Top, new Vector2(0, 110), new Vector2(800, 110), 80, UiBuilder.Tomato, outline: Color.clear);
         UiBuilder.Label(card, "Body", "Watch it to the end to get your reward.\nIf you close it now, you get nothing.", Top, new Vector2(0, 270), new Vector2(800, 150), 44, UiBuilder.Ink,
             outline: Color.clear);
-        UiBuilder.Button(card, "AdKeepWatching", Bottom, new Vector2(-200, -110), new Vector2(380, 140), UiBuilder.Mint, "WATCH", view.keepWatching, "play", 52);
-        UiBuilder.Button(card, "AdLeave", Bottom, new Vector2(200, -110), new Vector2(380, 140), UiBuilder.Tomato, "CLOSE", view.leave, "close", 52);
+        UiBuilder.Button(card, "AdKeepWatching", Bottom, new Vector2(-200, -110), new Vector2(380, 140), UiBuilder.Mint, "WATCH", advert.keepWatching, "play", 52);
+        UiBuilder.Button(card, "AdLeave", Bottom, new Vector2(200, -110), new Vector2(380, 140), UiBuilder.Tomato, "CLOSE", advert.leave, "close", 52);
         confirm.SetActive(false);
         view.confirmBox = confirm;
         root.SetActive(false);
 
         BuildBanner(view, scene);
+        advert.view = ViewParts.RequireAll(view);
         return view;
     }
 
     /// <summary>The house's own adverts: a skin from the fridge, the daily wheel, the upgrades.</summary>
-    private static void BuildHouseCreatives(AdvertView view, GameObject root, ISkinCatalog skins)
+    private static void BuildHouseCreatives(AdScreens view, GameObject root, ISkinCatalog skins)
     {
         var skin = UiBuilder.Node(root, "HouseSkin", Middle, new Vector2(0, -60), new Vector2(1000, 1300));
         var glow = UiBuilder.Panel(skin, "Glow", Middle, new Vector2(0, -40), new Vector2(760, 760), new Color(0.55f, 0.3f, 0.9f, 0.35f), ImageShape.Circle);
@@ -116,21 +140,21 @@ public static class AdScreens
     }
 
     /// <summary>A campaign's creative: the picture's source and where a tap leads (the game never opens a link itself).</summary>
-    private static void BuildCampaignCreative(AdvertView view, GameObject root)
+    private static void BuildCampaignCreative(AdScreens view, GameObject root, AdvertView advert)
     {
         var c = UiBuilder.Node(root, "Campaign", Middle, new Vector2(0, -60), new Vector2(1000, 1300));
         var frame = UiBuilder.Panel(c, "Frame", Middle, new Vector2(0, -80), new Vector2(900, 900), Plum, ImageShape.Rounded, 40);
         frame.raycastTarget = false;
         view.campaignPicture = UiBuilder.Node(frame.gameObject, "Picture", Middle, Vector2.Zero, new Vector2(860, 860)).AddComponent(new PictureView { raycastTarget = false });
         view.campaignSource = UiBuilder.Label(c, "Source", "", Top, new Vector2(0, 70), new Vector2(1000, 80), 48, UiBuilder.Cream);
-        var visit = UiBuilder.Button(c, "AdVisit", Bottom, new Vector2(0, -110), new Vector2(700, 130), UiBuilder.Mint, "LEARN MORE", view.clickThrough, null, 54);
+        var visit = UiBuilder.Button(c, "AdVisit", Bottom, new Vector2(0, -110), new Vector2(700, 130), UiBuilder.Mint, "LEARN MORE", advert.clickThrough, null, 54);
         view.campaignLink = UiBuilder.Label(visit.gameObject, "Link", "", Bottom, new Vector2(0, 50), new Vector2(700, 50), 36, UiBuilder.Cream);
         c.SetActive(false);
         view.campaignCreative = c;
     }
 
     /// <summary>The banner: a strip along the bottom of the game-over screen, over everything but a full-screen advert.</summary>
-    private static void BuildBanner(AdvertView view, Scene scene)
+    private static void BuildBanner(AdScreens view, Scene scene)
     {
         var canvas = UiBuilder.Canvas(scene, "Banner Canvas", 90);
         var strip = UiBuilder.Panel(canvas, "AdBanner", Bottom, new Vector2(0, -85), new Vector2(1080, 170), Color.white, ImageShape.Rect, 0);

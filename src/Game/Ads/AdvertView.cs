@@ -15,23 +15,8 @@ namespace FizzDash.Game.Ads;
 [ExecutionOrder(UpdateOrder.AdvertView)]
 public sealed class AdvertView : Behaviour
 {
-    public GameObject? root;
-    /// <summary>The house creatives: a skin from the fridge, the daily wheel, an upgrade.</summary>
-    public GameObject?[] houseCreatives = new GameObject?[3];
-    public ModelView? skinModel;
-    public Text? skinName;
-    /// <summary>A campaign's creative: where its picture comes from and where a tap leads.</summary>
-    public GameObject? campaignCreative;
-    public Text? campaignSource, campaignLink;
-    public PictureView? campaignPicture, bannerPicture;
-    public Text? countdown;
-    public GameObject? rewardCaption, earnedCaption, interstitialCaption, closeReadyCaption;
-    public RectTransform? progressFill;
-    public float progressWidth = 1000f;
-    public Button? closeButton;
-    public GameObject? confirmBox;
-    /// <summary>The banner strip on the game-over screen, and the house's own banner in it.</summary>
-    public GameObject? bannerStrip, bannerHouse;
+    /// <summary>The advert's screen and the banner strip.</summary>
+    public AdScreens view = null!;
     public ISkinCatalog? skins;
     public string[] skinNames = [];
 
@@ -64,61 +49,58 @@ public sealed class AdvertView : Behaviour
     private void Switch(Advert? adv)
     {
         _shown = adv;
-        confirmBox?.SetActive(false);
+        view.confirmBox.SetActive(false);
         if (adv == null)
         {
-            root?.SetActive(false);
+            view.root.SetActive(false);
             freeze?.Release(FreezeReason.Advert);
             return;
         }
         freeze?.Hold(FreezeReason.Advert);
-        root?.SetActive(true);
+        view.root.SetActive(true);
         var creative = adv.creative;
-        campaignCreative?.SetActive(creative != null);
-        for (int i = 0; i < houseCreatives.Length; i++) houseCreatives[i]?.SetActive(creative == null && i == advertsShown % houseCreatives.Length);
+        view.campaignCreative.SetActive(creative != null);
+        for (int i = 0; i < view.houseCreatives.Length; i++) view.houseCreatives[i].SetActive(creative == null && i == advertsShown % view.houseCreatives.Length);
         if (creative != null)
         {
-            if (campaignSource != null) campaignSource.text = Host(creative.imageUrl);
-            campaignPicture?.Show(creative.image);
-            if (campaignLink != null) campaignLink.text = creative.clickThrough is { } link ? Host(link) : "";
+            view.campaignSource.text = Host(creative.imageUrl);
+            view.campaignPicture.Show(creative.image);
+            view.campaignLink.text = creative.clickThrough is { } link ? Host(link) : "";
         }
-        else if (advertsShown % houseCreatives.Length == 0 && skins != null && skinNames.Length > 1)
+        else if (advertsShown % view.houseCreatives.Length == 0 && skins != null && skinNames.Length > 1)
         {
             // A different skin each time: steps of 11 through the 39 skins past the first visit them all.
-            int skin = 1 + advertsShown / houseCreatives.Length * 11 % (skinNames.Length - 1);
-            if (skinModel != null) skinModel.model = skins.Menu(skin);
-            if (skinName != null) skinName.text = skinNames[skin];
+            int skin = 1 + advertsShown / view.houseCreatives.Length * 11 % (skinNames.Length - 1);
+            view.skinModel.model = skins.Menu(skin);
+            view.skinName.text = skinNames[skin];
         }
-        rewardCaption?.SetActive(adv.rewarded);
-        interstitialCaption?.SetActive(!adv.rewarded);
+        view.rewardCaption.SetActive(adv.rewarded);
+        view.interstitialCaption.SetActive(!adv.rewarded);
         advertsShown++;
     }
 
     private void Tick(Advert adv)
     {
         double left = Math.Max(0, adv.watchSeconds - adv.secondsShown);
-        countdown?.SetNumber((long)Math.Ceiling(left));
-        countdown?.gameObject.SetActive(!adv.watched);
+        view.countdown.SetNumber((long)Math.Ceiling(left));
+        view.countdown.gameObject.SetActive(!adv.watched);
         if (adv.rewarded)
         {
-            rewardCaption?.SetActive(!adv.watched);
-            earnedCaption?.SetActive(adv.watched);
+            view.rewardCaption.SetActive(!adv.watched);
+            view.earnedCaption.SetActive(adv.watched);
             // Watched to the end while the player was asked: nothing is lost any more, so the question goes.
-            if (adv.watched && confirmBox != null && confirmBox.activeSelf) confirmBox.SetActive(false);
+            if (adv.watched && view.confirmBox.activeSelf) view.confirmBox.SetActive(false);
         }
         else
         {
-            interstitialCaption?.SetActive(!adv.watched);
-            closeReadyCaption?.SetActive(adv.watched);
+            view.interstitialCaption.SetActive(!adv.watched);
+            view.closeReadyCaption.SetActive(adv.watched);
             // An interstitial's way out appears only after its first seconds.
-            if (closeButton != null) closeButton.interactable = adv.watched;
+            view.closeButton.interactable = adv.watched;
         }
-        if (adv.rewarded && closeButton != null) closeButton.interactable = true;
-        if (progressFill != null)
-        {
-            float k = adv.watchSeconds <= 0 ? 1f : (float)Math.Min(1, adv.secondsShown / adv.watchSeconds);
-            progressFill.sizeDelta = new Vector2(progressWidth * k, progressFill.sizeDelta.Y);
-        }
+        if (adv.rewarded) view.closeButton.interactable = true;
+        float k = adv.watchSeconds <= 0 ? 1f : (float)Math.Min(1, adv.secondsShown / adv.watchSeconds);
+        view.progressFill.sizeDelta = new Vector2(view.progressWidth * k, view.progressFill.sizeDelta.Y);
     }
 
     /// <summary>The close control: collect a watched reward, end an interstitial, or ask before leaving a rewarded advert early.</summary>
@@ -132,16 +114,16 @@ public sealed class AdvertView : Behaviour
             return;
         }
         if (adv.watched) adv.Complete();
-        else confirmBox?.SetActive(true);
+        else view.confirmBox.SetActive(true);
     }
 
     /// <summary>The question's "keep watching": back to the advert.</summary>
-    public void keepWatching() => confirmBox?.SetActive(false);
+    public void keepWatching() => view.confirmBox.SetActive(false);
 
     /// <summary>The question's "close": the advert ends without its reward.</summary>
     public void leave()
     {
-        confirmBox?.SetActive(false);
+        view.confirmBox.SetActive(false);
         var adv = current;
         if (adv == null) return;
         // It may have reached its end while the question was up: then it pays after all.
@@ -162,17 +144,14 @@ public sealed class AdvertView : Behaviour
     {
         var b = placements.banner;
         bool up = b != null && b.isShowing && !b.isDestroyed;
-        if (bannerStrip != null && bannerStrip.activeSelf != up) bannerStrip.SetActive(up);
+        if (view.bannerStrip.activeSelf != up) view.bannerStrip.SetActive(up);
         if (up && b != _banner)
         {
             _banner = b;
             var image = placements.network?.CreativeOf(b!)?.image;
-            if (bannerPicture != null)
-            {
-                bannerPicture.Show(image);
-                bannerPicture.enabled = image != null;
-            }
-            bannerHouse?.SetActive(image == null);
+            view.bannerPicture.Show(image);
+            view.bannerPicture.enabled = image != null;
+            view.bannerHouse.SetActive(image == null);
         }
         if (!up) _banner = null;
     }

@@ -9,7 +9,7 @@ namespace FizzDash.Game.Art;
 /// </summary>
 public static class ViewParts
 {
-    /// <summary>Throws, naming them, when any public part of <paramref name="view"/> (or an entry of a part array) is missing.</summary>
+    /// <summary>Throws, naming them, when any public part of <paramref name="view"/> (or an entry of a part array not marked <see cref="EmptySlotsAttribute"/>) is missing.</summary>
     public static T RequireAll<T>(T view) where T : class
     {
         var missing = Missing(view);
@@ -27,8 +27,11 @@ public static class ViewParts
             var value = field.GetValue(view);
             if (value == null) missing.Add(field.Name);
             else if (value is Array parts)
+            {
+                var empty = field.GetCustomAttribute<EmptySlotsAttribute>()?.indices ?? [];
                 for (int i = 0; i < parts.Length; i++)
-                    if (parts.GetValue(i) == null) missing.Add($"{field.Name}[{i}]");
+                    if (parts.GetValue(i) == null && Array.IndexOf(empty, i) < 0) missing.Add($"{field.Name}[{i}]");
+            }
         }
         return missing;
     }

@@ -61,23 +61,13 @@ public sealed class FridgeManager : Behaviour
     public static readonly Color NeutralTint = Rgb(178, 101, 170);
 
     // Scene references.
-    public GameObject?[] previews = new GameObject?[ProfileKeys.SkinCount];
+    /// <summary>The fridge screen this controller drives.</summary>
+    public FridgeScreens view = null!;
     public int[] skinValues = new int[ProfileKeys.SkinCount];
     public ISkinCatalog? skins;
-    /// <summary>Shelf slots: slot k belongs to skin k + 1 (skin 25, the prize, has none: it shows <see cref="dorvik"/>).</summary>
-    public GameObject?[] outlines = new GameObject?[ProfileKeys.SkinCount - 1];
-    public GameObject?[] bottleIcons = new GameObject?[ProfileKeys.SkinCount - 1];
-    public Image?[] fridges = new Image?[6];
-    public Button? buyButton, specialButton, randomButton;
-    public GameObject? equipText, buyText, equipSpecial, getSpecial;
-    public Text? skinPrice, skinPriceSpecial, randomPrice;
-    public GameObject? equipGO, randomGO, specialGO;
-    public Text? coinText, gameCoinsText;
-    public GameObject? dorvik;
-    /// <summary>Shown on the empty preview stage while no skin is chosen.</summary>
-    public GameObject? choosePrompt;
+    /// <summary>The home screen's purse, brought up to date after a purchase here.</summary>
+    public Text? gameCoinsText;
     public Transform? menu, game;
-    public ScrollSnap? scrollSnap;
     public IAdPlacements? adsManager;
     public GameobjectContainer? container;
     public IHomeScreen? uiManager;
@@ -102,15 +92,15 @@ public sealed class FridgeManager : Behaviour
         var oldMenu = Scene.FindWithTag(Names.MenuPlayerTag);
         activeSkin = new ProfileStore(Process.settings, Process.log).activeSkin;
         activePreview = activeSkin;
-        previews[activeSkin]?.SetActive(true);
+        view.previews[activeSkin].SetActive(true);
 
         // Skins without a page of their own (the prize and the later pages) leave the list where the scene starts it.
         int page = PageOf(activeSkin);
-        if (page >= 0 && page <= SpecialPage && scrollSnap != null)
+        if (page >= 0 && page <= SpecialPage)
         {
-            scrollSnap.startingPage = page;
-            scrollSnap.SetPageImmediate(page);
-            activeFridge = fridges[page];
+            view.scrollSnap.startingPage = page;
+            view.scrollSnap.SetPageImmediate(page);
+            activeFridge = view.fridges[page];
         }
 
         if (oldPlayer != null) Scene.Destroy(oldPlayer);
@@ -127,12 +117,12 @@ public sealed class FridgeManager : Behaviour
 
     protected override void Update()
     {
-        coinText?.SetNumber(profile.playerCoins);
+        view.coinText.SetNumber(profile.playerCoins);
         changeRandom();
         if (activePreview == NoPreview)
         {
-            if (buyButton != null) buyButton.interactable = false;
-            if (specialButton != null) specialButton.interactable = false;
+            view.buyButton.interactable = false;
+            view.specialButton.interactable = false;
         }
     }
 
@@ -145,33 +135,33 @@ public sealed class FridgeManager : Behaviour
     }
 
     /// <summary>Whether the list's current page is the special page.</summary>
-    private bool onSpecialPage => scrollSnap != null && scrollSnap.currentPage == SpecialPage;
+    private bool onSpecialPage => view.scrollSnap.currentPage == SpecialPage;
 
     public void changeRandom()
     {
         minimumLockedSkins = NoRandom;
-        int page = scrollSnap?.currentPage ?? 0;
+        int page = view.scrollSnap.currentPage;
         state.activePanel = page;
         if (page >= 0 && page < Pages.Length)
         {
             var p = Pages[page];
             if (!p.special) minimumLockedSkins = p.randomPrice;
-            equipGO?.SetActive(!p.special);
-            randomGO?.SetActive(!p.special);
-            specialGO?.SetActive(p.special);
-            activeFridge = fridges[page];
+            view.equipGO.SetActive(!p.special);
+            view.randomGO.SetActive(!p.special);
+            view.specialGO.SetActive(p.special);
+            activeFridge = view.fridges[page];
         }
         if (minimumLockedSkins != NoRandom)
         {
-            randomPrice?.SetNumber(minimumLockedSkins);
+            view.randomPrice.SetNumber(minimumLockedSkins);
             state.randomPriceInt = minimumLockedSkins;
-            if (randomButton != null) randomButton.interactable = minimumLockedSkins < profile.playerCoins;
+            view.randomButton.interactable = minimumLockedSkins < profile.playerCoins;
         }
         else
         {
             // Cleared once, not every frame: a changed text is laid out again by the window.
-            if (randomPrice != null && randomPrice.text.Length != 0) randomPrice.text = "";
-            if (randomButton != null) randomButton.interactable = false;
+            if (view.randomPrice.text.Length != 0) view.randomPrice.text = "";
+            view.randomButton.interactable = false;
             state.randomPriceInt = NoRandom;
         }
     }
@@ -191,40 +181,40 @@ public sealed class FridgeManager : Behaviour
         if (Tints.TryGetValue(colour, out var tint) && activeFridge != null) activeFridge.color = tint;
         if (index != activePreview)
         {
-            if (activePreview != NoPreview) previews[activePreview]?.SetActive(false);
-            previews[index]?.SetActive(true);
+            if (activePreview != NoPreview) view.previews[activePreview].SetActive(false);
+            view.previews[index].SetActive(true);
             activePreview = index;
         }
-        choosePrompt?.SetActive(false);
+        view.choosePrompt.SetActive(false);
         bool special = onSpecialPage;
         var p = profile;
         if (Owned(index))
         {
             if (!special)
             {
-                SetText(skinPrice, "");
-                equipText?.SetActive(true);
-                buyText?.SetActive(false);
-                if (buyButton != null) buyButton.interactable = true;
+                SetText(view.skinPrice, "");
+                view.equipText.SetActive(true);
+                view.buyText.SetActive(false);
+                view.buyButton.interactable = true;
             }
             else
             {
-                SetText(skinPriceSpecial, "");
-                equipSpecial?.SetActive(true);
-                getSpecial?.SetActive(false);
-                if (specialButton != null) specialButton.interactable = true;
+                SetText(view.skinPriceSpecial, "");
+                view.equipSpecial.SetActive(true);
+                view.getSpecial.SetActive(false);
+                view.specialButton.interactable = true;
             }
             return;
         }
-        var label = special ? skinPriceSpecial : skinPrice;
-        label?.SetNumber(skinValues[index]);
-        equipText?.SetActive(false);
-        equipSpecial?.SetActive(false);
-        getSpecial?.SetActive(true);
-        buyText?.SetActive(true);
+        var label = special ? view.skinPriceSpecial : view.skinPrice;
+        label.SetNumber(skinValues[index]);
+        view.equipText.SetActive(false);
+        view.equipSpecial.SetActive(false);
+        view.getSpecial.SetActive(true);
+        view.buyText.SetActive(true);
         bool canPay = p.playerCoins >= skinValues[index];
-        if (buyButton != null) buyButton.interactable = canPay;
-        if (specialButton != null) specialButton.interactable = canPay;
+        view.buyButton.interactable = canPay;
+        view.specialButton.interactable = canPay;
     }
 
     /// <summary>The buy/equip button and the special button: equip an owned skin, buy one for coins, or ask for it by advertisement.</summary>
@@ -263,11 +253,11 @@ public sealed class FridgeManager : Behaviour
         var p = profile;
         var s = Process.settings;
         int price = skinValues[skin];
-        string key = previews[skin]?.name ?? ProfileKeys.Skins[skin];
+        string key = view.previews[skin].name;
         new ProfileStore(s, Process.log).GrantSkin(p, skin, key);
-        SetText(skinPrice, "");
-        equipText?.SetActive(true);
-        buyText?.SetActive(false);
+        SetText(view.skinPrice, "");
+        view.equipText.SetActive(true);
+        view.buyText.SetActive(false);
         p.playerCoins -= price;
         s.SetInt(ProfileKeys.Coins, p.playerCoins);
         // The event before the save: a kill after the save never finds the skin bought without it.
@@ -276,7 +266,7 @@ public sealed class FridgeManager : Behaviour
         changeRandom();
         sounds.PlaySound(Sound.Buy);
         ShowOwned(skin, animate: true);
-        coinText?.SetNumber(p.playerCoins);
+        view.coinText.SetNumber(p.playerCoins);
         gameCoinsText?.SetNumber(p.playerCoins);
     }
 
@@ -294,7 +284,7 @@ public sealed class FridgeManager : Behaviour
     {
         var p = profile;
         if (!p.canInteract) return;
-        int page = scrollSnap?.currentPage ?? 0;
+        int page = view.scrollSnap.currentPage;
         if (page < 0 || page >= Pages.Length || Pages[page].special) return;
         // Every skin here is already owned: nothing to draw, so no advertisement and no charge.
         if (LockedOn(Pages[page]) == 0)
@@ -313,25 +303,24 @@ public sealed class FridgeManager : Behaviour
             if (skin == PrizeSkin) continue;
             if (Owned(skin)) ShowOwned(skin, animate: false);
         }
-        if (Owned(PrizeSkin)) dorvik?.SetActive(true);
-        coinText?.SetNumber(profile.playerCoins);
+        if (Owned(PrizeSkin)) view.dorvik.SetActive(true);
+        view.coinText.SetNumber(profile.playerCoins);
     }
 
     /// <summary>Deselects the preview and gives every fridge its neutral colour.</summary>
     public void resetValue()
     {
-        if (activePreview != NoPreview) previews[activePreview]?.SetActive(false);
+        if (activePreview != NoPreview) view.previews[activePreview].SetActive(false);
         activePreview = NoPreview;
         // No price or caption of a skin no longer on show.
-        SetText(skinPrice, "");
-        SetText(skinPriceSpecial, "");
-        equipText?.SetActive(false);
-        buyText?.SetActive(true);
-        equipSpecial?.SetActive(false);
-        getSpecial?.SetActive(true);
-        choosePrompt?.SetActive(true);
-        for (int i = 0; i < fridges.Length; i++)
-            if (fridges[i] != null) fridges[i]!.color = NeutralTint;
+        SetText(view.skinPrice, "");
+        SetText(view.skinPriceSpecial, "");
+        view.equipText.SetActive(false);
+        view.buyText.SetActive(true);
+        view.equipSpecial.SetActive(false);
+        view.getSpecial.SetActive(true);
+        view.choosePrompt.SetActive(true);
+        for (int i = 0; i < view.fridges.Length; i++) view.fridges[i].color = NeutralTint;
     }
 
     /// <summary>Has the reference holder wire the equipped skin's objects to the controllers.</summary>
@@ -349,11 +338,11 @@ public sealed class FridgeManager : Behaviour
 
     private void ShowOwned(int skin, bool animate)
     {
+        // The starter skin has no locked look, and the prize no shelf slot (it shows the prize button).
         int slot = skin - 1;
-        if (slot < 0 || slot >= outlines.Length) return;
-        outlines[slot]?.SetActive(false);
-        var icon = bottleIcons[slot];
-        if (icon == null) return;
+        if (slot < 0 || slot >= view.outlines.Length || skin == PrizeSkin) return;
+        view.outlines[slot].SetActive(false);
+        var icon = view.bottleIcons[slot];
         icon.SetActive(true);
         if (animate) icon.GetComponent<IOneShot>()?.Play();
     }
@@ -374,8 +363,5 @@ public sealed class FridgeManager : Behaviour
         return Scene.Instantiate(template, t.localPosition, t.localRotation, parent);
     }
 
-    private static void SetText(Text? t, string s)
-    {
-        if (t != null) t.text = s;
-    }
+    private static void SetText(Text t, string s) => t.text = s;
 }

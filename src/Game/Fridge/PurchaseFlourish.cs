@@ -7,7 +7,7 @@ namespace FizzDash.Game.Fridge;
 /// <summary>A purchase's flourish on a shelf icon: a star burst and a little hop.</summary>
 public sealed class PurchaseFlourish : Behaviour, IOneShot
 {
-    public GameObject? burst;
+    public GameObject burst = null!;
     public float duration = 0.5f;
     private RectTransform? _rect;
     private float _t = -1;
@@ -16,7 +16,7 @@ public sealed class PurchaseFlourish : Behaviour, IOneShot
 
     public void Play()
     {
-        burst?.SetActive(true);
+        burst.SetActive(true);
         _t = 0;
     }
 

@@ -1,5 +1,6 @@
 using FizzDash.Game.Audio;
 using FizzDash.Game.Core;
+using FizzDash.Game.Fridge;
 using FizzDash.Game.Launch;
 using FizzDash.Game.Rewards;
 using FizzDash.Game.Run;
@@ -21,14 +22,16 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     /// <summary>The home screen and the run's screens this controller drives.</summary>
     public HomeScreens homeView = null!;
     public RunScreens runView = null!;
+    /// <summary>The screens this one opens: the fridge, the daily wheel, and the cloche screen's keys and offers.</summary>
+    public FridgeScreens fridgeView = null!;
+    public WheelScreens wheelView = null!;
+    public RewardScreens rewardView = null!;
     /// <summary>Where the panel rests when closed, and where the closing slide aims (just past it, so it arrives).</summary>
     public const float SettingsClosedY = 397f, SettingsClosingTarget = 398f;
     public string sfxOn = "sfxOn", sfxOff = "sfxOff", musicOn = "musicOn", musicOff = "musicOff";
     public string invOn = "shield", invOff = "shieldGrey", flyOn = "wings", flyOff = "wingsGrey";
     public string coinOn = "coinUp", coinOff = "coinUpGrey", afkOn = "clock", afkOff = "clockGrey";
-    public GameObject? fridgeUI, wheelUI;
     public const string NoVideoTitle = "NO VIDEO", NoVideoBody = "No video is available right now.\nPlease try again in a little while.";
-    public GameObject? cloche1Reward, cloche2Reward, cloche3Reward, clocheAD, clocheContinue;
     public TutorialManager? tutorialManager;
     public RewardManager? rewardManager;
     public GameobjectContainer? container;
@@ -217,7 +220,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     };
 
     /// <summary>The widgets of one upgrade row on the home screen.</summary>
-    private readonly record struct UpgradeWidgets(Button? button, Image? icon, string on, string off, Text? effect, Text? price, GameObject? stars);
+    private readonly record struct UpgradeWidgets(Button button, Image icon, string on, string off, Text effect, Text price, GameObject stars);
 
     private UpgradeWidgets Widgets(int i) => i switch
     {
@@ -243,7 +246,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
         if (p.playerCoins < price) return;
 
         p.playerCoins -= price;
-        Widgets(i).stars?.SetActive(true);
+        Widgets(i).stars.SetActive(true);
         SetText(homeView.coinText, NumberText.Int(p.playerCoins));
         var s = Process.settings;
         u.setPrice(p, GameMath.AddSaturated(price, PriceStep));
@@ -325,7 +328,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     public void openFridge()
     {
         if (!profile.canInteract) return;
-        fridgeUI?.SetActive(true);
+        fridgeView.fridgeUI.SetActive(true);
         homeView.HUD.SetActive(false);
         BottleTo(Values.BottleAwayZ);
         trace.sink?.Panel(TracePanel.Fridge);
@@ -335,7 +338,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     public void backHome()
     {
         if (!profile.canInteract) return;
-        fridgeUI?.SetActive(false);
+        fridgeView.fridgeUI.SetActive(false);
         homeView.HUD.SetActive(true);
         BottleTo(Values.BottleHomeZ);
         container?.compile();
@@ -344,7 +347,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     public void openWheel()
     {
         if (!profile.canInteract) return;
-        wheelUI?.SetActive(true);
+        wheelView.wheelUI.SetActive(true);
         homeView.HUD.SetActive(false);
         BottleTo(Values.BottleAwayZ);
         trace.sink?.Panel(TracePanel.Wheel);
@@ -362,7 +365,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
         homeView.wheelButton.color = gray;
         homeView.wheelImage.color = gray;
         homeView.wheel.interactable = false;
-        wheelUI?.SetActive(false);
+        wheelView.wheelUI.SetActive(false);
         OfflineAfterWheel();
     }
 
@@ -373,7 +376,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
         homeView.HUD.SetActive(true);
         BottleTo(Values.BottleHomeZ);
         rewardManager?.closeWheelCanvasHome();
-        wheelUI?.SetActive(false);
+        wheelView.wheelUI.SetActive(false);
         OfflineAfterWheel();
     }
 
@@ -384,7 +387,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     }
 
     /// <summary>The warning box: no advertisement can be shown now.</summary>
-    public bool wheelOpen => wheelUI is { activeInHierarchy: true };
+    public bool wheelOpen => wheelView.wheelUI.activeInHierarchy;
 
     public void ShowNoVideo() => ShowNotice(NoVideoTitle, NoVideoBody);
 
@@ -434,7 +437,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
         sounds.ReplacePool();
         freeze?.ReleaseAll();
         ad = false;
-        clocheContinue?.SetActive(false);
+        rewardView.clocheContinue.gameObject.SetActive(false);
     }
 
     /// <summary>Puts a copy of a power-up template into the run, under the run's root.</summary>
@@ -494,29 +497,31 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
     /// <summary>The cloche screen: one more marker per cloche opened, and at the last one the advertisement or the way out.</summary>
     public void buildClochesReward()
     {
+        var keys = rewardView.spentKeys;
+        var offer = rewardView.clocheOffer;
         switch (profile.cloches)
         {
             case 0:
-                cloche1Reward?.SetActive(true);
-                cloche2Reward?.SetActive(true);
-                cloche3Reward?.SetActive(true);
-                if (ad) clocheContinue?.SetActive(true);
-                else clocheAD?.SetActive(true);
+                keys[0].SetActive(true);
+                keys[1].SetActive(true);
+                keys[2].SetActive(true);
+                if (ad) rewardView.clocheContinue.gameObject.SetActive(true);
+                else offer.SetActive(true);
                 break;
             case 1:
-                cloche2Reward?.SetActive(true);
-                cloche3Reward?.SetActive(true);
-                clocheAD?.SetActive(false);
+                keys[1].SetActive(true);
+                keys[2].SetActive(true);
+                offer.SetActive(false);
                 break;
             case 2:
-                cloche3Reward?.SetActive(true);
-                clocheAD?.SetActive(false);
+                keys[2].SetActive(true);
+                offer.SetActive(false);
                 break;
             case 3:
-                cloche1Reward?.SetActive(false);
-                cloche2Reward?.SetActive(false);
-                cloche3Reward?.SetActive(false);
-                clocheAD?.SetActive(false);
+                keys[0].SetActive(false);
+                keys[1].SetActive(false);
+                keys[2].SetActive(false);
+                offer.SetActive(false);
                 break;
         }
     }

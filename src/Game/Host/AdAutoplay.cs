@@ -109,8 +109,7 @@ public sealed class AdAutoplay
                 if (ads.IsWaiting((Placement)i)) return true;
 
         var rewards = scene.GetInstance<RewardScreens>();
-        var rm = scene.GetInstance<RewardManager>();
-        if (rewards != null && rm?.rewardCanvas != null && rm.rewardCanvas.activeInHierarchy) return OnRewardPanel(rewards, rm.rewardCanvas, tap);
+        if (rewards != null && rewards.rewardCanvas.activeInHierarchy) return OnRewardPanel(rewards, rewards.rewardCanvas, tap);
         if (rewards != null && rewards.clocheCanvas.activeInHierarchy) return OnCloches(rewards, tap);
 
         var wheel = scene.GetInstance<WheelScreens>();
@@ -127,12 +126,13 @@ public sealed class AdAutoplay
 
         var fridge = scene.GetInstance<FridgeManager>();
         var ui = scene.GetInstance<UIManager>();
-        if (fridge != null && ui?.fridgeUI != null && ui.fridgeUI.activeInHierarchy)
+        if (fridge != null && ui != null && ui.fridgeView.fridgeUI.activeInHierarchy)
         {
-            if (!_fridgeTried && fridge.randomButton != null && fridge.randomButton.interactable && fridge.randomButton.gameObject.activeInHierarchy)
+            var random = fridge.view.randomButton;
+            if (!_fridgeTried && random.interactable && random.gameObject.activeInHierarchy)
             {
                 _fridgeTried = true;
-                return Tap(fridge.randomButton, tap);
+                return Tap(random, tap);
             }
             _fridgeDone = true;
             return TapNamed("FridgeBack", tap);
@@ -167,11 +167,11 @@ public sealed class AdAutoplay
             _watchToEnd = policy != AdPolicy.Random || _random.Value() < 0.8;
             _leaveAfter = 1 + 3 * _random.Value();
         }
-        if (view.confirmBox != null && view.confirmBox.activeInHierarchy)
+        var screen = view.view;
+        if (screen.confirmBox.activeInHierarchy)
             return TapNamed(_watchToEnd ? "AdKeepWatching" : "AdLeave", tap);
-        if (view.closeButton == null) return true;
-        if (!adv.rewarded) return adv.watched ? Tap(view.closeButton, tap) : true;
-        if (adv.watched || (!_watchToEnd && adv.secondsShown >= _leaveAfter)) return Tap(view.closeButton, tap);
+        if (!adv.rewarded) return adv.watched ? Tap(screen.closeButton, tap) : true;
+        if (adv.watched || (!_watchToEnd && adv.secondsShown >= _leaveAfter)) return Tap(screen.closeButton, tap);
         return true;
     }
 
@@ -245,7 +245,7 @@ public sealed class AdAutoplay
             _wheelOpened = true;
             return Tap(home.wheel, tap);
         }
-        if (!_fridgeDone && fridge?.randomButton != null && Decide(0.3))
+        if (!_fridgeDone && fridge != null && Decide(0.3))
         {
             _fridgeDone = true;
             return Tap(home.fridgeButton, tap);

@@ -20,12 +20,11 @@ public sealed class AdRewards : Behaviour
     public RewardManager? rewardManager;
     public IHomeScreen? uiManager;
     public IAdPlacements? adsManager;
-    /// <summary>The common reward panel's coin prize and purse, hidden and refreshed when it shows a skin.</summary>
-    public GameObject? rewardCoinPrize;
-    public Text? rewardTotalCoins;
-    /// <summary>The offline panel's doubling offer, gone once taken.</summary>
-    public GameObject? afkButton;
-    public ClocheManager?[] cloches = new ClocheManager?[3];
+    /// <summary>
+    /// The common reward panel (its coin prize and purse, hidden and refreshed when it shows a skin;
+    /// the offline coins' doubling offer, gone once taken) and the cloches the keys re-arm.
+    /// </summary>
+    public RewardScreens rewardView = null!;
 
     private PlayerProfile profile => Process.Get<PlayerProfile>();
 
@@ -88,8 +87,8 @@ public sealed class AdRewards : Behaviour
         }
         fridge.obtainedSkins();
         fridge.changeRandom();
-        rewardManager?.rewardCanvas?.SetActive(true);
-        if (fridge.scrollSnap != null) fridge.scrollSnap.enabled = true;
+        rewardView.rewardCanvas.SetActive(true);
+        fridge.view.scrollSnap.enabled = true;
     }
 
     private void Charge(int price)
@@ -102,10 +101,10 @@ public sealed class AdRewards : Behaviour
     private void Grant(int skin)
     {
         var store = new ProfileStore(Process.settings, Process.log);
-        store.GrantSkin(profile, skin, fridgeManager?.previews[skin]?.name);
+        store.GrantSkin(profile, skin, fridgeManager?.view.previews[skin].name);
         Process.settings.Flush();
-        rewardCoinPrize?.SetActive(false);
-        rewardTotalCoins?.SetNumber(profile.playerCoins);
+        rewardView.coinPrize.SetActive(false);
+        rewardView.totalCoins.SetNumber(profile.playerCoins);
         rewardManager?.showReward(skin);
     }
 
@@ -116,7 +115,7 @@ public sealed class AdRewards : Behaviour
         if (uiManager != null) uiManager.ad = true;
         Process.settings.SetInt(ProfileKeys.Cloches, p.cloches);
         Process.settings.Flush();
-        foreach (var c in cloches) c?.Rearm();
+        foreach (var c in rewardView.cloches) c.Rearm();
         uiManager?.buildClochesReward();
     }
 
@@ -128,7 +127,7 @@ public sealed class AdRewards : Behaviour
         var store = new ProfileStore(Process.settings, Process.log);
         Process.settings.SetInt(ProfileKeys.Coins, GameMath.AddSaturated(store.coins, t));
         Process.settings.Flush();
-        afkButton?.SetActive(false);
+        rewardView.doubleButton.gameObject.SetActive(false);
         AfkEarningManager.changeTotal(Process);
     }
 

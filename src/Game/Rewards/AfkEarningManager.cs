@@ -27,12 +27,10 @@ public sealed class AfkEarningManager : Behaviour
     /// <summary>The current time, as a UTC instant: every elapsed time is taken between UTC instants.</summary>
     public DateTime currentDate;
 
-    // The common reward panel and what it shows.
-    public GameObject? rewardCanvas;
     public Camera? mainCamera;
     public GameManager? gameManager;
     /// <summary>The wheel view: a return while it is open is granted when it closes.</summary>
-    public GameObject? wheelView;
+    public WheelScreens wheelView = null!;
 
     // The daily wheel's gate.
     public bool count;
@@ -114,7 +112,7 @@ public sealed class AfkEarningManager : Behaviour
         // A return in the middle of a run waits: the home screen after the run grants it. So does a
         // return into the wheel, whose own continue button the shared panel would show: closing the
         // wheel grants it.
-        else if ((gameManager == null || !gameManager.inGame) && !(wheelView?.activeInHierarchy ?? false)) checkAfk();
+        else if ((gameManager == null || !gameManager.inGame) && !wheelView.wheelUI.activeInHierarchy) checkAfk();
     }
 
     protected override void OnApplicationQuit() => Left();
@@ -154,9 +152,9 @@ public sealed class AfkEarningManager : Behaviour
         s.SetString(ProfileKeys.LastTime, DateCode.Encode(currentDate));
         s.Flush();
         Process.Get<SoundManager>().PlaySound(Sound.RewardScene);
-        rewardCanvas?.SetActive(true);
+        rewardView.rewardCanvas.SetActive(true);
         rewardView.coinPrize.SetActive(true);
-        rewardView.doubleButton.gameObject?.SetActive(true);
+        rewardView.doubleButton.gameObject.SetActive(true);
         changeTotal(Process);
     }
 

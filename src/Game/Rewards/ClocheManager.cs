@@ -15,10 +15,8 @@ public sealed class ClocheManager : Behaviour
 {
     public bool clicked;
     public float coinLevel = 1f;
-    /// <summary>The prize holder under the lid, which grows in as the lid shrinks away.</summary>
-    public RectTransform? block;
-    public Text? coinText;
-    public GameObject? coinHUD, stars;
+    /// <summary>The prize holder under the lid, its coins and its stars.</summary>
+    public ClocheView view = null!;
     public RewardManager? rewardManager;
     public FridgeManager? fridgeManager;
 
@@ -52,20 +50,17 @@ public sealed class ClocheManager : Behaviour
             _rect.rotation = _restRotation;
             _rect.localScale = Vector2.One;
         }
-        if (block != null)
+        view.block.localScale = Vector2.Zero;
+        // A skin won before sits in the holder as a copy of its shelf icon.
+        var t = view.block.transform;
+        for (int i = t.childCount - 1; i >= 0; i--)
         {
-            block.localScale = Vector2.Zero;
-            // A skin won before sits in the holder as a copy of its shelf icon.
-            var t = block.transform;
-            for (int i = t.childCount - 1; i >= 0; i--)
-            {
-                var child = t.GetChild(i).gameObject;
-                if (child != coinHUD && child != coinText?.gameObject) Scene.Destroy(child);
-            }
+            var child = t.GetChild(i).gameObject;
+            if (child != view.coinHUD && child != view.coinText.gameObject) Scene.Destroy(child);
         }
-        coinHUD?.SetActive(false);
-        if (coinText != null) coinText.text = "";
-        stars?.SetActive(false);
+        view.coinHUD.SetActive(false);
+        view.coinText.text = "";
+        view.stars.SetActive(false);
     }
 
     protected override void Update()
@@ -104,8 +99,8 @@ public sealed class ClocheManager : Behaviour
     {
         // The in-memory purse catches up at the next home-screen load.
         var s = Process.settings;
-        coinText?.SetNumber((long)GameMath.Round(coinLevel * value));
-        coinHUD?.SetActive(true);
+        view.coinText.SetNumber((long)GameMath.Round(coinLevel * value));
+        view.coinHUD.SetActive(true);
         int stored = new ProfileStore(s, Process.log).coins;
         // In double: a float sum loses whole coins past 2^24, and the int must not wrap.
         s.SetInt(ProfileKeys.Coins, GameMath.RoundToInt((double)(coinLevel * value) + stored));
@@ -113,8 +108,10 @@ public sealed class ClocheManager : Behaviour
 
     private void GiveSkin(int skin)
     {
-        var icon = fridgeManager != null && skin >= 1 && skin - 1 < fridgeManager.bottleIcons.Length ? fridgeManager.bottleIcons[skin - 1] : null;
-        if (icon != null && block != null)
+        var block = view.block;
+        // The prize skin has no shelf icon to copy: the holder shows nothing but the lid lifting.
+        var icon = fridgeManager != null && skin >= 1 && skin - 1 < fridgeManager.view.bottleIcons.Length ? fridgeManager.view.bottleIcons[skin - 1] : null;
+        if (icon != null)
         {
             var copy = Scene.Instantiate(icon, Vector3.Zero, Quaternion.Identity, block.transform);
             copy.SetActive(true);
@@ -131,7 +128,7 @@ public sealed class ClocheManager : Behaviour
                 rt.localScale = new Vector2(k, k);
             }
         }
-        new ProfileStore(Process.settings, Process.log).GrantSkin(profile, skin, fridgeManager?.previews[skin]?.name);
+        new ProfileStore(Process.settings, Process.log).GrantSkin(profile, skin, fridgeManager?.view.previews[skin].name);
     }
 
     /// <summary>The lid lifts and tips away, then shrinks while the prize grows in; stars at the end.</summary>
@@ -155,9 +152,9 @@ public sealed class ClocheManager : Behaviour
             s += Time.deltaTime;
             float k = MathF.Min(1, s);
             rect.localScale += (Vector2.Zero - rect.localScale) * k;
-            if (block != null) block.localScale += (Vector2.One - block.localScale) * k;
+            view.block.localScale += (Vector2.One - view.block.localScale) * k;
             yield return null;
         }
-        stars?.SetActive(true);
+        view.stars.SetActive(true);
     }
 }

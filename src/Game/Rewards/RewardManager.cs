@@ -22,13 +22,11 @@ public sealed class RewardManager : Behaviour, IClocheScreen
     private static readonly int[] DrawToEntry = { 0, 1, 1, 1, 2, 2, 2, 3, 3, 4, 4, 5 };
 
     // Scene references.
-    public GameObject?[] rewards = new GameObject?[ProfileKeys.SkinCount];
-    public GameObject?[] clocheRewards = new GameObject?[ProfileKeys.SkinCount];
-    public GameObject?[] wheelRewards = new GameObject?[ProfileKeys.SkinCount];
-    public GameObject?[] wheelIcons = new GameObject?[ProfileKeys.SkinCount - 1];
-    public GameObject? rewardCanvas, getAdReward, getAdWheel;
-    public GameObject? clocheCanvas, highReward, gameScene;
-    public GameObject? wheelCanvas, continueButton, continueWheelButton;
+    /// <summary>The common reward panel and the cloche screen, and the wheel's view with its skin on offer.</summary>
+    public RewardScreens view = null!;
+    public WheelScreens wheelView = null!;
+    /// <summary>The run's root, hidden while the cloche screen is up.</summary>
+    public GameObject gameScene = null!;
     public IHomeScreen? uiManager;
     public Camera? mainCamera;
     public IAdPlacements? adsManager;
@@ -45,7 +43,7 @@ public sealed class RewardManager : Behaviour, IClocheScreen
     {
         // P shows the wheel's prize slot, but only inside the wheel view while its panel is hidden:
         // anywhere else it would open the wheel past its daily gate or over a run.
-        if (Input.GetKeyDown(Key.P) && uiManager is { wheelOpen: true } && wheelCanvas is { activeSelf: false })
+        if (Input.GetKeyDown(Key.P) && uiManager is { wheelOpen: true } && !wheelView.prizeCard.activeSelf)
             showWheelReward();
     }
 
@@ -59,14 +57,13 @@ public sealed class RewardManager : Behaviour, IClocheScreen
     /// <summary>The end of a run with three cloches: choose the big prize and open the cloche screen.</summary>
     public bool showClocheReward()
     {
-        if (clocheCanvas == null) return false;
         int prize = ChooseBigPrize();
-        if (prize == CoinPrize) highReward?.SetActive(true);
-        else clocheRewards[prize]?.SetActive(true);
+        if (prize == CoinPrize) view.highReward.SetActive(true);
+        else view.clocheRewards[prize].SetActive(true);
         if (rewardsList.Count == 0) compileRewardsList();
         rewardsList[0].setReward(prize);
-        clocheCanvas.SetActive(true);
-        gameScene?.SetActive(false);
+        view.clocheCanvas.SetActive(true);
+        gameScene.SetActive(false);
         Process.Get<GameTrace>().sink?.Panel(TracePanel.Cloche);
         return true;
     }
@@ -115,22 +112,22 @@ public sealed class RewardManager : Behaviour, IClocheScreen
         if (st.wheelReward && st.wheelSkin != CoinPrize && Owned(st.wheelSkin)) st.wheelReward = false;
         if (!st.wheelReward)
         {
-            HideShown(wheelRewards);
-            HideShown(wheelIcons);
+            HideShown(wheelView.wheelRewards);
+            HideShown(wheelView.wheelIcons);
             st.wheelSkin = ChooseWheelSkin();
             st.wheelReward = true;
         }
         if (st.wheelSkin == CoinPrize)
         {
-            wheelRewards[FridgeManager.PrizeSkin]?.SetActive(true);
-            wheelIcons[FridgeManager.PrizeSkin - 1]?.SetActive(true);
+            wheelView.wheelRewards[FridgeManager.PrizeSkin].SetActive(true);
+            wheelView.wheelIcons[FridgeManager.PrizeSkin - 1].SetActive(true);
         }
         else
         {
-            wheelRewards[st.wheelSkin]?.SetActive(true);
-            wheelIcons[st.wheelSkin - 1]?.SetActive(true);
+            wheelView.wheelRewards[st.wheelSkin].SetActive(true);
+            wheelView.wheelIcons[st.wheelSkin - 1].SetActive(true);
         }
-        wheelCanvas?.SetActive(true);
+        wheelView.prizeCard.SetActive(true);
         switchButtons();
     }
 
@@ -140,33 +137,33 @@ public sealed class RewardManager : Behaviour, IClocheScreen
     /// <summary>The common reward panel's display of one skin.</summary>
     public void showReward(int index)
     {
-        if (index >= 0 && index < rewards.Length) rewards[index]?.SetActive(true);
+        if (index >= 0 && index < view.rewards.Length) view.rewards[index].SetActive(true);
     }
 
     public void closeCanvas()
     {
         if (!profile.canInteract) return;
-        HideShown(rewards);
-        rewardCanvas?.SetActive(false);
-        getAdReward?.SetActive(false);
-        getAdWheel?.SetActive(false);
+        HideShown(view.rewards);
+        view.rewardCanvas.SetActive(false);
+        view.doubleButton.gameObject.SetActive(false);
+        view.respinButton.gameObject.SetActive(false);
         if (mainCamera != null) mainCamera.nearClipPlane = 0.3f;
     }
 
     public void closeClocheCanvas()
     {
         if (!profile.canInteract) return;
-        HideShown(clocheRewards);
-        clocheCanvas?.SetActive(false);
+        HideShown(view.clocheRewards);
+        view.clocheCanvas.SetActive(false);
     }
 
     public void closeWheelCanvas()
     {
         if (!profile.canInteract) return;
-        HideShown(wheelRewards);
-        HideShown(wheelIcons);
+        HideShown(wheelView.wheelRewards);
+        HideShown(wheelView.wheelIcons);
         closeCanvas();
-        wheelCanvas?.SetActive(false);
+        wheelView.prizeCard.SetActive(false);
         state.wheelReward = false;
         switchButtons();
     }
@@ -174,18 +171,20 @@ public sealed class RewardManager : Behaviour, IClocheScreen
     public void closeWheelCanvasHome()
     {
         if (!profile.canInteract) return;
-        rewardCanvas?.SetActive(false);
-        getAdReward?.SetActive(false);
-        getAdWheel?.SetActive(false);
-        wheelCanvas?.SetActive(false);
+        view.rewardCanvas.SetActive(false);
+        view.doubleButton.gameObject.SetActive(false);
+        view.respinButton.gameObject.SetActive(false);
+        wheelView.prizeCard.SetActive(false);
         switchButtons();
     }
 
     /// <summary>Inside the wheel the common panel continues with the wheel's own button, outside with its own.</summary>
     public void switchButtons()
     {
-        continueButton?.SetActive(!continueButton.activeSelf);
-        continueWheelButton?.SetActive(!continueWheelButton.activeSelf);
+        var outside = view.continueButton.gameObject;
+        var inside = view.continueWheelButton.gameObject;
+        outside.SetActive(!outside.activeSelf);
+        inside.SetActive(!inside.activeSelf);
     }
 
     public void callBuildCloche() => uiManager?.buildClochesReward();

@@ -14,12 +14,21 @@ namespace FizzDash.Game.Rewards;
 /// </summary>
 public sealed class RewardScreens
 {
+    /// <summary>The common reward panel as a whole.</summary>
+    public GameObject rewardCanvas = null!;
     /// <summary>The common panel's prize amount and the new balance under it.</summary>
     public Text rewardText = null!, totalCoins = null!;
     /// <summary>The common panel's coin-prize display (the grand prize's coins are the cloche screen's own).</summary>
     public GameObject coinPrize = null!;
+    /// <summary>The common panel's display of each skin won, by skin.</summary>
+    public GameObject[] rewards = new GameObject[ProfileKeys.SkinCount];
+    /// <summary>Continue outside the wheel and inside it (one of the two is up), and the advertisement offers: double the coins, spin again.</summary>
     public Button continueButton = null!, continueWheelButton = null!, doubleButton = null!, respinButton = null!;
     public GameObject clocheCanvas = null!;
+    /// <summary>The cloche screen's grand prize on show: one display per skin, or its coins.</summary>
+    public GameObject[] clocheRewards = new GameObject[ProfileKeys.SkinCount];
+    /// <summary>The grand prize's coins, when no skin is left to give.</summary>
+    public GameObject highReward = null!;
     public ClocheManager[] cloches = new ClocheManager[3];
     public Button clocheMoreKeys = null!, clocheNoThanks = null!, clocheContinue = null!;
     /// <summary>The greyed key of each spent cloche, and the row offering more keys after the last one.</summary>
@@ -51,7 +60,7 @@ public sealed class RewardScreens
     {
         var canvas = UiBuilder.Canvas(scene, "Reward Canvas", 25);
         var panel = UiBuilder.Full(canvas, "RewardPanel", UiBuilder.Dim);
-        rm.rewardCanvas = panel;
+        s.rewardCanvas = panel;
         var card = UiBuilder.Panel(panel, "Card", Middle, new Vector2(0, -40), new Vector2(900, 1260), UiBuilder.Card, ImageShape.Rounded, 64).gameObject;
         UiBuilder.Label(card, "Title", "YOU GOT!", Top, new Vector2(0, 110), new Vector2(800, 130), 104, UiBuilder.Tomato, outline: Color.clear);
         var rays = UiBuilder.Panel(card, "Glow", Middle, new Vector2(0, -70), new Vector2(520, 520), new Color(1f, 0.85f, 0.35f, 0.35f), ImageShape.Circle);
@@ -79,17 +88,13 @@ public sealed class RewardScreens
                 .gameObject.AddComponent<Turntable>();
             UiBuilder.Label(d, "Name", "NEW SKIN: " + ProfileKeys.SkinDisplayName(i), Bottom, new Vector2(0, -30), new Vector2(800, 70), 50, UiBuilder.Ink, outline: Color.clear);
             d.SetActive(false);
-            rm.rewards[i] = d;
+            s.rewards[i] = d;
         }
 
         s.doubleButton = UiBuilder.Button(card, "RewardDouble", Bottom, new Vector2(0, -235), new Vector2(620, 150), UiBuilder.Gold, "DOUBLE IT", () => rm.OnDoubleRequested(), "adVideo", 60);
-        rm.getAdReward = s.doubleButton.gameObject;
         s.respinButton = UiBuilder.Button(card, "RewardRespin", Bottom, new Vector2(0, -235), new Vector2(620, 150), UiBuilder.Gold, "SPIN AGAIN", () => rm.OnRespinRequested(), "adVideo", 60);
-        rm.getAdWheel = s.respinButton.gameObject;
         s.continueButton = UiBuilder.Button(card, "RewardContinue", Bottom, new Vector2(0, -85), new Vector2(520, 130), UiBuilder.Mint, "CONTINUE", rm.closeCanvas, "check", 56);
-        rm.continueButton = s.continueButton.gameObject;
         s.continueWheelButton = UiBuilder.Button(card, "RewardContinueWheel", Bottom, new Vector2(0, -85), new Vector2(520, 130), UiBuilder.Mint, "CONTINUE", closeWheel, "check", 56);
-        rm.continueWheelButton = s.continueWheelButton.gameObject;
         s.doubleButton.gameObject.SetActive(false);
         s.respinButton.gameObject.SetActive(false);
         s.continueWheelButton.gameObject.SetActive(false);
@@ -101,7 +106,6 @@ public sealed class RewardScreens
         var canvas = UiBuilder.Canvas(scene, "Cloche Canvas", 15);
         var root = UiBuilder.Full(canvas, "ClocheScreen", Velvet);
         s.clocheCanvas = root;
-        rm.clocheCanvas = root;
         var title = UiBuilder.Label(root, "Title", "LIFT A CLOCHE!", Top, new Vector2(0, 150), new Vector2(1000, 150), 110, UiBuilder.Gold);
         title.outline = UiBuilder.Ink;
 
@@ -116,14 +120,14 @@ public sealed class RewardScreens
                 .gameObject.AddComponent<Turntable>();
             UiBuilder.Label(d, "Name", ProfileKeys.SkinDisplayName(i), Bottom, new Vector2(0, -20), new Vector2(600, 60), 46, UiBuilder.Gold);
             d.SetActive(false);
-            rm.clocheRewards[i] = d;
+            s.clocheRewards[i] = d;
         }
         var coinPrize = UiBuilder.Node(prizeCard.gameObject, "GrandCoins", Middle, new Vector2(0, 30), new Vector2(600, 440));
         UiBuilder.Icon(coinPrize, "Coin", "coin", Middle, new Vector2(0, -30), 260);
         UiBuilder.Label(coinPrize, "Amount", NumberText.Int(RewardManager.CoinPrize), Bottom, new Vector2(0, -20), new Vector2(600, 80), 72, UiBuilder.Gold);
         coinPrize.SetActive(false);
         // The cloche screen's own coin display, not the common panel's.
-        var grandCoins = coinPrize;
+        s.highReward = coinPrize;
 
         // The three cloches, each over its prize holder.
         for (int i = 0; i < 3; i++)
@@ -144,7 +148,8 @@ public sealed class RewardScreens
             var lid = UiBuilder.Node(root, "ClocheLid" + (i + 1), Top, new Vector2(x, y), new Vector2(300, 300));
             lid.AddComponent(new Image { color = Color.clear });
             UiBuilder.Node(lid, "Model", Middle, Vector2.Zero, new Vector2(300, 280)).AddComponent(new ModelView { model = ClocheModel, raycastTarget = false, pitch = 14 });
-            var cm = lid.AddComponent(new ClocheManager { block = blockRect, coinText = amount, coinHUD = coinHud, stars = stars, rewardManager = rm, fridgeManager = fridge });
+            var parts = ViewParts.RequireAll(new ClocheView { block = blockRect, coinText = amount, coinHUD = coinHud, stars = stars });
+            var cm = lid.AddComponent(new ClocheManager { view = parts, rewardManager = rm, fridgeManager = fridge });
             s.cloches[i] = cm;
         }
         UiBuilder.Label(root, "Hint", "Each cloche takes one of your keys", Top, new Vector2(0, 1460), new Vector2(900, 60), 44, UiBuilder.Cream);
@@ -170,6 +175,5 @@ public sealed class RewardScreens
         s.clocheContinue.gameObject.SetActive(false);
 
         root.SetActive(false);
-        rm.highReward = grandCoins;
     }
 }

@@ -13,7 +13,12 @@ namespace FizzDash.Game.Rewards;
 /// </summary>
 public sealed class SpinWheel : Behaviour
 {
-    /// <summary>The common reward panel the wheel's prizes are shown on.</summary>
+    /// <summary>
+    /// The wheel's own view (its turning wheel, slot k under the pointer when its rotation is
+    /// k × <see cref="anglePerItem"/>; its purse; its way home, which goes once the wheel turns,
+    /// as it leaves without a spin), and the common reward panel the prizes are shown on.
+    /// </summary>
+    public WheelScreens view = null!;
     public RewardScreens rewardView = null!;
     /// <summary>The skin slot; every other slot pays its coins.</summary>
     public const int SkinSlot = 7;
@@ -46,14 +51,8 @@ public sealed class SpinWheel : Behaviour
     /// <summary>Coins of each slot by slot number; slot 7's entry is what a player who owns every skin wins.</summary>
     public int[] prize = Array.Empty<int>();
     public Func<float, float>[] animationCurves = Curves;
-    /// <summary>The turning wheel: slot k is under the pointer when its rotation is k × <see cref="anglePerItem"/>.</summary>
-    public RectTransform? wheel;
-    public GameObject? rewardCanvas;
-    public Text? coinsText;
     public RewardManager? rewardManager;
     public FridgeManager? fridgeManager;
-    /// <summary>The wheel view's way home: it leaves without a spin, so it goes once the wheel turns.</summary>
-    public GameObject? homeButton;
 
     private PlayerProfile profile => Process.Get<PlayerProfile>();
     private WheelState wheelState => Process.Get<WheelState>();
@@ -79,7 +78,7 @@ public sealed class SpinWheel : Behaviour
         anglePerItem = prize.Length == 0 ? 0 : 360 / prize.Length;
     }
 
-    protected override void Update() => coinsText?.SetNumber(profile.playerCoins);
+    protected override void Update() => view.coinsText.SetNumber(profile.playerCoins);
 
     /// <summary>The spin button: draws the slot and turns the wheel to it.</summary>
     public void spin()
@@ -87,7 +86,7 @@ public sealed class SpinWheel : Behaviour
         if (spinning || !profile.canInteract || prize.Length == 0) return;
         spinTime = ExtraTurns;
         itemNumber = DrawSlot();
-        homeButton?.SetActive(false);
+        view.homeButton.gameObject.SetActive(false);
         StartRoutine(SpinTheWheel(spinTime + BaseSeconds, anglePerItem * itemNumber + 360f * spinTime));
     }
 
@@ -126,17 +125,18 @@ public sealed class SpinWheel : Behaviour
         spinning = true;
         float elapsed = 0;
         // The angle read back lies in [0, 360), so even a second spin turns forward, by at least 405 degrees.
-        float start = wheel == null ? 0 : ((wheel.rotation % 360f) + 360f) % 360f;
+        var wheel = view.wheel;
+        float start = ((wheel.rotation % 360f) + 360f) % 360f;
         float sweep = maxAngle - start;
         var curves = animationCurves;
         var curve = curves.Length == 0 ? Curves[0] : curves[Random.IndexBelow(curves.Length)];
         while (elapsed < time)
         {
-            if (wheel != null) wheel.rotation = start + sweep * curve(elapsed / time);
+            wheel.rotation = start + sweep * curve(elapsed / time);
             elapsed += Time.deltaTime;
             yield return null;
         }
-        if (wheel != null) wheel.rotation = maxAngle;
+        wheel.rotation = maxAngle;
         spinning = false;
         redeemReward();
     }
@@ -161,22 +161,22 @@ public sealed class SpinWheel : Behaviour
         s.SetInt(ProfileKeys.Coins, balance);
         profile.playerCoins = balance;
         rewardView.totalCoins.SetNumber(balance);
-        rewardCanvas?.SetActive(true);
+        rewardView.rewardCanvas.SetActive(true);
         rewardView.coinPrize.SetActive(true);
-        if (!didSpinAgain) rewardView.respinButton.gameObject?.SetActive(true);
+        if (!didSpinAgain) rewardView.respinButton.gameObject.SetActive(true);
         rewardView.rewardText.SetNumber((long)GameMath.Round(won));
     }
 
     private void GiveSkin(int skinIndex)
     {
-        rewardCanvas?.SetActive(true);
+        rewardView.rewardCanvas.SetActive(true);
         // The panel may last have shown coins (offline earnings, a first spin): a skin shows alone.
         rewardView.coinPrize.SetActive(false);
         rewardManager?.showReward(skinIndex);
         // The purse under the prize, as after a coin prize.
         rewardView.totalCoins.SetNumber(new ProfileStore(Process.settings, Process.log).coins);
-        new ProfileStore(Process.settings, Process.log).GrantSkin(profile, skinIndex, fridgeManager?.previews[skinIndex]?.name);
+        new ProfileStore(Process.settings, Process.log).GrantSkin(profile, skinIndex, fridgeManager?.view.previews[skinIndex].name);
         fridgeManager?.obtainedSkins();
-        if (!didSpinAgain) rewardView.respinButton.gameObject?.SetActive(true);
+        if (!didSpinAgain) rewardView.respinButton.gameObject.SetActive(true);
     }
 }

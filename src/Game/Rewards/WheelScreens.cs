@@ -21,6 +21,14 @@ public sealed class WheelScreens
     public readonly List<GameObject> pegs = new();
     /// <summary>The skin slot's prize on offer, above the wheel (the reward screens' wheel panel).</summary>
     public GameObject prizeCard = null!;
+    /// <summary>
+    /// The skin slot's face for each skin on offer, by skin. The starter skin is owned from the
+    /// first start, so it is never on offer and has no face.
+    /// </summary>
+    [EmptySlots(0)]
+    public GameObject[] wheelRewards = new GameObject[ProfileKeys.SkinCount];
+    /// <summary>The prize card's display of each skin on offer, for skin k + 1 (the prize skin's entry shows the coins instead).</summary>
+    public GameObject[] wheelIcons = new GameObject[ProfileKeys.SkinCount - 1];
 
     public const float Diameter = 880, PegRadius = 452, WheelY = 1080;
 
@@ -36,7 +44,7 @@ public sealed class WheelScreens
     private static readonly Color Backdrop = Color.Hex("#23244A");
     private static readonly Color Rim = Color.Hex("#3B2416");
 
-    public static WheelScreens Build(Scene scene, SpinWheel spinWheel, RewardManager rm, ISkinCatalog skins, Action closeWheelHome, int[] prizes)
+    public static WheelScreens Build(Scene scene, SpinWheel spinWheel, ISkinCatalog skins, Action closeWheelHome, int[] prizes)
     {
         var s = new WheelScreens();
         var canvas = UiBuilder.Canvas(scene, "Wheel Canvas", 7);
@@ -52,22 +60,18 @@ public sealed class WheelScreens
         var title = UiBuilder.Label(root, "WheelTitle", "DAILY WHEEL", Top, new Vector2(0, 270), new Vector2(1000, 130), 112, UiBuilder.Gold);
         title.outline = UiBuilder.Ink;
 
-        BuildPrizeCard(s, root, rm, skins);
-        BuildWheel(s, root, rm, skins, prizes);
+        BuildPrizeCard(s, root, skins);
+        BuildWheel(s, root, skins, prizes);
 
         s.spinButton = UiBuilder.Button(root, "SpinButton", Top, new Vector2(0, 1710), new Vector2(560, 170), UiBuilder.Tomato, "SPIN!", spinWheel.spin, "play", 84);
         s.spinButton.gameObject.AddComponent(new UiPulse { amount = 0.04f, period = 1.4f });
 
-        spinWheel.wheel = s.wheel;
-        spinWheel.coinsText = s.coinsText;
-        spinWheel.homeButton = s.homeButton.gameObject;
-        rm.wheelCanvas = s.prizeCard;
         root.SetActive(false);
         return ViewParts.RequireAll(s);
     }
 
     /// <summary>What the skin slot holds today: a skin not owned yet (its model and name), or 500 coins.</summary>
-    private static void BuildPrizeCard(WheelScreens s, GameObject root, RewardManager rm, ISkinCatalog skins)
+    private static void BuildPrizeCard(WheelScreens s, GameObject root, ISkinCatalog skins)
     {
         var card = UiBuilder.Panel(root, "WheelPrize", Top, new Vector2(0, 460), new Vector2(760, 140), UiBuilder.Dim, ImageShape.Rounded, 70);
         card.raycastTarget = false;
@@ -91,13 +95,13 @@ public sealed class WheelScreens
                 UiBuilder.Label(d, "Name", ProfileKeys.SkinDisplayName(skin), Left, new Vector2(445, 22), new Vector2(550, 70), 50, UiBuilder.Gold, TextAlign.Left);
             }
             d.SetActive(false);
-            rm.wheelIcons[skin - 1] = d;
+            s.wheelIcons[skin - 1] = d;
         }
         s.prizeCard = go;
         go.SetActive(false);
     }
 
-    private static void BuildWheel(WheelScreens s, GameObject root, RewardManager rm, ISkinCatalog skins, int[] prizes)
+    private static void BuildWheel(WheelScreens s, GameObject root, ISkinCatalog skins, int[] prizes)
     {
         var centre = new Vector2(0, WheelY);
         var glow = UiBuilder.Panel(root, "WheelGlow", Top, centre, new Vector2(1040, 1040), new Color(1f, 0.85f, 0.35f, 0.14f), ImageShape.Circle);
@@ -122,7 +126,7 @@ public sealed class WheelScreens
 
             var face = UiBuilder.Node(wheelGo, "SlotFace" + k, Middle, Vector2.Zero, new Vector2(Diameter, Diameter));
             face.GetComponent<RectTransform>()!.rotation = -k * step;
-            if (k == SpinWheel.SkinSlot) SkinSlotFace(face, rm, skins);
+            if (k == SpinWheel.SkinSlot) SkinSlotFace(s, face, skins);
             else CoinFace(face, prizes[k], DarkSlot[k % DarkSlot.Length] ? UiBuilder.Cream : UiBuilder.Ink);
         }
 
@@ -158,7 +162,7 @@ public sealed class WheelScreens
     }
 
     /// <summary>The skin slot's face: the skin on offer (one display per skin), or the coins when every skin is owned.</summary>
-    private static void SkinSlotFace(GameObject face, RewardManager rm, ISkinCatalog skins)
+    private static void SkinSlotFace(WheelScreens s, GameObject face, ISkinCatalog skins)
     {
         for (int skin = 1; skin < ProfileKeys.SkinCount; skin++)
         {
@@ -171,7 +175,7 @@ public sealed class WheelScreens
                 UiBuilder.Node(d, "Model", Top, new Vector2(0, 205), new Vector2(90, 130)).AddComponent(new ModelView { model = skins.Menu(skin), raycastTarget = false });
             }
             d.SetActive(false);
-            rm.wheelRewards[skin] = d;
+            s.wheelRewards[skin] = d;
         }
     }
 

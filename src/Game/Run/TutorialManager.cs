@@ -74,12 +74,12 @@ public sealed class TutorialManager : Behaviour
         if (playerManager != null) playerManager.enabled = true;
     }
 
-    private static void Show(GameObject? a, GameObject? b, GameObject? c, GameObject? d, bool on)
+    private static void Show(GameObject a, GameObject b, GameObject c, GameObject d, bool on)
     {
-        a?.SetActive(on);
-        b?.SetActive(on);
-        c?.SetActive(on);
-        d?.SetActive(on);
+        a.SetActive(on);
+        b.SetActive(on);
+        c.SetActive(on);
+        d.SetActive(on);
     }
 
     /// <summary>The steering overlay's control.</summary>

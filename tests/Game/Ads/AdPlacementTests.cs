@@ -32,7 +32,7 @@ public class AdPlacementTests
         var view = View(h);
         Assert.NotNull(view.current);
         h.Frames(3 * 60 + 5);
-        h.Press(view.closeButton!);
+        h.Press(view.view.closeButton);
         h.Frames(2);
     }
 
@@ -160,12 +160,12 @@ public class AdPlacementTests
         var ads = Ads(h);
         var view = View(h);
         var screens = h.screens;
-        Assert.True(view.bannerStrip!.activeInHierarchy);
+        Assert.True(view.view.bannerStrip.activeInHierarchy);
         h.Press(screens.continueButton);
         Assert.NotNull(view.current);
         h.Frames(3 * 60 + 5);
         var banner = ads.banner!;
-        var close = view.closeButton!.GetComponent<RectTransform>()!.screenCenter;
+        var close = view.view.closeButton.GetComponent<RectTransform>()!.screenCenter;
         h.input.SetPointer(true, close);
         h.Frames(1);
         h.input.SetPointer(false, close);
@@ -179,7 +179,7 @@ public class AdPlacementTests
         while (h.engine.time.timeScale == 0f && frames < 10 * 60)
         {
             Assert.False(screens.gameOverUI.activeInHierarchy, $"game-over panel up {frames} frames after the reward");
-            Assert.False(view.bannerStrip.activeInHierarchy, $"banner up {frames} frames after the reward");
+            Assert.False(view.view.bannerStrip.activeInHierarchy, $"banner up {frames} frames after the reward");
             Assert.Null(ads.banner);
             if (threeAt < 0 && screens.three.activeInHierarchy) threeAt = frames;
             h.Frames(1);
@@ -204,12 +204,12 @@ public class AdPlacementTests
         var view = View(h);
         Assert.NotNull(view.current);
         h.Frames(30);
-        h.Press(view.closeButton!);
-        Assert.True(view.confirmBox!.activeSelf);
-        h.Press(Find(view.confirmBox, "AdKeepWatching"));
+        h.Press(view.view.closeButton);
+        Assert.True(view.view.confirmBox.activeSelf);
+        h.Press(Find(view.view.confirmBox, "AdKeepWatching"));
         Assert.NotNull(view.current);
-        h.Press(view.closeButton!);
-        h.Press(Find(view.confirmBox, "AdLeave"));
+        h.Press(view.view.closeButton);
+        h.Press(Find(view.view.confirmBox, "AdLeave"));
         h.Frames(2);
         Assert.Null(view.current);
         Assert.Equal(0, Ads(h)[Placement.GameOver].counts.rewards);
@@ -292,7 +292,7 @@ public class AdPlacementTests
         var ads = Ads(h);
         Assert.Equal(1, ads.bannerCounts.requests);
         Assert.True(ads.banner!.isShowing);
-        Assert.True(View(h).bannerStrip!.activeInHierarchy);
+        Assert.True(View(h).view.bannerStrip.activeInHierarchy);
         h.gm.gameOver(0);                                    // a second contact of the same crash
         h.Frames(30);
         Assert.Equal(1, ads.bannerCounts.requests);
@@ -389,12 +389,12 @@ public class AdPlacementTests
         net.creative = new AdCreative("https://cdn.ads.example/p.png", "image/png", "https://shop.example/summer") { image = picture };
         h.Press(h.home.powerUpButton);
         var view = View(h);
-        Assert.True(view.campaignCreative!.activeSelf);
-        Assert.All(view.houseCreatives, c => Assert.False(c!.activeSelf));
-        Assert.Same(picture, view.campaignPicture!.encoded);
-        Assert.Equal("cdn.ads.example", view.campaignSource!.text);
-        Assert.Equal("shop.example", view.campaignLink!.text);
-        h.Press(Find(view.campaignCreative, "AdVisit"));
+        Assert.True(view.view.campaignCreative.activeSelf);
+        Assert.All(view.view.houseCreatives, c => Assert.False(c.activeSelf));
+        Assert.Same(picture, view.view.campaignPicture.encoded);
+        Assert.Equal("cdn.ads.example", view.view.campaignSource.text);
+        Assert.Equal("shop.example", view.view.campaignLink.text);
+        h.Press(Find(view.view.campaignCreative, "AdVisit"));
         Assert.Equal(1, view.clickThroughs);
         WatchToEnd(h);
 
@@ -402,10 +402,10 @@ public class AdPlacementTests
         h.Frames(30);
         h.gm.gameOver(0);
         h.Frames(10);
-        Assert.True(view.bannerStrip!.activeInHierarchy);
-        Assert.True(view.bannerPicture!.enabled);
-        Assert.Same(picture, view.bannerPicture.encoded);
-        Assert.False(view.bannerHouse!.activeSelf);
+        Assert.True(view.view.bannerStrip.activeInHierarchy);
+        Assert.True(view.view.bannerPicture.enabled);
+        Assert.Same(picture, view.view.bannerPicture.encoded);
+        Assert.False(view.view.bannerHouse.activeSelf);
     }
 
     [Fact]

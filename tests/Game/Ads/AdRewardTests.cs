@@ -27,7 +27,7 @@ public class AdRewardTests
     {
         Assert.NotNull(View(h).current);
         h.Frames(3 * 60 + 5);
-        h.Press(View(h).closeButton!);
+        h.Press(View(h).view.closeButton);
         h.Frames(2);
     }
 
@@ -58,15 +58,15 @@ public class AdRewardTests
         var (h, _) = Home(s => { s.SetInt("coins", 5000); for (int i = 1; i <= 6; i++) s.SetInt(ProfileKeys.Skins[i], 1); });
         h.Press(h.home.fridgeButton);
         var f = Fridge(h);
-        h.Press(f.randomButton!);
-        Assert.False(f.scrollSnap!.enabled);
+        h.Press(f.view.randomButton);
+        Assert.False(f.view.scrollSnap.enabled);
         WatchToEnd(h);
         // Only skin 7 was left on the first shelf, whose random price is 1300.
         Assert.Equal(1, h.process.settings.GetInt(ProfileKeys.Skins[7]));
         Assert.Equal(5000 - 1300, h.process.settings.GetInt("coins"));
         Assert.Equal(5000 - 1300, h.process.Get<PlayerProfile>().playerCoins);
-        Assert.True(h.scene.GetInstance<RewardManager>()!.rewards[7]!.activeSelf);
-        Assert.True(f.scrollSnap.enabled);
+        Assert.True(h.scene.GetInstance<RewardManager>()!.view.rewards[7].activeSelf);
+        Assert.True(f.view.scrollSnap.enabled);
     }
 
     // Over many seeds every draw lands on a skin of the page not owned yet, and each such skin comes up:
@@ -85,7 +85,7 @@ public class AdRewardTests
         var (h, _) = Home();
         h.Press(h.home.fridgeButton);
         var f = Fridge(h);
-        f.scrollSnap!.SetPageImmediate(page);
+        f.view.scrollSnap.SetPageImmediate(page);
         h.Frames(2);
         var state = h.process.Get<FridgeState>();
         Assert.Equal(page, state.activePanel);
@@ -123,7 +123,7 @@ public class AdRewardTests
         var (h, net) = Home(s => s.SetInt("coins", 100000));
         h.Press(h.home.fridgeButton);
         var f = Fridge(h);
-        f.scrollSnap!.SetPageImmediate(3);
+        f.view.scrollSnap.SetPageImmediate(3);
         h.Frames(2);
         var ads = h.process.Get<AdPlacements>();
         // The first request fails three times: warning, list usable, nothing chosen any more.
@@ -132,7 +132,7 @@ public class AdRewardTests
         ads[Placement.Fridge].loading = false;
         ads[Placement.Fridge].loaded = false;
         h.Press(h.scene.FindIncludingInactive("Skin_vellaro")!.GetComponent<Button>()!);
-        h.Press(f.specialButton!);
+        h.Press(f.view.specialButton);
         Assert.True(ads.choosen);
         Assert.Equal(21, Manager(h).skinUnlock);
         for (int i = 0; i < 3; i++)
@@ -144,11 +144,11 @@ public class AdRewardTests
         Assert.True(h.home.warningCanvas.activeSelf);
         Assert.Equal(UIManager.NoVideoTitle, h.home.warningTitle.text);
         Assert.False(ads.choosen);
-        Assert.True(f.scrollSnap.enabled);
+        Assert.True(f.view.scrollSnap.enabled);
         h.Press(h.home.warningOk);
         // Now it loads: the chosen skin, at the price its button showed.
         net.autoFill = true;
-        h.Press(f.specialButton!);
+        h.Press(f.view.specialButton);
         h.Frames(5 * 60 + 5);
         WatchToEnd(h);
         Assert.Equal(1, h.process.settings.GetInt("vellaro"));
@@ -224,6 +224,6 @@ public class AdRewardTests
         Assert.True(h.process.Get<WheelState>().didSpinAgain);
         Assert.True(h.process.Get<PlayerProfile>().canInteract);
         Assert.Equal(1f, h.engine.time.timeScale);
-        Assert.False(h.scene.GetInstance<RewardManager>()!.rewardCanvas!.activeSelf);
+        Assert.False(h.scene.GetInstance<RewardManager>()!.view.rewardCanvas.activeSelf);
     }
 }

@@ -1,4 +1,6 @@
+using FizzDash.Game.Ads;
 using FizzDash.Game.Art;
+using FizzDash.Game.Fridge;
 using FizzDash.Game.Home;
 using FizzDash.Game.Rewards;
 using FizzDash.Game.Run;
@@ -13,7 +15,12 @@ public class ViewPartsTests
     {
         var h = new GameHarness(home: true);
         var home = h.scene.GetInstance<HomeScreens>()!;
-        object[] views = [home, h.scene.GetInstance<RunScreens>()!, h.scene.GetInstance<RewardScreens>()!, h.scene.GetInstance<WheelScreens>()!, home.shake, home.tutorial];
+        var rewards = h.scene.GetInstance<RewardScreens>()!;
+        var wheel = h.scene.GetInstance<WheelScreens>()!;
+        var advert = h.scene.GetInstance<AdScreens>()!;
+        var fridge = h.scene.GetInstance<FridgeManager>()!;
+        object[] views = [home, h.scene.GetInstance<RunScreens>()!, rewards, wheel, home.shake, home.tutorial, fridge.view, advert,
+            rewards.cloches[0].view, rewards.cloches[1].view, rewards.cloches[2].view];
         foreach (var view in views)
         {
             Assert.NotNull(view);
@@ -29,6 +36,35 @@ public class ViewPartsTests
         h.Frames(10); // the equipped skin's bottle is wired 0.05 s after start-up
         Assert.Same(home.shake, h.container.menuPlayer!.shakeView);
         Assert.Same(home.tutorial, h.tutorialManager.tutorialView);
+
+        Assert.Same(fridge.view, h.ui.fridgeView);
+        var rm = h.scene.GetInstance<RewardManager>()!;
+        var spin = h.scene.GetInstance<SpinWheel>()!;
+        var afk = h.scene.GetInstance<AfkEarningManager>()!;
+        var adRewards = h.ui.gameObject.GetComponent<AdRewards>()!;
+        foreach (var holder in new[] { h.ui.rewardView, rm.view, spin.rewardView, afk.rewardView, adRewards.rewardView }) Assert.Same(rewards, holder);
+        foreach (var holder in new[] { h.ui.wheelView, rm.wheelView, spin.view, afk.wheelView }) Assert.Same(wheel, holder);
+        Assert.Same(advert, h.scene.GetInstance<AdvertView>()!.view);
+        // Each cloche holds its own prize holder.
+        Assert.NotSame(rewards.cloches[0].view.block, rewards.cloches[1].view.block);
+        Assert.NotSame(rewards.cloches[1].view.block, rewards.cloches[2].view.block);
+    }
+
+    [Fact]
+    public void Only_the_entries_marked_empty_by_design_may_be_left_unbuilt()
+    {
+        var h = new GameHarness(home: true);
+        var fridge = h.scene.GetInstance<FridgeManager>()!.view;
+        // The prize skin has no shelf slot; every other skin past the starter has both looks.
+        Assert.Null(fridge.outlines[FridgeManager.PrizeSkin - 1]);
+        Assert.Null(fridge.bottleIcons[FridgeManager.PrizeSkin - 1]);
+        fridge.outlines[3] = null!;
+        Assert.Equal(["outlines[3]"], ViewParts.Missing(fridge));
+        // The starter skin is never on the wheel.
+        var wheel = h.scene.GetInstance<WheelScreens>()!;
+        Assert.Null(wheel.wheelRewards[0]);
+        wheel.wheelRewards[1] = null!;
+        Assert.Equal(["wheelRewards[1]"], ViewParts.Missing(wheel));
     }
 
     private sealed class Sample

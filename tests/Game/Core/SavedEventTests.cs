@@ -65,10 +65,10 @@ public sealed class SavedEventTests : IDisposable
         h.Frames(2);
         h.Press(h.home.fridgeButton);
         var fridge = h.scene.GetInstance<FridgeManager>()!;
-        fridge.scrollSnap!.SetPageImmediate(1);
+        fridge.view.scrollSnap.SetPageImmediate(1);
         h.Frames(2);
         h.Press(h.scene.FindIncludingInactive("Skin_vornikTessel")!.GetComponent<Button>()!);
-        h.Press(fridge.buyButton!);
+        h.Press(fridge.view.buyButton);
 
         string analytics = AnalyticsAtFirstSaveWhere(store, s => Stored(s, "vornikTessel") == 1);
         Assert.Contains("\"event\":\"SkinBought\",\"params\":{\"skin\":\"vornikTessel\"}", analytics);

@@ -14,7 +14,7 @@ public class FridgePagingTests
     {
         var h = GameHarness.Home();
         var fridge = h.scene.GetInstance<FridgeManager>()!;
-        var list = fridge.scrollSnap!;
+        var list = fridge.view.scrollSnap;
         var panel = h.process.Get<FridgeState>();
         h.ui.openFridge();
         h.Frames(2);

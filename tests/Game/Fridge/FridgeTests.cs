@@ -16,7 +16,7 @@ public class FridgeTests
         var h = GameHarness.Home(prepareStore: s => { s.SetInt("coins", coins); more?.Invoke(s); }, ads: ads);
         h.Frames(2);
         h.Press(h.home.fridgeButton);
-        Assert.True(h.ui.fridgeUI!.activeSelf);
+        Assert.True(h.ui.fridgeView.fridgeUI.activeSelf);
         return h;
     }
 
@@ -27,7 +27,7 @@ public class FridgeTests
 
     private static void GoToPage(GameHarness h, int page)
     {
-        Fridge(h).scrollSnap!.SetPageImmediate(page);
+        Fridge(h).view.scrollSnap.SetPageImmediate(page);
         h.Frames(2);
     }
 
@@ -43,14 +43,14 @@ public class FridgeTests
         var f = Fridge(h);
         h.Press(Slot(h, 3));
         Assert.Equal(3, f.activePreview);
-        Assert.Equal(buys, f.buyButton!.interactable);
-        h.Press(f.buyButton);
+        Assert.Equal(buys, f.view.buyButton.interactable);
+        h.Press(f.view.buyButton);
         var s = h.process.settings;
         Assert.Equal(buys ? 1 : 0, s.GetInt("fantastica"));
         Assert.Equal(buys ? 0 : price + offset, s.GetInt("coins"));
         Assert.Equal(buys ? 1 : 0, h.process.Get<SoundManager>().Count(Sound.Buy));
-        Assert.Equal(buys, f.equipText!.activeSelf);
-        Assert.Equal(buys, !f.outlines[2]!.activeSelf && f.bottleIcons[2]!.activeSelf);
+        Assert.Equal(buys, f.view.equipText.activeSelf);
+        Assert.Equal(buys, !f.view.outlines[2].activeSelf && f.view.bottleIcons[2].activeSelf);
         // Buying does not equip.
         Assert.Equal(0, s.GetInt("activeSkin"));
     }
@@ -62,12 +62,12 @@ public class FridgeTests
         var f = Fridge(h);
         GoToPage(h, 1);
         h.Press(Slot(h, 8));
-        h.Press(f.buyButton!);
+        h.Press(f.view.buyButton);
         var e = Assert.Single(Analytics(h).Events, ev => ev.Name == "SkinBought");
         Assert.Equal("vornikTessel", e.Get("skin"));
         Assert.Equal(1, h.process.settings.GetInt("vornikTessel"));
 
-        h.Press(f.buyButton!);
+        h.Press(f.view.buyButton);
         Assert.Equal(8, h.process.settings.GetInt("activeSkin"));
         Assert.Equal(1, h.process.Get<SoundManager>().Count(Sound.Equip));
         // The new bottle waits behind the camera while the fridge is open, and comes home with the player.
@@ -104,11 +104,11 @@ public class FridgeTests
         var h = OpenFridge(coins);
         GoToPage(h, page);
         var f = Fridge(h);
-        Assert.Equal(enabled, f.randomButton!.interactable);
+        Assert.Equal(enabled, f.view.randomButton.interactable);
         Assert.Equal(price, h.process.Get<FridgeState>().randomPriceInt);
-        Assert.Equal(page == 3 ? "" : price.ToString(), f.randomPrice!.text);
-        Assert.Equal(page == 3, f.specialGO!.activeSelf);
-        Assert.Equal(page != 3, f.randomGO!.activeSelf && f.equipGO!.activeSelf);
+        Assert.Equal(page == 3 ? "" : price.ToString(), f.view.randomPrice.text);
+        Assert.Equal(page == 3, f.view.specialGO.activeSelf);
+        Assert.Equal(page != 3, f.view.randomGO.activeSelf && f.view.equipGO.activeSelf);
     }
 
     [Theory]
@@ -123,9 +123,9 @@ public class FridgeTests
     {
         var h = OpenFridge(0, s => { s.SetInt("activeSkin", skin); s.SetInt(ProfileKeys.Skins[skin], 1); });
         var f = Fridge(h);
-        Assert.Equal(page, f.scrollSnap!.currentPage);
+        Assert.Equal(page, f.view.scrollSnap.currentPage);
         Assert.Equal(skin, f.activePreview);
-        Assert.True(f.previews[skin]!.activeSelf);
+        Assert.True(f.view.previews[skin].activeSelf);
     }
 
     [Theory]
@@ -141,11 +141,11 @@ public class FridgeTests
     {
         var h = OpenFridge(0);
         var f = Fridge(h);
-        var before = f.fridges[0]!.color;
+        var before = f.view.fridges[0].color;
         f.ShowPreview(parameters);
         Assert.Equal(preview, f.activePreview);
-        Assert.Equal(tinted ? FridgeManager.Tints["blue"] : before, f.fridges[0]!.color);
-        for (int i = 0; i < f.previews.Length; i++) Assert.Equal(i == preview, f.previews[i]!.activeSelf);
+        Assert.Equal(tinted ? FridgeManager.Tints["blue"] : before, f.view.fridges[0].color);
+        for (int i = 0; i < f.view.previews.Length; i++) Assert.Equal(i == preview, f.view.previews[i].activeSelf);
     }
 
     [Fact]
@@ -155,9 +155,9 @@ public class FridgeTests
         var f = Fridge(h);
         GoToPage(h, 3);
         h.Press(Slot(h, 21));
-        Assert.True(f.specialButton!.interactable);
-        Assert.Equal("6000", f.skinPriceSpecial!.text);
-        h.Press(f.specialButton);
+        Assert.True(f.view.specialButton.interactable);
+        Assert.Equal("6000", f.view.skinPriceSpecial.text);
+        h.Press(f.view.specialButton);
         h.Frames(5 * 60);
         Assert.Equal(0, h.process.settings.GetInt("vellaro"));
         Assert.Equal(100000, h.process.settings.GetInt("coins"));
@@ -172,14 +172,14 @@ public class FridgeTests
         var h = OpenFridge(100000, s => { for (int i = 35; i <= 39; i++) s.SetInt(ProfileKeys.Skins[i], 1); }, AdsKit.FailAll);
         var f = Fridge(h);
         GoToPage(h, 5);
-        Assert.True(f.randomButton!.interactable);
-        h.Press(f.randomButton);
+        Assert.True(f.view.randomButton.interactable);
+        h.Press(f.view.randomButton);
         Assert.Equal(100000, h.process.settings.GetInt("coins"));
         Assert.True(h.home.warningCanvas.activeSelf);
         Assert.Equal("ALL YOURS!", h.home.warningTitle.text);
         h.Press(h.home.warningOk);
         GoToPage(h, 4);
-        h.Press(f.randomButton);
+        h.Press(f.view.randomButton);
         h.Frames(5 * 60);
         Assert.Equal(UIManager.NoVideoTitle, h.home.warningTitle.text);
         Assert.Equal(100000, h.process.settings.GetInt("coins"));
@@ -194,10 +194,10 @@ public class FridgeTests
         {
             if (skin == FridgeManager.PrizeSkin) continue;
             bool owned = skin is 1 or 39;
-            Assert.Equal(owned, f.bottleIcons[skin - 1]!.activeSelf);
-            Assert.Equal(!owned, f.outlines[skin - 1]!.activeSelf);
+            Assert.Equal(owned, f.view.bottleIcons[skin - 1].activeSelf);
+            Assert.Equal(!owned, f.view.outlines[skin - 1].activeSelf);
         }
-        Assert.True(f.dorvik!.activeSelf);
+        Assert.True(f.view.dorvik.activeSelf);
     }
 
     [Fact]
@@ -206,13 +206,13 @@ public class FridgeTests
         var h = OpenFridge(100000);
         var f = Fridge(h);
         h.Press(Slot(h, 2));
-        Assert.NotEqual(FridgeManager.NeutralTint, f.fridges[0]!.color);
-        f.scrollSnap!.NextPage();
+        Assert.NotEqual(FridgeManager.NeutralTint, f.view.fridges[0].color);
+        f.view.scrollSnap.NextPage();
         h.Frames(2);
         Assert.Equal(FridgeManager.NoPreview, f.activePreview);
-        Assert.False(f.buyButton!.interactable);
-        Assert.All(f.fridges, img => Assert.Equal(FridgeManager.NeutralTint, img!.color));
-        h.Press(f.buyButton);
+        Assert.False(f.view.buyButton.interactable);
+        Assert.All(f.view.fridges, img => Assert.Equal(FridgeManager.NeutralTint, img.color));
+        h.Press(f.view.buyButton);
         Assert.Equal(100000, h.process.settings.GetInt("coins"));
     }
 
@@ -223,7 +223,7 @@ public class FridgeTests
         var f = Fridge(h);
         for (int skin = 0; skin < 40; skin++)
         {
-            Assert.Equal(ProfileKeys.Skins[skin], f.previews[skin]!.name);
+            Assert.Equal(ProfileKeys.Skins[skin], f.view.previews[skin].name);
             if (skin == FridgeManager.PrizeSkin) continue;
             int page = FridgeManager.PageOf(skin);
             GoToPage(h, page);
@@ -261,8 +261,8 @@ public class FridgeTests
         var h = OpenFridge(0);
         var f = Fridge(h);
         GoToPage(h, page);
-        var label = page == 3 ? f.skinPriceSpecial! : f.skinPrice!;
-        var button = page == 3 ? f.specialButton! : f.buyButton!;
+        var label = page == 3 ? f.view.skinPriceSpecial : f.view.skinPrice;
+        var button = page == 3 ? f.view.specialButton : f.view.buyButton;
         var purse = h.process.Get<PlayerProfile>();
         for (int i = 0; i < skins.Length; i++)
         {

@@ -58,7 +58,7 @@ public class AutoplayTests
         // The built-in player let go of its drag; a person's finger comes to the close control afresh.
         h.input.SetPointer(false, h.input.pointerPosition);
         h.Frames(1);
-        h.Press(advert.closeButton!);
+        h.Press(advert.view.closeButton);
         h.Frames(2);
         Assert.NotSame(scene, h.scene);
         Assert.False(h.gm.inGame);

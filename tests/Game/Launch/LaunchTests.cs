@@ -142,7 +142,7 @@ public class LaunchTests
     {
         var home = h.home;
         var up = new List<string>();
-        if (home.HUD.activeInHierarchy || h.ui.fridgeUI!.activeInHierarchy || h.ui.wheelUI!.activeInHierarchy
+        if (home.HUD.activeInHierarchy || h.ui.fridgeView.fridgeUI.activeInHierarchy || h.ui.wheelView.wheelUI.activeInHierarchy
             || h.ui.homeView.creditsCanvas!.activeInHierarchy) up.Add("home");
         if (home.shake.InGame.activeInHierarchy) up.Add("shaking");
         if (h.screens.three.activeInHierarchy || h.screens.two.activeInHierarchy || h.screens.one.activeInHierarchy) up.Add("countdown");

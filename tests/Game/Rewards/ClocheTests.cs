@@ -72,16 +72,16 @@ public class ClocheTests
         TapLid(h, 0);
         var cm = Screens(h).cloches[0];
         Assert.True(cm.clicked);
-        Assert.Equal("50", cm.coinText!.text);              // 49.5 rounds to even
+        Assert.Equal("50", cm.view.coinText.text);              // 49.5 rounds to even
         Assert.Equal(1050, h.process.settings.GetInt("coins")); // 1049.5 rounds to even
         Assert.Equal(2, h.process.settings.GetInt("cloches"));
         TapLid(h, 0);                                        // an opened lid does nothing
         Assert.Equal(2, h.process.settings.GetInt("cloches"));
         h.Frames(90);
-        Assert.True(cm.stars!.activeSelf);
+        Assert.True(cm.view.stars.activeSelf);
         Assert.Equal(0f, cm.GetComponent<RectTransform>()!.localScale.X, 2);
-        Assert.Equal(1f, cm.block!.localScale.X, 2);
-        Assert.True(h.ui.cloche3Reward!.activeSelf && !h.ui.cloche2Reward!.activeSelf);
+        Assert.Equal(1f, cm.view.block.localScale.X, 2);
+        Assert.True(h.ui.rewardView.spentKeys[2].activeSelf && !h.ui.rewardView.spentKeys[1].activeSelf);
     }
 
     [Fact]
@@ -90,8 +90,8 @@ public class ClocheTests
         var h = ClocheScreen(ads: AdsKit.FailAll);
         for (int i = 0; i < 3; i++) TapLid(h, i);
         Assert.Equal(0, h.process.Get<PlayerProfile>().cloches);
-        Assert.True(h.ui.clocheAD!.activeSelf);
-        Assert.False(h.ui.clocheContinue!.activeSelf);
+        Assert.True(h.ui.rewardView.clocheOffer.activeSelf);
+        Assert.False(h.ui.rewardView.clocheContinue.gameObject.activeSelf);
         h.Press(Screens(h).clocheMoreKeys);
         h.Frames(5 * 60);
         Assert.True(h.home.warningCanvas.activeSelf);   // no video to be had: told, nothing granted
@@ -109,14 +109,14 @@ public class ClocheTests
         var h = ClocheScreen(more: s => OwnOnly(s, i => i != 30));
         var rm = Rewards(h);
         Assert.Equal(30, rm.rewardsList[0].reward);
-        Assert.True(rm.clocheRewards[30]!.activeSelf);
+        Assert.True(rm.view.clocheRewards[30].activeSelf);
         for (int i = 1; i < rm.rewardsList.Count; i++) rm.rewardsList[i].probability = 0;
         rm.rewardsList[0].probability = 1;
         TapLid(h, 1);
         Assert.Equal(1, h.process.settings.GetInt("pace"));
         Assert.Equal(1, h.process.Get<PlayerProfile>().skinObtained[30]);
         Assert.Equal(0, rm.rewardsList[0].probability);
-        Assert.Equal(1, Screens(h).cloches[1].block!.transform.childCount - 2); // the skin's icon copy beside coin and amount
+        Assert.Equal(1, Screens(h).cloches[1].view.block.transform.childCount - 2); // the skin's icon copy beside coin and amount
     }
 
     [Fact]
@@ -143,12 +143,12 @@ public class ClocheTests
         void PressP() { h.input.SetKey(Key.P, true); h.Frames(1); h.input.SetKey(Key.P, false); h.Frames(1); }
         // On the home screen, and in a run, it must not open the wheel's panel past the daily gate.
         PressP();
-        Assert.False(rm.wheelCanvas!.activeSelf);
+        Assert.False(rm.wheelView.prizeCard.activeSelf);
         Assert.False(rm.state.wheelReward);
         h.SkipLaunch();
         h.Frames(2);
         PressP();
-        Assert.False(rm.wheelCanvas.activeSelf);
+        Assert.False(rm.wheelView.prizeCard.activeSelf);
         Assert.False(rm.state.wheelReward);
     }
 
@@ -161,7 +161,7 @@ public class ClocheTests
         var rm = Rewards(h);
         for (int i = 1; i < rm.rewardsList.Count; i++) rm.rewardsList[i].probability = 0;
         TapLid(h, 0);
-        var block = Screens(h).cloches[0].block!;
+        var block = Screens(h).cloches[0].view.block;
         var copy = block.transform.GetChild(block.transform.childCount - 1).gameObject;
         Assert.Equal(SkinTemplates.TemplateName(skin) + "(Clone)", copy.name);
         var rt = copy.GetComponent<RectTransform>()!;

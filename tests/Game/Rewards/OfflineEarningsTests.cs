@@ -23,7 +23,7 @@ public class OfflineEarningsTests
         var panel = h.Panel();
         var s = h.process.settings;
         Assert.Equal(StartCoins + coins, s.GetInt("coins"));
-        Assert.Equal(coins > 0, h.Rewards().rewardCanvas!.activeSelf);
+        Assert.Equal(coins > 0, h.Rewards().view.rewardCanvas.activeSelf);
         Assert.Equal(coins, h.session.BuildHomeReport()["offlineCoins"]!.GetValue<int>());
         if (coins == 0) return;
         Assert.True(panel.coinPrize.activeSelf);
@@ -85,7 +85,7 @@ public class OfflineEarningsTests
         var h = Returning(TimeSpan.FromHours(1), store: store);
         Assert.Equal(StartCoins + 84, store.durable.GetInt("coins"));
         h.Press(h.Panel().continueButton);
-        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.False(h.Rewards().view.rewardCanvas.activeSelf);
         Assert.Equal(0.3f, h.scene.mainCamera!.nearClipPlane);
         Assert.Equal(StartCoins + 84, h.process.settings.GetInt("coins"));
         Assert.Equal(StartCoins + 84, h.ui.profile.playerCoins);
@@ -100,7 +100,7 @@ public class OfflineEarningsTests
         {
             h.ui.goBackHome();
             h.Frames(2);
-            Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+            Assert.False(h.Rewards().view.rewardCanvas.activeSelf);
             Assert.Equal(StartCoins + 84, h.process.settings.GetInt("coins"));
         }
         Assert.Equal(1, h.process.Get<SoundManager>().Count(Sound.RewardScene));
@@ -134,12 +134,12 @@ public class OfflineEarningsTests
         h.engine.SetApplicationPaused(false);
         h.Frames(1);
         // Not over the wheel: the shared panel would continue with the wheel's own button.
-        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.False(h.Rewards().view.rewardCanvas.activeSelf);
         Assert.Equal(StartCoins, h.process.settings.GetInt("coins"));
         h.Press(h.WheelView().homeButton);
         AssertGranted(h, 42);
         h.Press(h.Panel().continueButton);
-        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.False(h.Rewards().view.rewardCanvas.activeSelf);
         Assert.True(h.home.wheel.interactable);
     }
 
@@ -153,7 +153,7 @@ public class OfflineEarningsTests
         h.engine.SetApplicationPaused(true);
         h.Clock().Advance(TimeSpan.FromMinutes(50));
         h.engine.SetApplicationPaused(false);
-        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.False(h.Rewards().view.rewardCanvas.activeSelf);
         Assert.Equal(StartCoins, h.process.settings.GetInt("coins"));
         // Ten more minutes of the run, then home: 60 minutes away in all.
         for (int i = 0; i < 10; i++)
@@ -161,7 +161,7 @@ public class OfflineEarningsTests
             h.Clock().Advance(TimeSpan.FromMinutes(1));
             h.SafeFrames(1);
         }
-        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.False(h.Rewards().view.rewardCanvas.activeSelf);
         h.ui.goBackHome();
         h.Frames(2);
         AssertGranted(h, 84);
@@ -177,7 +177,7 @@ public class OfflineEarningsTests
         Assert.Equal(WheelKit.Code(WheelKit.Now + TimeSpan.FromMinutes(7)), store.durable.GetString("lastTime"));
         var again = WheelKit.StartAgain(store.durable, WheelKit.Now + TimeSpan.FromMinutes(7 + 25));
         Assert.Equal(StartCoins + 35, again.process.settings.GetInt("coins"));
-        Assert.True(again.Rewards().rewardCanvas!.activeSelf);
+        Assert.True(again.Rewards().view.rewardCanvas.activeSelf);
     }
 
     /// <summary>Reads what is on disk while the rest of the pause is handled, as a crash there would find it.</summary>
@@ -207,7 +207,7 @@ public class OfflineEarningsTests
     public void The_built_in_player_takes_the_coins_and_goes_on_to_the_run()
     {
         var h = Returning(TimeSpan.FromHours(1));
-        Assert.True(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.True(h.Rewards().view.rewardCanvas.activeSelf);
         var auto = new FizzDash.Game.Host.Autoplay(h.session);
         for (int i = 0; i < 60 * 30 && !h.gm.inGame; i++)
         {
@@ -215,7 +215,7 @@ public class OfflineEarningsTests
             h.Frames(1);
         }
         Assert.True(h.gm.inGame);
-        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.False(h.Rewards().view.rewardCanvas.activeSelf);
         Assert.Equal(StartCoins + 84, h.process.settings.GetInt("coins"));
     }
 

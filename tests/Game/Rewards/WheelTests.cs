@@ -38,14 +38,14 @@ public class WheelTests
         var h = WheelKit.Home();
         h.OpenWheel();
         var w = h.Wheel();
-        w.wheel!.rotation = startAngle;
+        w.view.wheel.rotation = startAngle;
         w.itemNumber = 3;
         w.StartRoutine(w.SpinTheWheel(ExtraTurns + BaseSeconds, w.anglePerItem * 3 + 360f * ExtraTurns));
         h.ClockFrames(60 * 3);
         Assert.True(w.spinning);
         h.ClockFrames(60 * 5);
         Assert.False(w.spinning);
-        Assert.Equal(855f, w.wheel.rotation);
+        Assert.Equal(855f, w.view.wheel.rotation);
         Assert.Equal(3, SlotUnderPointer(h));
     }
 
@@ -64,12 +64,12 @@ public class WheelTests
         h.SpinToEnd();
 
         int slot = w.itemNumber;
-        Assert.Equal(slot * 45f + 720f, w.wheel!.rotation);
+        Assert.Equal(slot * 45f + 720f, w.view.wheel.rotation);
         Assert.Equal(slot, SlotUnderPointer(h));
         // From 0 the wheel turns past the 16 pegs of two turns and the 'slot' pegs before its slot.
         Assert.Equal(16 + slot, sounds.Count(Sound.DailyWheel) - ticksBefore);
         var panel = h.Panel();
-        Assert.True(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.True(h.Rewards().view.rewardCanvas.activeSelf);
         if (slot != SkinSlot)
         {
             int won = SlotCoins[slot];
@@ -211,8 +211,8 @@ public class WheelTests
         h.OpenWheel();
         var rm = h.Rewards();
         Assert.Equal(500, h.Wheel().skin);
-        Assert.True(rm.wheelRewards[FridgeManager.PrizeSkin]!.activeSelf);
-        Assert.True(rm.wheelIcons[FridgeManager.PrizeSkin - 1]!.activeSelf);
+        Assert.True(rm.wheelView.wheelRewards[FridgeManager.PrizeSkin].activeSelf);
+        Assert.True(rm.wheelView.wheelIcons[FridgeManager.PrizeSkin - 1].activeSelf);
         var w = h.Wheel();
         w.itemNumber = SkinSlot;
         w.redeemReward();
@@ -230,17 +230,17 @@ public class WheelTests
         Assert.InRange(skin, 1, 39);
         Assert.NotEqual(FridgeManager.PrizeSkin, skin);
         var rm = h.Rewards();
-        Assert.True(rm.wheelRewards[skin]!.activeSelf);
-        Assert.True(rm.wheelIcons[skin - 1]!.activeSelf);
+        Assert.True(rm.wheelView.wheelRewards[skin].activeSelf);
+        Assert.True(rm.wheelView.wheelIcons[skin - 1].activeSelf);
         w.itemNumber = SkinSlot;
         w.redeemReward();
         Assert.Equal(1, h.process.settings.GetInt(ProfileKeys.Skins[skin]));
         Assert.Equal(1, h.ui.profile.skinObtained[skin]);
         Assert.Equal(10, h.process.settings.GetInt("coins"));
         Assert.Equal("10", h.Panel().totalCoins.text);
-        Assert.True(rm.rewards[skin]!.activeSelf);
+        Assert.True(rm.view.rewards[skin].activeSelf);
         Assert.False(h.Panel().coinPrize.activeSelf);
-        Assert.True(h.scene.GetInstance<FridgeManager>()!.bottleIcons[skin - 1]!.activeSelf);
+        Assert.True(h.scene.GetInstance<FridgeManager>()!.view.bottleIcons[skin - 1].activeSelf);
     }
 
     [Fact]
@@ -255,8 +255,8 @@ public class WheelTests
         h.Rewards().closeCanvas();
         h.SpinToEnd();
         var w = h.Wheel();
-        Assert.Equal(w.itemNumber * 45f + 720f, w.wheel!.rotation);
-        Assert.True(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.Equal(w.itemNumber * 45f + 720f, w.view.wheel.rotation);
+        Assert.True(h.Rewards().view.rewardCanvas.activeSelf);
         Assert.False(h.Panel().respinButton.gameObject.activeSelf);
 
         h.ui.goBackHome();
@@ -275,7 +275,7 @@ public class WheelTests
         h.Press(h.Panel().continueWheelButton);
         Assert.True(h.home.HUD.activeSelf);
         Assert.False(h.WheelView().wheelUI.activeSelf);
-        Assert.False(h.Rewards().rewardCanvas!.activeSelf);
+        Assert.False(h.Rewards().view.rewardCanvas.activeSelf);
         Assert.Equal(Values.BottleHomeZ, h.menuPlayer.transform.position.Z);
         Assert.False(h.home.wheel.interactable);
         Assert.Equal(AfkEarningManager.Gray, h.home.wheelButton.color);

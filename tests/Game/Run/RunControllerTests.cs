@@ -193,7 +193,7 @@ public class RunControllerTests
         var rewards = (RewardManager)h.gm.rewardManager!;
         h.gm.gameOver(4);
         h.gm.restartLevel();
-        Assert.True(rewards.clocheCanvas!.activeSelf);
+        Assert.True(rewards.view.clocheCanvas.activeSelf);
         Assert.False(rewards.gameScene!.activeSelf);
         Assert.Equal(1f, h.engine.time.timeScale);
         Assert.Equal(9, h.process.settings.GetInt("coins"));
