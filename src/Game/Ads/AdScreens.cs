@@ -38,6 +38,7 @@ public static class AdScreens
         var close = UiBuilder.Button(root, "AdClose", TopRight, new Vector2(-100, 90), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), null, view.close, "close");
         close.GetComponent<Image>()!.shape = ImageShape.Circle;
         view.closeButton = close;
+        FocusPanel.On(root, close);
 
         BuildHouseCreatives(view, root, skins);
         BuildCampaignCreative(view, root);
@@ -66,7 +67,9 @@ public static class AdScreens
         UiBuilder.Label(card, "Title", "CLOSE THE VIDEO?", Top, new Vector2(0, 110), new Vector2(800, 110), 80, UiBuilder.Tomato, outline: Color.clear);
         UiBuilder.Label(card, "Body", "Watch it to the end to get your reward.\nIf you close it now, you get nothing.", Top, new Vector2(0, 270), new Vector2(800, 150), 44, UiBuilder.Ink,
             outline: Color.clear);
-        UiBuilder.Button(card, "AdKeepWatching", Bottom, new Vector2(-200, -110), new Vector2(380, 140), UiBuilder.Mint, "WATCH", view.keepWatching, "play", 52);
+        var keep = UiBuilder.Button(card, "AdKeepWatching", Bottom, new Vector2(-200, -110), new Vector2(380, 140), UiBuilder.Mint, "WATCH", view.keepWatching, "play", 52);
+        // Back on the question is the cautious answer: go on watching.
+        FocusPanel.On(confirm, keep, keep);
         UiBuilder.Button(card, "AdLeave", Bottom, new Vector2(200, -110), new Vector2(380, 140), UiBuilder.Tomato, "CLOSE", view.leave, "close", 52);
         confirm.SetActive(false);
         view.confirmBox = confirm;

@@ -90,6 +90,9 @@ public sealed class RewardScreens
         rm.continueButton = s.continueButton.gameObject;
         s.continueWheelButton = UiBuilder.Button(card, "RewardContinueWheel", Bottom, new Vector2(0, -85), new Vector2(520, 130), UiBuilder.Mint, "CONTINUE", closeWheel, "check", 56);
         rm.continueWheelButton = s.continueWheelButton.gameObject;
+        // Back on the prize panel is its continue (whichever of the two is up).
+        FocusPanel.On(s.continueButton.gameObject, s.continueButton);
+        FocusPanel.On(s.continueWheelButton.gameObject, s.continueWheelButton);
         s.doubleButton.gameObject.SetActive(false);
         s.respinButton.gameObject.SetActive(false);
         s.continueWheelButton.gameObject.SetActive(false);
@@ -168,6 +171,9 @@ public sealed class RewardScreens
         s.clocheOffer = offer;
         s.clocheContinue = UiBuilder.Button(root, "ClocheContinue", Top, new Vector2(0, 1780), new Vector2(560, 160), UiBuilder.Mint, "CONTINUE", restartCloche, "home", 60);
         s.clocheContinue.gameObject.SetActive(false);
+        FocusPanel.On(s.clocheContinue.gameObject, s.clocheContinue);
+        FocusPanel.On(s.clocheNoThanks.gameObject, s.clocheNoThanks);
+        FocusPanel.On(root, null, s.cloches[0]);
 
         root.SetActive(false);
         rm.highReward = grandCoins;

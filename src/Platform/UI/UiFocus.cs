@@ -20,6 +20,7 @@ public sealed class UiFocus
     private readonly Component?[] _history = new Component?[8];
     private int _historyNext;
     private Component? _current;
+    private FocusPanel? _topPanel;
 
     internal UiFocus(UiSystem ui) => _ui = ui;
 
@@ -56,6 +57,7 @@ public sealed class UiFocus
     internal void Forget()
     {
         _current = null;
+        _topPanel = null;
         Array.Clear(_history);
     }
 
@@ -101,6 +103,19 @@ public sealed class UiFocus
     /// <summary>Keeps the focus on a control that can take it: the one before if the current one went (a panel closed), else the screen's first.</summary>
     internal void Settle()
     {
+        // A panel that has come up on top takes the ring to its first control, unless the ring is in it already;
+        // one that is on top again (the panel over it closed) gets back the control last focused in it.
+        var top = TopPanel(wantBack: false);
+        if (top != _topPanel)
+        {
+            _topPanel = top;
+            if (top != null && (_current == null || !Inside(_current, top)))
+            {
+                var back = Remembered(top);
+                Focus(back ?? top.first!);
+                return;
+            }
+        }
         if (_current != null && CanTakeFocus(_current)) return;
         for (int k = 1; k <= _history.Length; k++)
         {
@@ -128,6 +143,24 @@ public sealed class UiFocus
         }
         if (best != null) Focus(best);
         else _current = null;
+    }
+
+    private static bool Inside(Component c, Component panel)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+            if (t == panel.transform) return true;
+        return false;
+    }
+
+    /// <summary>The control last focused inside the panel that can still take focus, or null.</summary>
+    private Component? Remembered(FocusPanel panel)
+    {
+        for (int k = 1; k <= _history.Length; k++)
+        {
+            var c = _history[(_historyNext - k + _history.Length) % _history.Length];
+            if (c != null && Inside(c, panel) && CanTakeFocus(c)) return c;
+        }
+        return null;
     }
 
     /// <summary>Pages the list the focus is in, moving the focus onto the new page; false when the focus is in no list.</summary>
@@ -283,11 +316,19 @@ public sealed class UiFocus
         var rt = c.gameObject.GetComponent<RectTransform>();
         if (rt == null) return false;
         var list = ListOf(c, out int page);
-        if (list != null) return page == list.currentPage && Uncovered(c, list.GetComponent<RectTransform>()!.screenCenter, list);
+        if (list != null)
+        {
+            var middle = list.GetComponent<RectTransform>()!.screenCenter;
+            return page == list.currentPage && OnScreen(middle) && Uncovered(c, middle, list);
+        }
         var centre = rt.screenCenter;
+        return OnScreen(centre) && Uncovered(c, centre, null);
+    }
+
+    private static bool OnScreen(Vector2 p)
+    {
         var res = InputState.ReferenceResolution;
-        if (centre.X < 0 || centre.Y < 0 || centre.X > res.X || centre.Y > res.Y) return false;
-        return Uncovered(c, centre, null);
+        return p.X >= 0 && p.Y >= 0 && p.X <= res.X && p.Y <= res.Y;
     }
 
     /// <summary>
