@@ -123,7 +123,7 @@ public static class GameScene
     {
         lvlUpInv = c.ui.lvlUpInv, lvlUpWings = c.ui.lvlUpWings, lvlUpCoin = c.ui.lvlUpCoin, lvlUpAfk = c.ui.lvlUpAfk,
         openFridge = c.ui.openFridge, manageSettings = c.ui.manageSettings, changeSFX = c.ui.changeSFX, changeMusic = c.ui.changeMusic,
-        openWheel = c.ui.openWheel, powerUpAd = c.ads.PowerUpRewardedAd,
+        openWheel = c.ui.openWheel, powerUpAd = c.ads.PowerUpRewardedAd, tapBottle = () => c.container.menuPlayer?.TapBottle(),
         showCredits = c.ui.showCredits, backHomeCredits = c.ui.backHomeCredits, closeWarning = c.ui.closeWarning,
         step1Finish = c.tutorial.step1Finish, step2Finish = c.tutorial.step2Finish,
     };

@@ -87,6 +87,7 @@ internal sealed class UiRenderer : IDisposable
             if (!canvas.enabled || !canvas.gameObject.activeInHierarchy) continue;
             DrawNode(canvas.transform, PColor.white);
         }
+        if (engine.ui.focus.ring is { } focused) DrawFocusRing(focused);
         if (engine.warnings.Count > 0) DrawWarnings(engine.warnings);
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
@@ -300,6 +301,39 @@ internal sealed class UiRenderer : IDisposable
         int ix0 = Math.Max(vp.X, (int)MathF.Floor(x0)), iy0 = Math.Max(vp.Y, (int)MathF.Floor(y0));
         int ix1 = Math.Min(vp.X + vp.Width, (int)MathF.Ceiling(x1)), iy1 = Math.Min(vp.Y + vp.Height, (int)MathF.Ceiling(y1));
         Raylib.BeginScissorMode(ix0, iy0, Math.Max(0, ix1 - ix0), Math.Max(0, iy1 - iy0));
+    }
+
+    private static readonly PColor RingColor = PColor.Hex("#FFC93C");
+    private static readonly PColor RingEdge = new(0.23f, 0.14f, 0.09f, 0.9f);
+    private const float RingGap = 10f, RingWidth = 12f, RingEdgeWidth = 4f;
+
+    /// <summary>
+    /// The focus ring: a gold band with a dark edge around the focused control's rectangle, turned
+    /// with it, over everything (a focused control is never covered), so it reads on light and dark alike.
+    /// </summary>
+    private void DrawFocusRing(Component control)
+    {
+        var rt = control.gameObject.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var size = rt.size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var image = control.gameObject.GetComponent<UiImage>();
+        bool round = image != null && image.shape == ImageShape.Circle;
+        float radius = round ? MathF.Min(size.X, size.Y) * 0.5f : image != null && image.shape == ImageShape.Rounded ? image.cornerRadius : 24f;
+        float grow = RingGap + RingWidth + RingEdgeWidth;
+        var outer = size + new Vector2(2 * grow);
+        _painter.matrix = Matrix3x2.CreateTranslation(-grow, -grow) * rt.worldMatrix * _refToWindow;
+        var shape = round ? ImageShape.Circle : ImageShape.Rounded;
+        float r = radius + grow;
+        int n = Outline(shape, 0, outer, r, _shape);
+        int k = Outline(shape, RingEdgeWidth, outer, r, _inner);
+        if (k == n) _painter.FillBand(_shape.AsSpan(0, n), _inner.AsSpan(0, k), RingEdge);
+        n = Outline(shape, RingEdgeWidth, outer, r, _shape);
+        k = Outline(shape, RingEdgeWidth + RingWidth, outer, r, _inner);
+        if (k == n) _painter.FillBand(_shape.AsSpan(0, n), _inner.AsSpan(0, k), RingColor);
+        n = Outline(shape, RingEdgeWidth + RingWidth, outer, r, _shape);
+        k = Outline(shape, 2 * RingEdgeWidth + RingWidth, outer, r, _inner);
+        if (k == n) _painter.FillBand(_shape.AsSpan(0, n), _inner.AsSpan(0, k), RingEdge);
     }
 
     private void DrawWarnings(List<string> warnings)

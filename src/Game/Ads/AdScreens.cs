@@ -61,6 +61,7 @@ public sealed class AdScreens
         var close = UiBuilder.Button(root, "AdClose", TopRight, new Vector2(-100, 90), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), null, advert.close, "close");
         close.GetComponent<Image>()!.shape = ImageShape.Circle;
         view.closeButton = close;
+        FocusPanel.On(root, close);
 
         BuildHouseCreatives(view, root, skins);
         BuildCampaignCreative(view, root, advert);
@@ -89,7 +90,9 @@ public sealed class AdScreens
         UiBuilder.Label(card, "Title", "CLOSE THE VIDEO?", Top, new Vector2(0, 110), new Vector2(800, 110), 80, UiBuilder.Tomato, outline: Color.clear);
         UiBuilder.Label(card, "Body", "Watch it to the end to get your reward.\nIf you close it now, you get nothing.", Top, new Vector2(0, 270), new Vector2(800, 150), 44, UiBuilder.Ink,
             outline: Color.clear);
-        UiBuilder.Button(card, "AdKeepWatching", Bottom, new Vector2(-200, -110), new Vector2(380, 140), UiBuilder.Mint, "WATCH", advert.keepWatching, "play", 52);
+        var keep = UiBuilder.Button(card, "AdKeepWatching", Bottom, new Vector2(-200, -110), new Vector2(380, 140), UiBuilder.Mint, "WATCH", advert.keepWatching, "play", 52);
+        // Back on the question is the cautious answer: go on watching.
+        FocusPanel.On(confirm, keep, keep);
         UiBuilder.Button(card, "AdLeave", Bottom, new Vector2(200, -110), new Vector2(380, 140), UiBuilder.Tomato, "CLOSE", advert.leave, "close", 52);
         confirm.SetActive(false);
         view.confirmBox = confirm;

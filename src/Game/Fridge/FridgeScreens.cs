@@ -72,7 +72,8 @@ public sealed class FridgeScreens
         s.fridgeUI = root;
 
         // Top bar: the way home and the purse.
-        UiBuilder.Button(root, "FridgeBack", TopLeft, new Vector2(110, 110), new Vector2(140, 140), UiBuilder.Dim, null, backHome, "home");
+        var back = UiBuilder.Button(root, "FridgeBack", TopLeft, new Vector2(110, 110), new Vector2(140, 140), UiBuilder.Dim, null, backHome, "home");
+        FocusPanel.On(root, back);
         var coinPlate = UiBuilder.Panel(root, "FridgeCoinPlate", TopRight, new Vector2(-190, 110), new Vector2(320, 110), UiBuilder.Dim, ImageShape.Rounded, 55);
         coinPlate.raycastTarget = false;
         UiBuilder.Icon(coinPlate.gameObject, "CoinIcon", "coin", new Vector2(0, 0.5f), new Vector2(58, 0), 90);

@@ -18,6 +18,8 @@ public sealed class HomeScreens
     public TutorialScreens tutorial = null!;
     public Text coinText = null!, textScore = null!;
     public Button gearButton = null!;
+    /// <summary>The bottle as a control for the focus actions: it draws nothing and lets pointer taps through to the bottle itself.</summary>
+    public Button playButton = null!;
     public GameObject tutorialTextMenu = null!;
     public GameObject powerUpCoin = null!, powerUpFly = null!, powerUpInv = null!;
     /// <summary>The power-up offer as a whole, its advertisement button and that button's loading ring.</summary>
@@ -88,6 +90,12 @@ public sealed class HomeScreens
         s.wheelImage = UiBuilder.Icon(s.wheel.gameObject, "Gift", "gift", TopRight, new Vector2(-42, 42), 68);
         UiBuilder.Label(s.wheel.gameObject, "Caption", "WHEEL", Bottom, new Vector2(0, -36), new Vector2(220, 50), 38, UiBuilder.Gold);
         s.wheelTime = UiBuilder.Label(s.HUD, "WheelTime", "", TopRight, new Vector2(-150, 1352), new Vector2(236, 56), 44, UiBuilder.Cream, outline: UiBuilder.Ink);
+
+        // Where the bottle stands: Confirm on it taps it, as a pointer on the bottle does.
+        var play = UiBuilder.Node(s.HUD, "PlayBottle", Top, new Vector2(0, 1130), new Vector2(320, 700));
+        s.playButton = play.AddComponent<Button>();
+        s.playButton.AddListener(act.tapBottle);
+        FocusPanel.On(s.HUD, null, s.playButton);
 
         // The first-start prompt and the everyday hint.
         var prompt = UiBuilder.Panel(s.HUD, "TutorialTextMenu", Top, new Vector2(0, 590), new Vector2(900, 150), UiBuilder.Card, ImageShape.Rounded, 40);
@@ -167,6 +175,7 @@ public sealed class HomeScreens
         UiBuilder.Label(panel, "Title", "SETTINGS", Top, new Vector2(0, 60), new Vector2(600, 80), 64, UiBuilder.Ink, outline: Color.clear);
         s.settingsClose = UiBuilder.Button(panel, "Close", TopRight, new Vector2(-80, 62), new Vector2(96, 96), UiBuilder.Tomato, null, act.manageSettings, "close");
         s.sfxButton = Round(panel, "SfxButton", -300, "sfxOn", "SOUND", act.changeSFX, out s.sfx);
+        FocusPanel.On(panel, s.settingsClose, s.sfxButton);
         s.musicButton = Round(panel, "MusicButton", 0, "musicOn", "MUSIC", act.changeMusic, out s.music);
         s.creditsButton = Round(panel, "CreditsButton", 300, "info", "CREDITS", act.showCredits, out _);
     }
@@ -190,6 +199,7 @@ public sealed class HomeScreens
             "FIZZ DASH\n\nGame design, code, models,\nsounds and music:\nthe Fizz Dash team\n\nMade with our own little engine,\nraylib and .NET\n\nThanks for playing!",
             Top, new Vector2(0, 540), new Vector2(800, 700), 48, UiBuilder.Ink, outline: Color.clear);
         s.creditsBack = UiBuilder.Button(card, "BackButton", Bottom, new Vector2(0, -120), new Vector2(520, 150), UiBuilder.Mint, "BACK", act.backHomeCredits, "home");
+        FocusPanel.On(s.creditsCanvas, s.creditsBack);
         s.creditsCanvas.SetActive(false);
 
         s.warningCanvas = UiBuilder.Full(canvas, "Warning", UiBuilder.Dim);
@@ -197,6 +207,7 @@ public sealed class HomeScreens
         s.warningTitle = UiBuilder.Label(w, "Title", "NO VIDEO", Top, new Vector2(0, 100), new Vector2(800, 120), 92, UiBuilder.Tomato, outline: Color.clear);
         s.warningBody = UiBuilder.Label(w, "Body", "No video is available right now.\nPlease try again in a little while.", Top, new Vector2(0, 270), new Vector2(800, 160), 46, UiBuilder.Ink, outline: Color.clear);
         s.warningOk = UiBuilder.Button(w, "OkButton", Bottom, new Vector2(0, -110), new Vector2(420, 140), UiBuilder.Mint, "OK", act.closeWarning, "check");
+        FocusPanel.On(s.warningCanvas, s.warningOk);
         s.warningCanvas.SetActive(false);
     }
 }

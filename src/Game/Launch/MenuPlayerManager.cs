@@ -52,6 +52,8 @@ public sealed class MenuPlayerManager : Behaviour
     /// <summary>The coin multiplier the pressure became at the pop (1 until then).</summary>
     public float multiplier { get; private set; } = 1;
     public float speedModifier = 0.01f;
+    /// <summary>Units a second the bottle moves while up or down is held: end to end in about a fifth of a second, as a quick shake goes.</summary>
+    public const float KeyShakeSpeed = 10f;
     public MenuManager? menuManager;
     public PlayerManager? playerManager;
     public Animator? tappo;
@@ -102,18 +104,7 @@ public sealed class MenuPlayerManager : Behaviour
         var t = transform;
 
         // The tap on the bottle, once per scene.
-        if (input.pointerDown && phase == Phase.Home && wired && profile.canInteract && !Engine.ui.pointerOverUi && HitsBottle(input.pointerPosition))
-        {
-            if (animator != null) animator.enabled = false;
-            phase = Phase.Shaking;
-            HUD?.SetActive(false);
-            shakeView.InGame.SetActive(true);
-            StopAllRoutines();
-            StartRoutine("rotate", rotate());
-            Scene.renderSettings.fog = true;
-            stats.Tapped();
-            trace.sink?.Launch(TraceLaunch.Tap, 0, 0, 0);
-        }
+        if (input.pointerDown && phase == Phase.Home && !Engine.ui.pointerOverUi && HitsBottle(input.pointerPosition)) TapBottle();
 
         if (startCount)
         {
@@ -143,6 +134,13 @@ public sealed class MenuPlayerManager : Behaviour
             touch = input.GetTouch(0);
             if (touch.phase == TouchPhase.Moved) SetHeight(t.position.Y - touch.deltaPosition.Y * speedModifier);
         }
+        // Shaking by keys or stick: up and down move the bottle at a steady speed, whatever the frame rate.
+        if (canShake)
+        {
+            var actions = Engine.actions;
+            float dir = (actions.Held(InputAction.FocusUp) ? 1 : 0) - (actions.Held(InputAction.FocusDown) ? 1 : 0);
+            if (dir != 0) SetHeight(t.position.Y + dir * KeyShakeSpeed * Time.deltaTime);
+        }
         // Shaking by holding the button: the bottle climbs while the pointer is above the horizon and sinks below it.
         if (input.pointerHeld && canShake)
         {
@@ -154,6 +152,24 @@ public sealed class MenuPlayerManager : Behaviour
         Count(y, Low);
         Count(y, High);
         if (y > Low && y < High) counted = false;
+    }
+
+    /// <summary>
+    /// The tap on the bottle (a pointer on it, or Confirm on the home screen's play control): the
+    /// shaking begins, once per scene, once the bottle is wired and nothing holds the player back.
+    /// </summary>
+    public void TapBottle()
+    {
+        if (phase != Phase.Home || !wired || !profile.canInteract) return;
+        if (animator != null) animator.enabled = false;
+        phase = Phase.Shaking;
+        HUD?.SetActive(false);
+        shakeView.InGame.SetActive(true);
+        StopAllRoutines();
+        StartRoutine("rotate", rotate());
+        Scene.renderSettings.fog = true;
+        stats.Tapped();
+        trace.sink?.Launch(TraceLaunch.Tap, 0, 0, 0);
     }
 
     private bool HitsBottle(Vector2 pointer)

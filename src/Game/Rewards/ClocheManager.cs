@@ -11,7 +11,7 @@ namespace FizzDash.Game.Rewards;
 /// One cloche of the cloche screen: a tap on it (matched by the cloche's name) spends a cloche,
 /// lifts the lid and reveals the prize drawn from the reward table under it.
 /// </summary>
-public sealed class ClocheManager : Behaviour
+public sealed class ClocheManager : Behaviour, IFocusable
 {
     public bool clicked;
     public float coinLevel = 1f;
@@ -66,8 +66,20 @@ public sealed class ClocheManager : Behaviour
     protected override void Update()
     {
         var input = Input;
-        if (!input.pointerDown || !profile.canInteract) return;
-        if (clicked || profile.cloches < 1 || !Hits(Engine.ui.HitTest(input.pointerPosition))) return;
+        if (input.pointerDown && Hits(Engine.ui.HitTest(input.pointerPosition))) Open();
+    }
+
+    /// <summary>Whether a press now would lift the lid: a cloche in hand and this lid still down.</summary>
+    public bool canOpen => !clicked && profile.cloches >= 1 && profile.canInteract;
+
+    bool IFocusable.canFocus => canOpen;
+    void IFocusable.Press() => Open();
+    bool IFocusable.Nudge(int step) => false;
+
+    /// <summary>A press on the lid, by pointer or Confirm: spends a cloche and lifts the lid on its prize.</summary>
+    public void Open()
+    {
+        if (!canOpen) return;
         StopAllRoutines();
         StartRoutine("openCloche", openCloche());
         clicked = true;

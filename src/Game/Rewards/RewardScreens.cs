@@ -95,6 +95,9 @@ public sealed class RewardScreens
         s.respinButton = UiBuilder.Button(card, "RewardRespin", Bottom, new Vector2(0, -235), new Vector2(620, 150), UiBuilder.Gold, "SPIN AGAIN", () => rm.OnRespinRequested(), "adVideo", 60);
         s.continueButton = UiBuilder.Button(card, "RewardContinue", Bottom, new Vector2(0, -85), new Vector2(520, 130), UiBuilder.Mint, "CONTINUE", rm.closeCanvas, "check", 56);
         s.continueWheelButton = UiBuilder.Button(card, "RewardContinueWheel", Bottom, new Vector2(0, -85), new Vector2(520, 130), UiBuilder.Mint, "CONTINUE", closeWheel, "check", 56);
+        // Back on the prize panel is its continue (whichever of the two is up).
+        FocusPanel.On(s.continueButton.gameObject, s.continueButton);
+        FocusPanel.On(s.continueWheelButton.gameObject, s.continueWheelButton);
         s.doubleButton.gameObject.SetActive(false);
         s.respinButton.gameObject.SetActive(false);
         s.continueWheelButton.gameObject.SetActive(false);
@@ -173,6 +176,9 @@ public sealed class RewardScreens
         s.clocheOffer = offer;
         s.clocheContinue = UiBuilder.Button(root, "ClocheContinue", Top, new Vector2(0, 1780), new Vector2(560, 160), UiBuilder.Mint, "CONTINUE", restartCloche, "home", 60);
         s.clocheContinue.gameObject.SetActive(false);
+        FocusPanel.On(s.clocheContinue.gameObject, s.clocheContinue);
+        FocusPanel.On(s.clocheNoThanks.gameObject, s.clocheNoThanks);
+        FocusPanel.On(root, null, s.cloches[0]);
 
         root.SetActive(false);
     }

@@ -64,6 +64,7 @@ public sealed class WheelScreens
         BuildWheel(s, root, skins, prizes);
 
         s.spinButton = UiBuilder.Button(root, "SpinButton", Top, new Vector2(0, 1710), new Vector2(560, 170), UiBuilder.Tomato, "SPIN!", spinWheel.spin, "play", 84);
+        FocusPanel.On(root, s.homeButton, s.spinButton);
         s.spinButton.gameObject.AddComponent(new UiPulse { amount = 0.04f, period = 1.4f });
 
         root.SetActive(false);

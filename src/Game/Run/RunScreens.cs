@@ -82,6 +82,8 @@ public sealed class RunScreens
         // Pause, top right.
         s.pauseButtonControl = UiBuilder.Button(s.hud, "PauseButton", TopRight, new Vector2(PauseX, 110), new Vector2(PauseSize, PauseSize), UiBuilder.Dim, null, act.pause, "pause");
         s.pauseButton = s.pauseButtonControl.gameObject;
+        // The pause action has it; Confirm (also the pad's jump) must not press it in a run.
+        s.pauseButtonControl.focusable = false;
 
         // Overlays.
         var overlay = UiBuilder.Canvas(scene, "Overlay Canvas", 10);
@@ -108,6 +110,7 @@ public sealed class RunScreens
         s.continueLoader = LoadingRing.Over(s.continueButton.gameObject);
         s.gameOverCard = card;
         s.homeButton = UiBuilder.Button(card, "HomeButton", Top, new Vector2(0, 930), new Vector2(620, 150), UiBuilder.Tomato, "HOME", act.home, "home");
+        FocusPanel.On(s.gameOverUI, s.homeButton, s.homeButton);
         s.gameOverUI.SetActive(false);
 
         s.pauseMenu = UiBuilder.Full(overlay, "PauseMenu", UiBuilder.Dim);
@@ -117,6 +120,8 @@ public sealed class RunScreens
         s.pauseHomeButton = UiBuilder.Button(pcard, "HomeButton", Top, new Vector2(0, 510), new Vector2(560, 150), UiBuilder.Tomato, "HOME", act.pauseHome, "home");
         s.sfxGameButton = Switch(pcard, "SfxButton", -110, "sfxOn", act.changeSFX, out s.sfxGame);
         s.musicGameButton = Switch(pcard, "MusicButton", 110, "musicOn", act.changeMusic, out s.musicGame);
+        // No back control: the pause action (the same Escape) resumes.
+        FocusPanel.On(s.pauseMenu, null, s.resumeButton);
         s.pauseMenu.SetActive(false);
 
         s.three = Countdown(overlay, "Three", "3");

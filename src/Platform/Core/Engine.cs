@@ -63,6 +63,7 @@ public sealed class Engine
             physics.Clear();
             physics2D.Clear();
             audio.StopAll();
+            ui.focus.Forget();
         }
         _fixedAccumulator = 0;
         var s = new Scene(this, sceneName) { loading = true };
@@ -146,6 +147,8 @@ public sealed class Engine
         for (late.BeginPass(); late.Next(out var b);)
             if (b.started && b.isActiveAndEnabled) Call(b, CallLate);
 
+        // The frame's clicks may have opened or closed a panel: the ring moves before it is drawn.
+        ui.focus.EndFrame();
         audio.Advance(realDelta);
         s.FlushDestroyed();
         process.settings.FlushIfDue(time.realtimeAsDouble);

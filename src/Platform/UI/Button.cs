@@ -1,9 +1,11 @@
 namespace FizzDash.Platform;
 
 /// <summary>A pressable control. Its click fires on release over the same button.</summary>
-public sealed class Button : Component
+public sealed class Button : Component, IFocusable
 {
     public bool interactable = true;
+    /// <summary>Off for controls that have an action of their own and must not take Confirm (the run's pause button).</summary>
+    public bool focusable = true;
     public bool enabled = true;
     public List<Action> onClick = new();
     public Color disabledTint = new(0.6f, 0.6f, 0.6f, 0.7f);
@@ -29,6 +31,10 @@ public sealed class Button : Component
             }
         }
     }
+
+    bool IFocusable.canFocus => focusable && interactable && enabled;
+    void IFocusable.Press() => Click();
+    bool IFocusable.Nudge(int step) => false;
 
     protected internal override void OnCloned()
     {

@@ -31,7 +31,16 @@ public sealed class UiSystem
     private ScrollSnap? _wheelList;
     private float _wheelCarry;
 
-    internal UiSystem(Engine engine) => _engine = engine;
+    private Vector2 _lastPointer;
+
+    internal UiSystem(Engine engine)
+    {
+        _engine = engine;
+        focus = new UiFocus(this);
+    }
+
+    /// <summary>The focused control and its ring, moved by the focus actions.</summary>
+    public readonly UiFocus focus;
 
     /// <summary>True from a press that landed on UI until its release.</summary>
     public bool pointerOverUi { get; private set; }
@@ -64,6 +73,10 @@ public sealed class UiSystem
     internal void ProcessInput(Scene scene)
     {
         var input = _engine.input;
+        var actions = _engine.actions;
+        // Pointer use hides the focus ring; a pointer that only rests where it was does not.
+        if (input.pointerDown || input.wheel != 0 || input.pointerPosition != _lastPointer) focus.Hide();
+        _lastPointer = input.pointerPosition;
         // A list switched off or hidden in the middle of a drag lets go of it and slides back to its page.
         if (_dragSnap != null && !IsLive(_dragSnap))
         {
@@ -118,10 +131,21 @@ public sealed class UiSystem
 
         if (input.wheel != 0) Wheel(input);
         else _wheelCarry = 0;
-        int step = 0;
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) step++;
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) step--;
-        if (step != 0) PageByKey(step);
+        // The page actions turn the list the focus is in (the focus moves onto the new page), else every uncovered list.
+        int page = 0;
+        if (actions.Pressed(InputAction.NextPage)) page++;
+        if (actions.Pressed(InputAction.PreviousPage)) page--;
+        if (page != 0 && !focus.PageFocusedList(page)) PageByKey(page);
+        // Left/Right page an uncovered list while the ring is hidden (a pointer player's arrows); with the ring up they move it.
+        bool horizontalTaken = false;
+        if (!focus.visible)
+        {
+            int step = 0;
+            if (actions.Pressed(InputAction.FocusRight)) step++;
+            if (actions.Pressed(InputAction.FocusLeft)) step--;
+            if (step != 0) horizontalTaken = PageByKey(step);
+        }
+        focus.Process(actions, horizontalTaken);
 
         float dt = _engine.time.unscaledDeltaTime;
         for (int i = 0; i < _lists.Count; i++)
@@ -175,15 +199,18 @@ public sealed class UiSystem
         list.GoToPage(list.currentPage - notches);
     }
 
-    /// <summary>The arrow keys (and A/D) page every list that is on screen with nothing drawn over its middle.</summary>
-    private void PageByKey(int step)
+    /// <summary>The paging keys page every list that is on screen with nothing drawn over its middle; true when there was one.</summary>
+    private bool PageByKey(int step)
     {
+        bool any = false;
         for (int i = 0; i < _lists.Count; i++)
         {
             var list = _lists[i];
             if (!IsLive(list) || list.dragging || !Uncovered(list)) continue;
             list.GoToPage(list.currentPage + step);
+            any = true;
         }
+        return any;
     }
 
     private bool Uncovered(ScrollSnap list)
