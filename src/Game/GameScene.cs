@@ -156,16 +156,19 @@ public static class GameScene
     /// <summary>Each placement's buttons and loading rings, from the screens that show them.</summary>
     private static void WireAds(AdsManager ads, FridgeScreens fridge, HomeScreens home, RunScreens run, RewardScreens rewards)
     {
-        ads.powerUpButton = home.powerUpButton; ads.loader = home.powerUpLoader;
-        ads.gameOverButton = run.continueButton.gameObject; ads.backHomeButton = run.homeButton; ads.loaderGame = run.continueLoader;
-        ads.fridgeButton = fridge.randomButton; ads.fridgeButton2 = fridge.buyButton; ads.fridgeSpecialButton = fridge.specialButton;
-        ads.loaderFridge = LoadingRing.Over(fridge.randomButton.gameObject);
-        ads.loaderFridge2 = LoadingRing.Over(fridge.buyButton.gameObject);
-        ads.specialLoader = LoadingRing.Over(fridge.specialButton.gameObject);
-        ads.scrollSnap = fridge.scrollSnap;
-        ads.clocheButton = rewards.clocheMoreKeys; ads.clocheHomeButton = rewards.clocheNoThanks;
-        ads.loaderCloche = LoadingRing.Over(rewards.clocheMoreKeys.gameObject);
-        ads.doubleButton = rewards.doubleButton; ads.loaderDouble = LoadingRing.Over(rewards.doubleButton.gameObject);
-        ads.wheelButton = rewards.respinButton; ads.loaderWheel = LoadingRing.Over(rewards.respinButton.gameObject);
+        ads.controls = ViewParts.RequireAll(new AdControls
+        {
+            powerUpButton = home.powerUpButton, loader = home.powerUpLoader,
+            gameOverButton = run.continueButton.gameObject, backHomeButton = run.homeButton, loaderGame = run.continueLoader,
+            fridgeButton = fridge.randomButton, fridgeButton2 = fridge.buyButton, fridgeSpecialButton = fridge.specialButton,
+            loaderFridge = LoadingRing.Over(fridge.randomButton.gameObject),
+            loaderFridge2 = LoadingRing.Over(fridge.buyButton.gameObject),
+            specialLoader = LoadingRing.Over(fridge.specialButton.gameObject),
+            scrollSnap = fridge.scrollSnap,
+            clocheButton = rewards.clocheMoreKeys, clocheHomeButton = rewards.clocheNoThanks,
+            loaderCloche = LoadingRing.Over(rewards.clocheMoreKeys.gameObject),
+            doubleButton = rewards.doubleButton, loaderDouble = LoadingRing.Over(rewards.doubleButton.gameObject),
+            wheelButton = rewards.respinButton, loaderWheel = LoadingRing.Over(rewards.respinButton.gameObject),
+        });
     }
 }

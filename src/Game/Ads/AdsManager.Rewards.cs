@@ -26,7 +26,7 @@ public sealed partial class AdsManager : IAdRewards
         if (type == "Resume")
         {
             // The run goes on under its own countdown, which lets time run again; the offer is spent.
-            gameOverButton?.SetActive(false);
+            controls.gameOverButton.SetActive(false);
             placements.timeInterstitial = 0;
             return;
         }

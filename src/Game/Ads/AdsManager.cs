@@ -17,21 +17,8 @@ public sealed partial class AdsManager : Behaviour, IAdPlacements
     /// <summary>Real seconds between two looks at an ad a player waits for.</summary>
     public const float CheckSeconds = 5f;
 
-    // The placements' buttons and loading indicators.
-    public Button? powerUpButton;
-    public GameObject? loader;
-    public GameObject? gameOverButton;
-    public Button? backHomeButton;
-    public GameObject? loaderGame;
-    public Button? fridgeButton, fridgeButton2, fridgeSpecialButton;
-    public GameObject? loaderFridge, loaderFridge2, specialLoader;
-    public Button? clocheButton, clocheHomeButton;
-    public GameObject? loaderCloche;
-    public Button? doubleButton;
-    public GameObject? loaderDouble;
-    public Button? wheelButton;
-    public GameObject? loaderWheel;
-    public ScrollSnap? scrollSnap;
+    /// <summary>The placements' buttons and loading rings on the other features' screens.</summary>
+    public AdControls controls = null!;
     public SoundtrackManager? soundtrackManager;
     public IHomeScreen? uiManager;
 
@@ -174,25 +161,32 @@ public sealed partial class AdsManager : Behaviour, IAdPlacements
     /// loading rings on. The fridge has two (a random skin, the chosen skin), and a placement may spend a
     /// control for good (the continue) or give back one it did not take (the cloche screen's HOME).
     /// </summary>
-    private readonly record struct Controls(Placement placement, Button?[] buttons, GameObject?[] loaders, Button?[] spent, Button?[] alsoBack, bool chosen = false);
+    private readonly record struct Controls(Placement placement, Button[] buttons, GameObject[] loaders, Button[] spent, Button[] alsoBack, bool chosen = false);
 
-    private Controls[] ControlTable() =>
-    [
-        new(Placement.PowerUp, [powerUpButton], [loader], [], []),
-        new(Placement.GameOver, [backHomeButton], [loaderGame], [gameOverButton?.GetComponent<Button>()], []),
-        new(Placement.Fridge, [fridgeButton], [loaderFridge], [], []),
-        new(Placement.Fridge, [fridgeButton2, fridgeSpecialButton], [loaderFridge2, specialLoader], [], [], chosen: true),
-        new(Placement.Cloche, [clocheButton, clocheHomeButton], [loaderCloche], [], [backHomeButton]),
-        new(Placement.Double, [doubleButton], [loaderDouble], [], []),
-        new(Placement.Wheel, [wheelButton], [loaderWheel], [], []),
-    ];
+    private Controls[]? _controlTable;
+
+    private Controls[] ControlTable()
+    {
+        if (_controlTable != null) return _controlTable;
+        var k = controls;
+        return _controlTable =
+        [
+            new(Placement.PowerUp, [k.powerUpButton], [k.loader], [], []),
+            new(Placement.GameOver, [k.backHomeButton], [k.loaderGame], [k.gameOverButton.GetComponent<Button>()!], []),
+            new(Placement.Fridge, [k.fridgeButton], [k.loaderFridge], [], []),
+            new(Placement.Fridge, [k.fridgeButton2, k.fridgeSpecialButton], [k.loaderFridge2, k.specialLoader], [], [], chosen: true),
+            new(Placement.Cloche, [k.clocheButton, k.clocheHomeButton], [k.loaderCloche], [], [k.backHomeButton]),
+            new(Placement.Double, [k.doubleButton], [k.loaderDouble], [], []),
+            new(Placement.Wheel, [k.wheelButton], [k.loaderWheel], [], []),
+        ];
+    }
 
     /// <summary>After the warning box: every ad button usable again, every indicator gone. The box itself gives input back.</summary>
     public void cleanStatus()
     {
         foreach (var c in ControlTable()) GiveBack(c);
         // A fridge request that ends here leaves the list usable and no chosen skin behind.
-        if (scrollSnap != null) scrollSnap.enabled = true;
+        controls.scrollSnap.enabled = true;
         placements.choosen = false;
     }
 
@@ -204,9 +198,9 @@ public sealed partial class AdsManager : Behaviour, IAdPlacements
             if (c.placement != x || c.chosen != chosen) continue;
             foreach (var b in c.buttons) SetInteractable(b, false);
             foreach (var b in c.spent) SetInteractable(b, false);
-            foreach (var l in c.loaders) l?.SetActive(true);
+            foreach (var l in c.loaders) l.SetActive(true);
         }
-        if (x == Placement.Fridge && scrollSnap != null) scrollSnap.enabled = false;
+        if (x == Placement.Fridge) controls.scrollSnap.enabled = false;
     }
 
     /// <summary>A placement's ad has closed, rewarded or not: its controls come back.</summary>
@@ -219,19 +213,16 @@ public sealed partial class AdsManager : Behaviour, IAdPlacements
             foreach (var b in c.alsoBack) SetInteractable(b, true);
         }
         // Rewarded or not, the fridge's list pages again.
-        if (x == Placement.Fridge && scrollSnap != null) scrollSnap.enabled = true;
+        if (x == Placement.Fridge) controls.scrollSnap.enabled = true;
     }
 
     private static void GiveBack(in Controls c)
     {
         foreach (var b in c.buttons) SetInteractable(b, true);
-        foreach (var l in c.loaders) l?.SetActive(false);
+        foreach (var l in c.loaders) l.SetActive(false);
     }
 
-    private static void SetInteractable(Button? b, bool on)
-    {
-        if (b != null) b.interactable = on;
-    }
+    private static void SetInteractable(Button b, bool on) => b.interactable = on;
 
     /// <summary>Whether the readiness check of a placement is running (a player is waiting for its ad).</summary>
     public bool IsWaiting(Placement x) => IsRoutineRunning(CheckRoutines[(int)x]);

@@ -105,8 +105,8 @@ public class AdPlacementTests
         h.Frames(5 * 60 + 2);
         Assert.True(h.home.warningCanvas.activeSelf);
         Assert.Equal(UIManager.NoVideoTitle, h.home.warningTitle.text);
-        Assert.True(m.powerUpButton!.interactable && m.backHomeButton!.interactable && m.clocheButton!.interactable);
-        Assert.False(m.loader!.activeSelf || m.loaderGame!.activeSelf || m.loaderFridge!.activeSelf);
+        Assert.True(m.controls.powerUpButton.interactable && m.controls.backHomeButton.interactable && m.controls.clocheButton.interactable);
+        Assert.False(m.controls.loader.activeSelf || m.controls.loaderGame.activeSelf || m.controls.loaderFridge.activeSelf);
         Assert.False(Profile(h).canInteract);
         h.Press(h.home.warningOk);
         Assert.True(Profile(h).canInteract);

@@ -19,8 +19,9 @@ public class ViewPartsTests
         var wheel = h.scene.GetInstance<WheelScreens>()!;
         var advert = h.scene.GetInstance<AdScreens>()!;
         var fridge = h.scene.GetInstance<FridgeManager>()!;
+        var ads = h.scene.GetInstance<AdsManager>()!;
         object[] views = [home, h.scene.GetInstance<RunScreens>()!, rewards, wheel, home.shake, home.tutorial, fridge.view, advert,
-            rewards.cloches[0].view, rewards.cloches[1].view, rewards.cloches[2].view];
+            rewards.cloches[0].view, rewards.cloches[1].view, rewards.cloches[2].view, ads.controls];
         foreach (var view in views)
         {
             Assert.NotNull(view);
@@ -45,6 +46,10 @@ public class ViewPartsTests
         foreach (var holder in new[] { h.ui.rewardView, rm.view, spin.rewardView, afk.rewardView, adRewards.rewardView }) Assert.Same(rewards, holder);
         foreach (var holder in new[] { h.ui.wheelView, rm.wheelView, spin.view, afk.wheelView }) Assert.Same(wheel, holder);
         Assert.Same(advert, h.scene.GetInstance<AdvertView>()!.view);
+        // The ad controller's controls are the other screens' own.
+        Assert.Same(home.powerUpButton, ads.controls.powerUpButton);
+        Assert.Same(fridge.view.scrollSnap, ads.controls.scrollSnap);
+        Assert.Same(rewards.respinButton, ads.controls.wheelButton);
         // Each cloche holds its own prize holder.
         Assert.NotSame(rewards.cloches[0].view.block, rewards.cloches[1].view.block);
         Assert.NotSame(rewards.cloches[1].view.block, rewards.cloches[2].view.block);
