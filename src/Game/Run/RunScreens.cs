@@ -36,6 +36,17 @@ public sealed class RunScreens
         Color.Hex("#9AA4AE"), Color.Hex("#6CC3E8"), Color.Hex("#3CC48C"), Color.Hex("#FFC93C"), Color.Hex("#FF8A3C"), Color.Hex("#E8553D"),
     };
 
+    /// <summary>
+    /// The colour-blind-safe badges: a ramp that differs in lightness as well as hue, from pale to
+    /// deep (no red against green), so each step reads apart with any colour vision.
+    /// </summary>
+    public static readonly Color[] SafeBadgeColors =
+    {
+        Color.Hex("#B8BEC4"), Color.Hex("#F0E442"), Color.Hex("#E69F00"), Color.Hex("#56B4E9"), Color.Hex("#0072B2"), Color.Hex("#7A3E9D"),
+    };
+
+    public static Color[] Badges(bool colourBlind) => colourBlind ? SafeBadgeColors : BadgeColors;
+
     private const float CoinPlateX = 230, CoinPlateWidth = 380, PauseX = -110, PauseSize = 140, HudGap = 20;
     private static Vector2 Screen => InputState.ReferenceResolution;
 
