@@ -37,12 +37,13 @@ public sealed class RunScreens
     };
 
     /// <summary>
-    /// The colour-blind-safe badges: a ramp that differs in lightness as well as hue, from pale to
-    /// deep (no red against green), so each step reads apart with any colour vision.
+    /// The colour-blind-safe badges: hues that stay apart with red-green and blue-yellow colour
+    /// blindness (no red against green), each also of its own lightness, so the steps read apart
+    /// even without hue: pale gray, yellow, sky blue, vermilion, blue, deep purple.
     /// </summary>
     public static readonly Color[] SafeBadgeColors =
     {
-        Color.Hex("#B8BEC4"), Color.Hex("#F0E442"), Color.Hex("#E69F00"), Color.Hex("#56B4E9"), Color.Hex("#0072B2"), Color.Hex("#7A3E9D"),
+        Color.Hex("#C9CED3"), Color.Hex("#F0E442"), Color.Hex("#56B4E9"), Color.Hex("#D55E00"), Color.Hex("#0072B2"), Color.Hex("#5E2A84"),
     };
 
     public static Color[] Badges(bool colourBlind) => colourBlind ? SafeBadgeColors : BadgeColors;
