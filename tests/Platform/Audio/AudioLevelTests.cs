@@ -4,16 +4,6 @@ namespace FizzDash.Tests.Platform;
 
 public class AudioLevelTests
 {
-    /// <summary>What the device was last told for each voice.</summary>
-    private sealed class Device : IAudioBackend
-    {
-        public readonly Dictionary<int, float> volume = new();
-        public void Play(int voice, AudioClip clip, float v, bool loop) => volume[voice] = v;
-        public void Stop(int voice) => volume.Remove(voice);
-        public void SetVolume(int voice, float v) => volume[voice] = v;
-        public void SetPaused(bool paused) { }
-    }
-
     private static AudioClip Clip(string name) => new(name, new float[44100 * 10], 1, 44100);
 
     [Theory]
@@ -29,7 +19,7 @@ public class AudioLevelTests
             song = s.CreateObject("song").AddComponent(new AudioSource { clip = Clip("song"), loop = true, volume = 0.5f, channel = AudioChannel.Music });
             effect = s.CreateObject("fx").AddComponent(new AudioSource { volume = 0.8f });
         });
-        var device = new Device();
+        var device = new RecordingAudioDevice();
         f.engine.audio.backend = device;
         f.engine.audio.SetLevels(master, music, effects);
         song.Play();
@@ -50,7 +40,7 @@ public class AudioLevelTests
             song = s.CreateObject("song").AddComponent(new AudioSource { clip = Clip("song"), loop = true, volume = 0.5f, channel = AudioChannel.Music });
             effect = s.CreateObject("fx").AddComponent(new AudioSource { volume = 1f });
         });
-        var device = new Device();
+        var device = new RecordingAudioDevice();
         f.engine.audio.backend = device;
         song.Play();
         effect.PlayOneShot(Clip("pop"), 0.5f);
