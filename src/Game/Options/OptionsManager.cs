@@ -15,8 +15,6 @@ namespace FizzDash.Game.Options;
 public sealed class OptionsManager : Behaviour
 {
     public OptionsScreens view = null!;
-    /// <summary>Called when the screen closes (the home screen takes its place again).</summary>
-    public Action? closed;
 
     public static readonly float[] UiScales = [0f, 0.75f, 1f, 1.25f, 1.5f, 2f];
 
@@ -51,7 +49,6 @@ public sealed class OptionsManager : Behaviour
     {
         capturing = null;
         view.canvas.SetActive(false);
-        closed?.Invoke();
     }
 
     public void ShowGeneral() => ShowPage(false);
