@@ -4,6 +4,7 @@ using FizzDash.Game.Core;
 using FizzDash.Game.Fridge;
 using FizzDash.Game.Home;
 using FizzDash.Game.Launch;
+using FizzDash.Game.Options;
 using FizzDash.Game.Rewards;
 using FizzDash.Game.Run;
 using FizzDash.Game.Track;
@@ -43,6 +44,7 @@ public static class GameScene
         // The screens, each built once and held by the controllers that drive it.
         var run = RunScreens.Build(scene, RunActions(c));
         var home = HomeScreens.Build(scene, HomeActions(c));
+        c.options.view = OptionsScreens.Build(scene, OptionsActions(c));
         c.ui.homeView = home;
         c.ui.runView = c.gm.runView = c.menu.runView = c.container.runView = run;
         c.container.shakeView = home.shake;
@@ -83,6 +85,7 @@ public static class GameScene
         public AfkEarningManager afk = null!;
         public AdsManager ads = null!;
         public AdRewards adRewards = null!;
+        public OptionsManager options = null!;
 
         public static Controllers Add(Scene scene, TemplateLibrary templates, SkinTemplates skins)
         {
@@ -90,6 +93,8 @@ public static class GameScene
             var c = new Controllers { managers = m };
             // The freeze owner first: a fresh scene starts with the time running and the audio on.
             m.AddComponent<Freeze>();
+            // The options before the home screen: the volume levels are in place before any sound starts.
+            c.options = m.AddComponent<OptionsManager>();
             c.ui = m.AddComponent(new UIManager { coinPowerUp = templates.coinPowerUp, flyPowerUp = templates.flyPowerUp, invPowerUp = templates.invPowerUp });
             c.rewards = m.AddComponent<RewardManager>();
             c.music = m.AddComponent<SoundtrackManager>();
@@ -124,8 +129,16 @@ public static class GameScene
         lvlUpInv = c.ui.lvlUpInv, lvlUpWings = c.ui.lvlUpWings, lvlUpCoin = c.ui.lvlUpCoin, lvlUpAfk = c.ui.lvlUpAfk,
         openFridge = c.ui.openFridge, manageSettings = c.ui.manageSettings, changeSFX = c.ui.changeSFX, changeMusic = c.ui.changeMusic,
         openWheel = c.ui.openWheel, powerUpAd = c.ads.PowerUpRewardedAd, tapBottle = () => c.container.menuPlayer?.TapBottle(),
+        openOptions = c.options.Open,
         showCredits = c.ui.showCredits, backHomeCredits = c.ui.backHomeCredits, closeWarning = c.ui.closeWarning,
         step1Finish = c.tutorial.step1Finish, step2Finish = c.tutorial.step2Finish,
+    };
+
+    private static OptionsActions OptionsActions(Controllers c) => new()
+    {
+        showGeneral = c.options.ShowGeneral, showControls = c.options.ShowControls, close = c.options.Close,
+        restoreDefaults = c.options.RestoreDefaults, volume = c.options.VolumeChanged, choose = c.options.Choose,
+        captureKey = c.options.CaptureKey, capturePad = c.options.CapturePad,
     };
 
     /// <summary>The controllers' references to each other and to the parts of other features' screens.</summary>

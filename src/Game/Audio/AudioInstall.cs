@@ -11,9 +11,9 @@ public static class AudioInstall
         var catalogue = new SoundClip[SoundManager.SoundCount];
         for (int i = 0; i < catalogue.Length; i++) catalogue[i] = new SoundClip((Sound)i, sounds.Get((Sound)i));
         host.AddComponent(new SoundAssets { clips = catalogue });
-        var intro = scene.CreateObject("Soundtrack", host.transform).AddComponent(new AudioSource { clip = sounds.musicIntro, playOnAwake = true, volume = 0.5f });
+        var intro = scene.CreateObject("Soundtrack", host.transform).AddComponent(new AudioSource { clip = sounds.musicIntro, playOnAwake = true, volume = 0.5f, channel = AudioChannel.Music });
         intro.enabled = false;
-        var loop = scene.CreateObject("SoundtrackLoop", host.transform).AddComponent(new AudioSource { clip = sounds.musicLoop, playOnAwake = true, loop = true, volume = 0.5f });
+        var loop = scene.CreateObject("SoundtrackLoop", host.transform).AddComponent(new AudioSource { clip = sounds.musicLoop, playOnAwake = true, loop = true, volume = 0.5f, channel = AudioChannel.Music });
         loop.enabled = false;
         music.soundtrack = intro;
         music.soundtrackLoop = loop;

@@ -24,6 +24,9 @@ public sealed class GameOptions
     public bool reducedMotion;
     public bool colourBlind;
 
+    /// <summary>Set by the first <see cref="Load"/>: options are read once a process, so a later scene keeps what this start chose.</summary>
+    public bool loaded;
+
     /// <summary>Raised after any option changed (by the options screen or a load).</summary>
     public event Action? changed;
 
@@ -42,6 +45,7 @@ public sealed class GameOptions
         if (uiScale != 0 && uiScale < MinUiScale) uiScale = MinUiScale;
         reducedMotion = ReadInt(store, log, OptionKeys.ReducedMotion, 0, 0, 1) == 1;
         colourBlind = ReadInt(store, log, OptionKeys.ColourBlind, 0, 0, 1) == 1;
+        loaded = true;
         NotifyChanged();
     }
 
@@ -57,6 +61,25 @@ public sealed class GameOptions
         store.SetFloat(OptionKeys.UiScale, uiScale);
         store.SetInt(OptionKeys.ReducedMotion, reducedMotion ? 1 : 0);
         store.SetInt(OptionKeys.ColourBlind, colourBlind ? 1 : 0);
+    }
+
+    /// <summary>Stores one option by its key: a change on the options screen writes only what the player changed.</summary>
+    public void Save(ISettingsStore store, string key)
+    {
+        switch (key)
+        {
+            case OptionKeys.MasterVolume: store.SetFloat(key, masterVolume); break;
+            case OptionKeys.MusicVolume: store.SetFloat(key, musicVolume); break;
+            case OptionKeys.EffectsVolume: store.SetFloat(key, effectsVolume); break;
+            case OptionKeys.FullScreen: store.SetInt(key, fullScreen ? 1 : 0); break;
+            case OptionKeys.VSync: store.SetInt(key, vsync ? 1 : 0); break;
+            case OptionKeys.FpsCap: store.SetInt(key, fpsCap); break;
+            case OptionKeys.AntiAliasing: store.SetInt(key, (int)antiAliasing); break;
+            case OptionKeys.UiScale: store.SetFloat(key, uiScale); break;
+            case OptionKeys.ReducedMotion: store.SetInt(key, reducedMotion ? 1 : 0); break;
+            case OptionKeys.ColourBlind: store.SetInt(key, colourBlind ? 1 : 0); break;
+            default: throw new ArgumentException($"not an option key: {key}", nameof(key));
+        }
     }
 
     private static int ReadInt(ISettingsStore store, ILogger log, string key, int fallback, int min, int max)

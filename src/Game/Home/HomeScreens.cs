@@ -34,7 +34,7 @@ public sealed class HomeScreens
 
     public RectTransform settings = null!;
     public Image sfx = null!, music = null!;
-    public Button sfxButton = null!, musicButton = null!, creditsButton = null!, settingsClose = null!;
+    public Button sfxButton = null!, musicButton = null!, creditsButton = null!, settingsClose = null!, optionsButton = null!;
 
     public Button fridgeButton = null!;
     /// <summary>The daily wheel's button, its wheel and gift images (gray while it waits) and the countdown under it.</summary>
@@ -173,6 +173,8 @@ public sealed class HomeScreens
         rt.anchoredPosition = new Vector2(0, 398);
         s.settings = rt;
         UiBuilder.Label(panel, "Title", "SETTINGS", Top, new Vector2(0, 60), new Vector2(600, 80), 64, UiBuilder.Ink, outline: Color.clear);
+        // The options screen opens from here; the two switches and the credits keep their places.
+        s.optionsButton = UiBuilder.Button(panel, "OptionsButton", TopLeft, new Vector2(175, 62), new Vector2(270, 96), UiBuilder.Mint, "OPTIONS", act.openOptions, fontSize: 42);
         s.settingsClose = UiBuilder.Button(panel, "Close", TopRight, new Vector2(-80, 62), new Vector2(96, 96), UiBuilder.Tomato, null, act.manageSettings, "close");
         s.sfxButton = Round(panel, "SfxButton", -300, "sfxOn", "SOUND", act.changeSFX, out s.sfx);
         FocusPanel.On(panel, s.settingsClose, s.sfxButton);

@@ -89,7 +89,7 @@ public sealed class LaunchView : Behaviour
         if (view != null)
         {
             // A kick back from the pop that shakes out; exactly still once it is over.
-            if (t < KickSeconds)
+            if (t < KickSeconds && !Process.Get<GameOptions>().reducedMotion)
             {
                 float k = 1 - t / KickSeconds;
                 float s = t * 60f;
@@ -106,7 +106,7 @@ public sealed class LaunchView : Behaviour
         if (stamp == null) return;
         int i = MultiplierBadge.Index(multiplier);
         if (stampText != null) stampText.text = RunScreens.BadgeTexts[i];
-        if (stampBadge != null) stampBadge.color = RunScreens.BadgeColors[i];
+        if (stampBadge != null) stampBadge.color = RunScreens.Badges(Process.Get<GameOptions>().colourBlind)[i];
         stamp.SetActive(true);
     }
 

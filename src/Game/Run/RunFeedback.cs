@@ -43,6 +43,8 @@ public sealed class RunFeedback : Behaviour
     private Vector3 _shakeBase;
 
     private PlayerManager? player => gameManager?.playerScript;
+    private GameOptions? _options;
+    private GameOptions options => _options ??= Process.Get<GameOptions>();
 
     protected override void LateUpdate()
     {
@@ -55,8 +57,10 @@ public sealed class RunFeedback : Behaviour
         PowerUps(pm, dt);
         Crash(gm, real);
         CountUp(gm, real);
+        // Reduced motion: the view keeps its width at any speed.
         if (view != null && gm.inGame && !gm.isGameOver)
-            view.fieldOfView = BaseFieldOfView + SpeedFieldOfView * Math.Clamp((pm.movementSpeed - 30f) / 20f, 0, 1);
+            view.fieldOfView = options.reducedMotion ? BaseFieldOfView
+                : BaseFieldOfView + SpeedFieldOfView * Math.Clamp((pm.movementSpeed - 30f) / 20f, 0, 1);
     }
 
     private void CoinBump(PlayerManager pm, float dt)
@@ -139,8 +143,9 @@ public sealed class RunFeedback : Behaviour
     {
         if (gm.isGameOver && !_wasOver)
         {
-            _flash = FlashSeconds;
-            if (flash != null) flash.gameObject.SetActive(true);
+            // Reduced motion: no flash and no shake, the panel simply comes.
+            _flash = options.reducedMotion ? 0 : FlashSeconds;
+            if (flash != null && _flash > 0) flash.gameObject.SetActive(true);
             if (view != null) _shakeBase = view.transform.position;
             _best = Process.settings.GetInt(ProfileKeys.Score);
         }

@@ -14,6 +14,9 @@ public sealed class RunHud : Behaviour
     public Color[]? badgeColors;
 
     private float _shownMultiplier = -1;
+    private bool _shownSafe;
+    private GameOptions? _options;
+    private GameOptions options => _options ??= Process.Get<GameOptions>();
 
     protected override void Update()
     {
@@ -22,11 +25,20 @@ public sealed class RunHud : Behaviour
         if (gm == null || pm == null || !gm.inGame) return;
         runView.scoreText.SetNumber((long)gm.score);
         runView.distanceText.SetNumber((long)GameMath.Round(pm.meters), "", " m");
-        if (pm.moltiplicator != _shownMultiplier)
+        bool safe = options.colourBlind;
+        if (pm.moltiplicator != _shownMultiplier || safe != _shownSafe)
         {
+            if (pm.moltiplicator != _shownMultiplier) runView.multiplierText.text = "×" + NumberText.Format(pm.moltiplicator);
             _shownMultiplier = pm.moltiplicator;
-            runView.multiplierText.text = "×" + NumberText.Format(pm.moltiplicator);
-            if (badgeColors != null) runView.multiplierBadge.color = badgeColors[MultiplierBadge.Index(pm.moltiplicator)];
+            _shownSafe = safe;
+            // The palette can change between runs: the HUD badge and the game-over ones follow it together.
+            var colours = safe ? RunScreens.SafeBadgeColors : badgeColors;
+            if (colours != null)
+            {
+                runView.multiplierBadge.color = colours[MultiplierBadge.Index(pm.moltiplicator)];
+                for (int i = 0; i < runView.badges.Length; i++)
+                    if (runView.badges[i]?.GetComponent<Image>() is { } b) b.color = colours[i];
+            }
         }
     }
 }

@@ -36,6 +36,18 @@ public sealed class RunScreens
         Color.Hex("#9AA4AE"), Color.Hex("#6CC3E8"), Color.Hex("#3CC48C"), Color.Hex("#FFC93C"), Color.Hex("#FF8A3C"), Color.Hex("#E8553D"),
     };
 
+    /// <summary>
+    /// The colour-blind-safe badges: hues that stay apart with red-green and blue-yellow colour
+    /// blindness (no red against green), each also of its own lightness, so the steps read apart
+    /// even without hue: pale gray, yellow, sky blue, vermilion, blue, deep purple.
+    /// </summary>
+    public static readonly Color[] SafeBadgeColors =
+    {
+        Color.Hex("#C9CED3"), Color.Hex("#F0E442"), Color.Hex("#56B4E9"), Color.Hex("#D55E00"), Color.Hex("#0072B2"), Color.Hex("#5E2A84"),
+    };
+
+    public static Color[] Badges(bool colourBlind) => colourBlind ? SafeBadgeColors : BadgeColors;
+
     private const float CoinPlateX = 230, CoinPlateWidth = 380, PauseX = -110, PauseSize = 140, HudGap = 20;
     private static Vector2 Screen => InputState.ReferenceResolution;
 

@@ -8,6 +8,8 @@ public sealed class AudioSource : Behaviour
     public bool loop;
     public bool playOnAwake;
     public float pitch = 1f;
+    /// <summary>Music sources follow the music level, everything else the effects level (both under the master level).</summary>
+    public AudioChannel channel = AudioChannel.Effects;
 
     public float volume
     {

@@ -17,6 +17,8 @@ public sealed class AudioSystem
         public int id;
         public AudioSource source;
         public AudioClip clip;
+        /// <summary>The level the source asked for, before the player's levels.</summary>
+        public float volume;
         public double position;
         public bool loop;
         public bool oneShot;
@@ -28,6 +30,29 @@ public sealed class AudioSystem
     public int totalPlays { get; private set; }
 
     internal AudioSystem(Engine engine) => _engine = engine;
+
+    /// <summary>The player's levels, 0..1: what a voice sends to the device is its own level times master times its channel's.</summary>
+    public float masterVolume { get; private set; } = 1f;
+    public float musicVolume { get; private set; } = 1f;
+    public float effectsVolume { get; private set; } = 1f;
+
+    /// <summary>What a source's level is multiplied by on its way to the device.</summary>
+    public float Gain(AudioChannel channel) => masterVolume * (channel == AudioChannel.Music ? musicVolume : effectsVolume);
+
+    /// <summary>Sets the player's levels; the voices already sounding follow at once.</summary>
+    public void SetLevels(float master, float music, float effects)
+    {
+        masterVolume = Level(master);
+        musicVolume = Level(music);
+        effectsVolume = Level(effects);
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            backend.SetVolume(v.id, v.volume * Gain(v.source.channel));
+        }
+    }
+
+    private static float Level(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     /// <summary>Pauses or resumes every sound at once.</summary>
     public bool pause
@@ -44,12 +69,12 @@ public sealed class AudioSystem
     internal int Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)
     {
         int id = ++_nextVoice;
-        _voices.Add(new Voice { id = id, source = source, clip = clip, loop = loop, oneShot = oneShot });
+        _voices.Add(new Voice { id = id, source = source, clip = clip, volume = volume, loop = loop, oneShot = oneShot });
         playCounts[clip.name] = playCounts.TryGetValue(clip.name, out var n) ? n + 1 : 1;
         totalPlays++;
         // The device side (and a clip rendered on first play) must not break the caller's frame;
         // the voice stays, so that "is playing" reads the same with or without a device.
-        try { backend.Play(id, clip, volume, loop); }
+        try { backend.Play(id, clip, volume * Gain(source.channel), loop); }
         catch (Exception e) { _engine.LogError(e, $"sound {clip.name} could not be played"); }
         return id;
     }
@@ -67,8 +92,15 @@ public sealed class AudioSystem
 
     internal void SetSourceVolume(AudioSource source, float volume)
     {
+        float gain = Gain(source.channel);
         for (int i = 0; i < _voices.Count; i++)
-            if (_voices[i].source == source && !_voices[i].oneShot) backend.SetVolume(_voices[i].id, volume);
+        {
+            var v = _voices[i];
+            if (v.source != source || v.oneShot) continue;
+            v.volume = volume;
+            _voices[i] = v;
+            backend.SetVolume(v.id, volume * gain);
+        }
     }
 
     internal bool IsPlaying(AudioSource source)

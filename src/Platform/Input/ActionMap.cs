@@ -56,6 +56,35 @@ public sealed class ActionMap
         list.AddRange(bindings);
     }
 
+    /// <summary>The run's actions and the menus' are read at different times, so only actions of one context can clash.</summary>
+    public static bool IsRunAction(InputAction action) => action <= InputAction.Pause;
+
+    /// <summary>
+    /// The player's rebinding: the binding becomes the action's one binding of its device (keys,
+    /// or pad controls), the other device's stay. Refused, with the action that holds it, when
+    /// another action of the same context already uses it.
+    /// </summary>
+    public bool TryBind(InputAction action, Binding binding, out InputAction conflict)
+    {
+        bool run = IsRunAction(action);
+        for (int a = 0; a < _bindings.Length; a++)
+        {
+            if (a == (int)action || IsRunAction((InputAction)a) != run) continue;
+            if (_bindings[a].Contains(binding))
+            {
+                conflict = (InputAction)a;
+                return false;
+            }
+        }
+        conflict = InputAction.Count;
+        var list = _bindings[(int)action];
+        list.RemoveAll(b => b.isPad == binding.isPad);
+        int at = 0;
+        if (binding.isPad) at = list.Count;
+        list.Insert(at, binding);
+        return true;
+    }
+
     /// <summary>Whether the action is held this frame.</summary>
     public bool Held(InputAction action) => _held[(int)action];
     /// <summary>Whether the action began this frame.</summary>

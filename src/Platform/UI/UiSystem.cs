@@ -17,6 +17,7 @@ public sealed class UiSystem
     private readonly List<ScrollSnap> _lists = new();
     private Button? _pressed;
     private ScrollSnap? _dragSnap;
+    private Slider? _dragSlider;
     private Vector2 _pressPos;
     private bool _sortDirty = true;
 
@@ -91,11 +92,19 @@ public sealed class UiSystem
             _pressed = hit == null ? null : FindUp<Button>(hit);
             if (_pressed != null && (!_pressed.interactable || !_pressed.enabled)) _pressed = null;
             if (_pressed != null) _pressed.pressed = true;
+            _dragSlider = hit == null ? null : FindUp<Slider>(hit);
+            if (_dragSlider != null && !_dragSlider.takesInput) _dragSlider = null;
+            if (_dragSlider != null)
+            {
+                _dragSlider.dragging = true;
+                _dragSlider.SetFromPoint(input.pointerPosition);
+            }
             _dragSnap = hit == null ? null : FindUp<ScrollSnap>(hit);
             if (_dragSnap != null && !IsLive(_dragSnap)) _dragSnap = null;
             _sampleCount = 0;
             _sampleNext = 0;
         }
+        if (_dragSlider != null) DragSlider(input);
         if ((input.pointerHeld || input.pointerUp) && _dragSnap != null) Sample(input.pointerPosition.X);
         if (input.pointerHeld && _dragSnap != null)
         {
@@ -153,6 +162,23 @@ public sealed class UiSystem
             var list = _lists[i];
             if (list.started && list.gameObject.activeInHierarchy) list.Advance(dt);
         }
+    }
+
+    /// <summary>A slider follows the pointer from its press to the release, which keeps the value; one switched off lets go.</summary>
+    private void DragSlider(InputState input)
+    {
+        var slider = _dragSlider!;
+        if (!slider.takesInput)
+        {
+            slider.dragging = false;
+            _dragSlider = null;
+            return;
+        }
+        if (input.pointerHeld || input.pointerUp) slider.SetFromPoint(input.pointerPosition);
+        if (!input.pointerUp) return;
+        slider.dragging = false;
+        _dragSlider = null;
+        slider.Commit();
     }
 
     /// <summary>Started, switched on and on an active object: a list that takes input.</summary>
