@@ -19,8 +19,22 @@ public sealed class OptionsManager : Behaviour
     public static readonly float[] UiScales = [0f, 0.75f, 1f, 1.25f, 1.5f, 2f];
 
     /// <summary>The action waiting for a key or pad control, and which of the two it waits for.</summary>
-    public InputAction? capturing { get; private set; }
+    public InputAction? capturing
+    {
+        get => _capturing;
+        private set
+        {
+            _capturing = value;
+            // The key being learned must not also close or page the screen.
+            Engine.ui.focus.held = value != null;
+        }
+    }
+    private InputAction? _capturing;
     private bool _capturePad;
+    // The frame the capture began in: the confirm that began it is not the key to learn.
+    private long _captureFrame;
+    // A stick counts only once it has been seen at rest during the capture, so one already pushed is not taken.
+    private bool _sticksAtRest;
 
     public GameOptions options => Process.Get<GameOptions>();
     private ActionMap map => Engine.actions;
@@ -167,6 +181,8 @@ public sealed class OptionsManager : Behaviour
     {
         capturing = action;
         _capturePad = pad;
+        _captureFrame = Time.frameCount;
+        _sticksAtRest = false;
         view.status.color = Art.UiBuilder.Ink;
         view.status.text = (pad ? "PRESS A PAD BUTTON FOR " : "PRESS A KEY FOR ") + OptionsScreens.ActionNames[(int)action];
     }
@@ -184,7 +200,7 @@ public sealed class OptionsManager : Behaviour
 
     protected override void Update()
     {
-        if (capturing is not { } action) return;
+        if (capturing is not { } action || Time.frameCount == _captureFrame) return;
         // Capture reads the raw devices: the point is to learn which key or button the player means.
         // The press that started the capture (a confirm) is over before a new one counts.
         if (!TryCaptured(out var binding)) return;
@@ -225,7 +241,10 @@ public sealed class OptionsManager : Behaviour
                 binding = Binding.Of((PadButton)p);
                 return true;
             }
-            for (int a = 0; a < (int)PadAxis.Count; a++)
+            bool rest = true;
+            for (int a = 0; a < (int)PadAxis.Count; a++) rest &= MathF.Abs(input.GetPadAxis((PadAxis)a)) < ActionMap.StickThreshold;
+            _sticksAtRest |= rest;
+            for (int a = 0; a < (int)PadAxis.Count && _sticksAtRest; a++)
             {
                 float v = input.GetPadAxis((PadAxis)a);
                 if (MathF.Abs(v) < 0.8f) continue;

@@ -93,6 +93,7 @@ public sealed class OptionsScreens
         s.controls.SetActive(false);
 
         s.back = UiBuilder.Button(card, "OptionsBack", Bottom, new Vector2(0, -90), new Vector2(440, 120), UiBuilder.Mint, "BACK", act.close, "home", 52);
+        FocusPanel.On(s.canvas, s.back, s.generalTab);
         s.canvas.SetActive(false);
         return ViewParts.RequireAll(s);
     }

@@ -8,7 +8,7 @@ namespace FizzDash.Platform;
 /// (the focus keys while it is focused). It places its fill and handle itself, so the renderer
 /// draws it as the plain images it is made of.
 /// </summary>
-public sealed class Slider : Component
+public sealed class Slider : Component, IFocusable
 {
     public float min, max = 1f, step = 0.05f;
     public bool interactable = true;
@@ -45,13 +45,20 @@ public sealed class Slider : Component
         for (int i = 0; i < onValueChanged.Count; i++) onValueChanged[i](next);
     }
 
-    /// <summary>Moves the value by whole steps (negative is down) and keeps it.</summary>
-    public void Nudge(int steps)
+    /// <summary>Moves the value by whole steps (negative is down) and keeps it; false when it takes no input.</summary>
+    public bool Nudge(int steps)
     {
-        if (!interactable || !enabled || steps == 0) return;
+        if (!interactable || !enabled) return false;
+        if (steps == 0) return true;
         Set(_value + steps * step);
         Commit();
+        return true;
     }
+
+    bool IFocusable.canFocus => interactable && enabled;
+
+    /// <summary>Confirm on a slider has nothing to press: left and right move it.</summary>
+    void IFocusable.Press() { }
 
     /// <summary>The value under a screen point: its place along the rectangle's width, ends included.</summary>
     public void SetFromPoint(Vector2 screenPoint)

@@ -21,6 +21,8 @@ public sealed class UiFocus
     private int _historyNext;
     private Component? _current;
     private FocusPanel? _topPanel;
+    // The control last focused on the screen under every panel.
+    private Component? _screenLast;
 
     internal UiFocus(UiSystem ui) => _ui = ui;
 
@@ -43,12 +45,21 @@ public sealed class UiFocus
     /// <summary>Pointer use: the ring goes until the next focus action.</summary>
     public void Hide() => visible = false;
 
+    /// <summary>
+    /// Set while a control listens for the player's next key or button (rebinding): the focus and
+    /// page actions do nothing then, so the key being learned does not also close or page the screen.
+    /// </summary>
+    public bool held;
+
     /// <summary>Puts the focus on a control (a screen that opens can say where the ring starts).</summary>
     public void Focus(Component control)
     {
         if (control is not IFocusable) return;
         if (_current == control) return;
         _current = control;
+        var panel = FocusPanel.Of(control);
+        if (panel != null) panel.lastFocused = control;
+        else _screenLast = control;
         _history[_historyNext] = control;
         _historyNext = (_historyNext + 1) % _history.Length;
     }
@@ -56,7 +67,9 @@ public sealed class UiFocus
     /// <summary>A new scene: nothing of the old one keeps the focus. The ring's visibility stays (a keyboard player goes on with it).</summary>
     internal void Forget()
     {
+        held = false;
         _current = null;
+        _screenLast = null;
         _topPanel = null;
         Array.Clear(_history);
     }
@@ -109,10 +122,16 @@ public sealed class UiFocus
         if (top != _topPanel)
         {
             _topPanel = top;
-            if (top != null && (_current == null || !Inside(_current, top)))
+            if (top != null && (_current == null || FocusPanel.Of(_current) != top))
             {
                 var back = Remembered(top);
                 Focus(back ?? top.first!);
+                return;
+            }
+            // Every panel closed: back to where the ring was on the screen under them.
+            if (top == null && _screenLast != null && _screenLast != _current && CanTakeFocus(_screenLast) && (_current == null || FocusPanel.Of(_current) != null))
+            {
+                _current = _screenLast;
                 return;
             }
         }
@@ -155,6 +174,7 @@ public sealed class UiFocus
     /// <summary>The control last focused inside the panel that can still take focus, or null.</summary>
     private Component? Remembered(FocusPanel panel)
     {
+        if (panel.lastFocused != null && Inside(panel.lastFocused, panel) && CanTakeFocus(panel.lastFocused)) return panel.lastFocused;
         for (int k = 1; k <= _history.Length; k++)
         {
             var c = _history[(_historyNext - k + _history.Length) % _history.Length];

@@ -140,21 +140,7 @@ public sealed class UiSystem
 
         if (input.wheel != 0) Wheel(input);
         else _wheelCarry = 0;
-        // The page actions turn the list the focus is in (the focus moves onto the new page), else every uncovered list.
-        int page = 0;
-        if (actions.Pressed(InputAction.NextPage)) page++;
-        if (actions.Pressed(InputAction.PreviousPage)) page--;
-        if (page != 0 && !focus.PageFocusedList(page)) PageByKey(page);
-        // Left/Right page an uncovered list while the ring is hidden (a pointer player's arrows); with the ring up they move it.
-        bool horizontalTaken = false;
-        if (!focus.visible)
-        {
-            int step = 0;
-            if (actions.Pressed(InputAction.FocusRight)) step++;
-            if (actions.Pressed(InputAction.FocusLeft)) step--;
-            if (step != 0) horizontalTaken = PageByKey(step);
-        }
-        focus.Process(actions, horizontalTaken);
+        if (!focus.held) FocusAndPaging(actions);
 
         float dt = _engine.time.unscaledDeltaTime;
         for (int i = 0; i < _lists.Count; i++)
@@ -304,5 +290,24 @@ public sealed class UiSystem
         if (b == null || !b.interactable || !b.enabled) return false;
         b.Click();
         return true;
+    }
+
+    /// <summary>The page actions turn the list the focus is in (the focus moves onto the new page), else every uncovered list; then the focus actions.</summary>
+    private void FocusAndPaging(ActionMap actions)
+    {
+        int page = 0;
+        if (actions.Pressed(InputAction.NextPage)) page++;
+        if (actions.Pressed(InputAction.PreviousPage)) page--;
+        if (page != 0 && !focus.PageFocusedList(page)) PageByKey(page);
+        // Left/Right page an uncovered list while the ring is hidden (a pointer player's arrows); with the ring up they move it.
+        bool horizontalTaken = false;
+        if (!focus.visible)
+        {
+            int step = 0;
+            if (actions.Pressed(InputAction.FocusRight)) step++;
+            if (actions.Pressed(InputAction.FocusLeft)) step--;
+            if (step != 0) horizontalTaken = PageByKey(step);
+        }
+        focus.Process(actions, horizontalTaken);
     }
 }

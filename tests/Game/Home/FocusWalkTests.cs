@@ -2,6 +2,7 @@ using System.Numerics;
 using FizzDash.Game.Fridge;
 using FizzDash.Game.Home;
 using FizzDash.Game.Launch;
+using FizzDash.Game.Options;
 using FizzDash.Game.Rewards;
 using FizzDash.Game.Run;
 using FizzDash.Platform;
@@ -123,6 +124,35 @@ public class FocusWalkTests
         w.Press(Key.Escape);
         h.Frames(5);
         Assert.False(home.creditsCanvas.activeSelf);
+
+        // Options: both pages; a focused slider takes Left and Right; a key being learned is only learned.
+        var options = h.scene.GetInstance<OptionsManager>()!;
+        w.Confirm(home.optionsButton);
+        h.Frames(5);
+        Assert.True(options.isOpen);
+        Assert.Same(options.view.generalTab, w.focus.current);
+        w.ReachesAll("options, general");
+        w.GoTo(options.view.master);
+        float level = options.view.master.value;
+        w.Press(Key.Left);
+        Assert.Same(options.view.master, w.focus.current);
+        Assert.True(options.view.master.value < level);
+        w.Press(Key.Right);
+        Assert.Equal(level, options.view.master.value);
+        w.Confirm(options.view.controlsTab);
+        h.Frames(2);
+        Assert.True(options.view.controls.activeSelf);
+        w.ReachesAll("options, controls");
+        w.Confirm(options.view.keyButtons[(int)InputAction.Jump]);
+        Assert.Equal(InputAction.Jump, options.capturing);
+        w.Press(Key.Escape); // Pause's key: refused, and the screen stays
+        Assert.Null(options.capturing);
+        Assert.True(options.isOpen);
+        Assert.DoesNotContain(Binding.Of(Key.Escape), h.engine.actions.BindingsOf(InputAction.Jump));
+        w.Press(Key.Escape);
+        h.Frames(5);
+        Assert.False(options.isOpen);
+        Assert.Same(home.optionsButton, w.focus.current);
         w.Press(Key.Escape);
         h.Frames(40);
         Assert.Same(home.gearButton, w.focus.current);
