@@ -143,11 +143,12 @@ public sealed class MenuPlayerManager : Behaviour
             touch = input.GetTouch(0);
             if (touch.phase == TouchPhase.Moved) SetHeight(t.position.Y - touch.deltaPosition.Y * speedModifier);
         }
-        // Shaking by holding the button: the bottle climbs while the pointer is above the horizon and sinks below it.
+        // Shaking by holding the button: the bottle climbs while the pointer is above the horizon and sinks below it,
+        // a 60 fps frame's step scaled by the frame's length (the height is clamped to its travel).
         if (input.pointerHeld && canShake)
         {
             var cam = Scene.mainCamera;
-            if (cam != null) SetHeight(transform.position.Y + cam.ScreenPointToRay(input.pointerPosition).direction.Y);
+            if (cam != null) SetHeight(transform.position.Y + cam.ScreenPointToRay(input.pointerPosition).direction.Y * Time.frames60);
         }
 
         float y = transform.position.Y;
