@@ -115,7 +115,7 @@ public sealed class PlayerManager : Behaviour
             }
         }
 
-        // Key steps are a 60 fps frame's, scaled by the frame's length; tested before the step and not clamped after it.
+        // Key steps are a 60 fps frame's, scaled by the frame's length; tested before the step, which may end past the edge by at most a 60 fps step.
         float keyStep = isFlying ? 0.3f : 0.1f, frames60 = Time.frames60;
         if (input.GetKey(Key.A) && t.position.X > -SteerLimit)
             t.position -= new Vector3(FrameStep.Toward(keyStep, frames60, t.position.X + SteerLimit), 0, 0);
