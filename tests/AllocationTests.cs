@@ -23,9 +23,19 @@ public class AllocationTests
     [Fact]
     public void The_home_screen_and_the_shaking_allocate_nothing_per_frame()
     {
-        // The same frames once on a process of their own, then measured on a fresh one.
+        // The same frames once on a process of their own, then measured on a fresh one; the fewest
+        // bytes of up to three measured tries, since a real allocation shows in every try and the
+        // runtime's own one-off work on a busy machine (a method moving to optimised code) does not.
         HomeAndShaking();
-        var (home, shaking, counts) = HomeAndShaking();
+        long home = long.MaxValue, shaking = long.MaxValue;
+        int counts = 0;
+        for (int attempt = 0; attempt < 3 && (home > 0 || shaking > 0); attempt++)
+        {
+            var (h, s, c) = HomeAndShaking();
+            home = Math.Min(home, h);
+            shaking = Math.Min(shaking, s);
+            counts = c;
+        }
         Assert.Equal(0, home);
         Assert.Equal(0, shaking);
         Assert.True(counts > 5);

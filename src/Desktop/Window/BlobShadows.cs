@@ -38,11 +38,14 @@ internal sealed class BlobShadows : IDisposable
 
     public void Begin() => _count = 0;
 
-    /// <summary>Takes note of a collider's shadow if its layer casts one.</summary>
-    public void Consider(Collider c, int layers, Vector3 eye, RenderSettings rs)
+    /// <summary>Takes note of a collider's shadow if its layer casts one, its caster drawn <paramref name="drawOffset"/> from where it is.</summary>
+    public void Consider(Collider c, int layers, Vector3 eye, RenderSettings rs, Vector3 drawOffset)
     {
         if (!c.enabled || (layers & (1 << c.gameObject.layer)) == 0) return;
         c.GetWorldBounds(out var min, out var max);
+        // Drawn with its caster, which may be drawn between two physics steps.
+        min += drawOffset;
+        max += drawOffset;
         float height = min.Y;
         if (height > MaxHeight || max.Y < -0.5f) return;
         float radius = MathF.Min(MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f, MaxRadius);

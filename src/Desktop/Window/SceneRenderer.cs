@@ -66,10 +66,13 @@ internal sealed class SceneRenderer
         var eye = camera.transform.position;
         if (shadowLayers != 0) (_shadows ??= new BlobShadows()).Begin();
         var objects = scene.objects;
+        var physics = scene.engine.physics;
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
             if (!go.activeInHierarchy) continue;
+            // Bodies moved by the 50 Hz physics steps (and what hangs under them) are drawn between their last two steps.
+            var drawOffset = physics.DrawOffset(go.transform);
             for (int c = 0; c < go.componentCount; c++)
             {
                 var component = go.ComponentAt(c);
@@ -77,6 +80,7 @@ internal sealed class SceneRenderer
                 {
                     if (!mr.enabled || mr.color.a <= 0.001f) continue;
                     var world = mr.GetWorldMatrix();
+                    world.Translation += drawOffset;
                     if (!Visible(world, mr.unlit ? float.PositiveInfinity : _fogEnd, out float depth)) continue;
                     if (mr.color.a < 0.999f) _drawer.Hold(mr, world, depth);
                     else _opaque.Add(mr, world, depth);
@@ -87,7 +91,7 @@ internal sealed class SceneRenderer
                 }
                 else if (shadowLayers != 0 && component is Collider collider)
                 {
-                    _shadows!.Consider(collider, shadowLayers, eye, rs);
+                    _shadows!.Consider(collider, shadowLayers, eye, rs, drawOffset);
                 }
             }
         }
@@ -97,7 +101,7 @@ internal sealed class SceneRenderer
         _drawer.DrawHeld();
         drawnMeshes = _drawer.drawnMeshes;
 
-        if (_effectCount > 0) DrawParticles(camera);
+        if (_effectCount > 0) DrawParticles(camera, physics);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -133,7 +137,7 @@ internal sealed class SceneRenderer
 
     private static float Row(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
 
-    private void DrawParticles(PCamera camera)
+    private void DrawParticles(PCamera camera, PhysicsWorld physics)
     {
         var rot = camera.transform.rotation;
         var right = Vector3.Transform(Vector3.UnitX, rot);
@@ -149,12 +153,14 @@ internal sealed class SceneRenderer
             var particles = fx.particles;
             var toWorld = fx.transform.localToWorldMatrix;
             bool local = fx.localSpace;
+            // Particles that move with their emitter are drawn with it, between physics steps if it is.
+            var drawOffset = local ? physics.DrawOffset(fx.transform) : Vector3.Zero;
             PColor col = fx.color;
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
                 float life = p.life > 0 ? Math.Clamp(p.age / p.life, 0, 1) : 0;
-                var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
+                var pos = local ? Vector3.Transform(p.position, toWorld) + drawOffset : p.position;
                 float half = p.size * 0.5f * (1f - 0.4f * life);
                 var rgba = ToRaylib(col.WithAlpha(col.a * (1f - life)));
                 var dr = right * half;

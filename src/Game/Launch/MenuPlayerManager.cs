@@ -141,11 +141,12 @@ public sealed class MenuPlayerManager : Behaviour
             float dir = (actions.Held(InputAction.FocusUp) ? 1 : 0) - (actions.Held(InputAction.FocusDown) ? 1 : 0);
             if (dir != 0) SetHeight(t.position.Y + dir * KeyShakeSpeed * Time.deltaTime);
         }
-        // Shaking by holding the button: the bottle climbs while the pointer is above the horizon and sinks below it.
+        // Shaking by holding the button: the bottle climbs while the pointer is above the horizon and sinks below it,
+        // a 60 fps frame's step scaled by the frame's length (the height is clamped to its travel).
         if (input.pointerHeld && canShake)
         {
             var cam = Scene.mainCamera;
-            if (cam != null) SetHeight(transform.position.Y + cam.ScreenPointToRay(input.pointerPosition).direction.Y);
+            if (cam != null) SetHeight(transform.position.Y + cam.ScreenPointToRay(input.pointerPosition).direction.Y * Time.frames60);
         }
 
         float y = transform.position.Y;

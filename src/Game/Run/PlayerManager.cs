@@ -19,6 +19,8 @@ public sealed class PlayerManager : Behaviour
     /// <summary>The run's screens (the coin counter), wired by the container.</summary>
     public RunScreens runView = null!;
     public const float SteerLimit = 4f;
+    /// <summary>The flight's height and its rise per 60 fps frame.</summary>
+    public const float FlightHeight = 25f, FlightRise = 0.3f;
 
     public Rigidbody? rb;
     public bool isJumping;
@@ -113,11 +115,12 @@ public sealed class PlayerManager : Behaviour
             }
         }
 
-        // Key steps are per frame, tested before the step and not clamped after it.
+        // Key steps are a 60 fps frame's, scaled by the frame's length; tested before the step, which may end past the edge by at most a 60 fps step.
+        float keyStep = isFlying ? 0.3f : 0.1f, frames60 = Time.frames60;
         if (input.GetKey(Key.A) && t.position.X > -SteerLimit)
-            t.position -= new Vector3(isFlying ? 0.3f : 0.1f, 0, 0);
+            t.position -= new Vector3(FrameStep.Toward(keyStep, frames60, t.position.X + SteerLimit), 0, 0);
         if (input.GetKey(Key.D) && t.position.X < SteerLimit)
-            t.position += new Vector3(isFlying ? 0.3f : 0.1f, 0, 0);
+            t.position += new Vector3(FrameStep.Toward(keyStep, frames60, SteerLimit - t.position.X), 0, 0);
 
         if (!Physics.Raycast(t.position, -Vector3.UnitY, out _, 2f, SurfaceMask)) return;
 
@@ -301,9 +304,10 @@ public sealed class PlayerManager : Behaviour
     {
         isShielded = true;
         movementSpeed = (int)GameMath.Round(movementSpeed * Values.PowerUpSpeedFactor);
-        while (transform.position.Y < 25)
+        while (transform.position.Y < FlightHeight)
         {
-            transform.position += new Vector3(0, 0.3f, 0);
+            // A 60 fps frame's rise, scaled by the frame's length (nothing while frozen).
+            transform.position += new Vector3(0, FrameStep.Toward(FlightRise, Time.frames60, FlightHeight - transform.position.Y), 0);
             yield return null;
         }
     }

@@ -125,6 +125,7 @@ public sealed class Engine
         {
             _fixedAccumulator -= step;
             steps++;
+            physics.BeginStep();
             var fixedList = s.fixedUpdates;
             for (fixedList.BeginPass(); fixedList.Next(out var b);)
                 if (b.started && b.isActiveAndEnabled) Call(b, CallFixed);
@@ -133,6 +134,8 @@ public sealed class Engine
             if (time.timeScale == 0) { _fixedAccumulator = 0; break; }
         }
         if (steps == 10) _fixedAccumulator = 0;
+        // What is drawn of the stepped bodies lies this far between their last two steps.
+        time.fixedStepBlend = step > 0 ? (float)Math.Clamp(_fixedAccumulator / step, 0, 1) : 1f;
 
         time.timeAsDouble += time.deltaTime;
 

@@ -9,6 +9,17 @@ public sealed class GameTime
 
     /// <summary>Scaled seconds of the current frame (0 while the time scale is 0).</summary>
     public float deltaTime { get; internal set; }
+    /// <summary>
+    /// The scaled frame in sixtieths of a second: exactly 1 for a headless frame (1/60 s), 0 while
+    /// frozen. A step the game takes once per frame at 60 fps is multiplied by it, so that it covers
+    /// the same ground per second at any frame rate.
+    /// </summary>
+    public float frames60 => deltaTime * 60f;
+    /// <summary>
+    /// How far this frame has come from the last physics step toward the next, 0 to 1: bodies moved
+    /// by the steps are drawn that share of their last step's way, so motion at 50 Hz looks smooth at any frame rate.
+    /// </summary>
+    public float fixedStepBlend { get; internal set; } = 1f;
     /// <summary>Real seconds of the current frame, clamped by the host.</summary>
     public float unscaledDeltaTime { get; internal set; }
     /// <summary>The physics step (inside a physics step callback and elsewhere alike).</summary>

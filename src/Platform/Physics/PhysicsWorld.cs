@@ -13,6 +13,8 @@ public sealed class PhysicsWorld
 
     private readonly Engine _engine;
     private readonly List<Rigidbody> _bodies = new();
+    // The bodies the last step moved, which are drawn between their last two poses.
+    private readonly List<Rigidbody> _moved = new();
 
     // The colliders that take part (enabled, on an active object), kept on enable and disable, in the
     // order they were registered so that contacts come in the same order whatever switched on when;
@@ -96,6 +98,7 @@ public sealed class PhysicsWorld
     internal void RemoveBody(Rigidbody b)
     {
         _bodies.Remove(b);
+        _moved.Remove(b);
         hierarchyVersion++;
     }
 
@@ -161,9 +164,52 @@ public sealed class PhysicsWorld
         _active.Clear();
         foreach (var l in _byLayer) l.Clear();
         _bodies.Clear();
+        _moved.Clear();
         _pairs.Clear();
         _events.Clear();
         hierarchyVersion++;
+    }
+
+    /// <summary>Before a step's <c>FixedUpdate</c> pass: where each body the step may move begins it.</summary>
+    internal void BeginStep()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.stepping = !b.isKinematic && b.gameObject.activeInHierarchy;
+            if (b.stepping) b.stepStart = b.transform.position;
+        }
+    }
+
+    /// <summary>
+    /// Where to draw what hangs under <paramref name="t"/>, relative to where it is. A body the last
+    /// step moved is drawn the frame's share (<see cref="GameTime.fixedStepBlend"/>) of the way from
+    /// where that step found it to where it left it, and so is everything under it; anything else is
+    /// drawn where it is. Only the picture: the simulation never sees this.
+    /// </summary>
+    public Vector3 DrawOffset(Transform t)
+    {
+        if (_moved.Count == 0) return Vector3.Zero;
+        for (var p = t; p != null; p = p.parent)
+        {
+            for (int i = 0; i < _moved.Count; i++)
+                if (_moved[i].transform == p) return (_engine.time.fixedStepBlend - 1f) * _moved[i].lastStepMove;
+        }
+        return Vector3.Zero;
+    }
+
+    /// <summary>After a step: how far it moved each body (its velocity, its contacts and its <c>FixedUpdate</c> together).</summary>
+    private void EndStep()
+    {
+        _moved.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var move = b.stepping ? b.transform.position - b.stepStart : Vector3.Zero;
+            b.stepping = false;
+            b.lastStepMove = move;
+            if (move != Vector3.Zero) _moved.Add(b);
+        }
     }
 
     /// <summary>One fixed step: integrate body velocities, find overlaps, send enter/exit callbacks.</summary>
@@ -181,6 +227,7 @@ public sealed class PhysicsWorld
         FindContacts();
         DropStalePairs();
         Dispatch();
+        EndStep();
     }
 
     private void Gather()

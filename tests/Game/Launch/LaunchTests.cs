@@ -306,6 +306,28 @@ public class LaunchTests
         Assert.Equal(2 * 9f, mp.shakeValue);
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void The_held_pointer_moves_the_bottle_as_far_a_second_as_at_sixty_fps(int fps)
+    {
+        static float Climb(int fps)
+        {
+            var h = Tapped();
+            HoldAt(h, Low);
+            h.input.SetPointer(true, new Vector2(540, 820));
+            int frames = fps / 10;
+            for (int i = 0; i < frames; i++) h.engine.Frame(1f / fps);
+            float y = h.menuPlayer.transform.position.Y;
+            Assert.True(y < High, "the climb is measured before the top of the travel");
+            return (y - Low) * fps / frames;
+        }
+        float at60 = Climb(60);
+        Assert.True(at60 > 1f, $"climbed {at60} a second");
+        Assert.InRange(Climb(fps) / at60, 0.98f, 1.02f);
+    }
+
     [Fact]
     public void The_launch_reaches_the_run_when_frame_times_add_up_to_exactly_three_seconds()
     {
