@@ -114,9 +114,10 @@ public sealed class PlayerManager : Behaviour
         }
 
         // Key steps are per frame, tested before the step and not clamped after it.
-        if (input.GetKey(Key.A) && t.position.X > -SteerLimit)
+        var actions = Actions;
+        if (actions.Held(InputAction.SteerLeft) && t.position.X > -SteerLimit)
             t.position -= new Vector3(isFlying ? 0.3f : 0.1f, 0, 0);
-        if (input.GetKey(Key.D) && t.position.X < SteerLimit)
+        if (actions.Held(InputAction.SteerRight) && t.position.X < SteerLimit)
             t.position += new Vector3(isFlying ? 0.3f : 0.1f, 0, 0);
 
         if (!Physics.Raycast(t.position, -Vector3.UnitY, out _, 2f, SurfaceMask)) return;
@@ -127,7 +128,7 @@ public sealed class PlayerManager : Behaviour
             else if (touch.phase == TouchPhase.Ended && Time.time - swipeStartTime < maxSwipeTime && !isFlying)
                 Jump();
         }
-        if (input.GetKeyDown(Key.Space) && !isFlying) Jump();
+        if (actions.Pressed(InputAction.Jump) && !isFlying) Jump();
     }
 
     private void Jump()

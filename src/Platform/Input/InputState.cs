@@ -38,6 +38,22 @@ public sealed class InputState
     /// <summary>A stick axis, clamped to -1..1 (anything not a number reads as 0).</summary>
     public void SetPadAxis(PadAxis axis, float value) => _axisRaw[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
+    /// <summary>
+    /// Sets the raw state of one bound control: a key, a pad button, or a stick pushed all the
+    /// way in the binding's direction (let go, back to the middle). How a script or the built-in
+    /// player presses an action through whatever it is bound to.
+    /// </summary>
+    public void SetBinding(Binding binding, bool down)
+    {
+        switch (binding.kind)
+        {
+            case BindingKind.Key: SetKey((Key)binding.code, down); break;
+            case BindingKind.PadButton: SetPadButton((PadButton)binding.code, down); break;
+            case BindingKind.PadAxisNegative: SetPadAxis((PadAxis)binding.code, down ? -1f : 0f); break;
+            case BindingKind.PadAxisPositive: SetPadAxis((PadAxis)binding.code, down ? 1f : 0f); break;
+        }
+    }
+
     /// <summary>Turns the raw state into this frame's edges; called by the engine at the start of a frame.</summary>
     internal void BeginFrame()
     {
