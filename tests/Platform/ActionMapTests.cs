@@ -168,4 +168,31 @@ public class ActionMapTests
         map.SetBindings(InputAction.Back, [new Binding(BindingKind.Key, 5000), Binding.Of(Key.Backspace), Binding.Of(Key.Backspace), new Binding(BindingKind.PadAxisNegative, (int)PadAxis.Count)]);
         Assert.Equal([Binding.Of(Key.Backspace)], map.BindingsOf(InputAction.Back));
     }
+
+    [Fact]
+    public void A_capture_sees_the_control_that_went_down_this_frame_only()
+    {
+        var f = new EngineFixture(_ => { });
+        var input = f.engine.input;
+        f.Frames(1);
+        Assert.False(input.TryGetControlDown(out _));
+        input.SetKey(Key.J, true);
+        f.Frames(1);
+        Assert.True(input.TryGetControlDown(out var b));
+        Assert.Equal(Binding.Of(Key.J), b);
+        input.SetPadButton(PadButton.Y, true);
+        f.Frames(1);
+        Assert.True(input.TryGetControlDown(out b));
+        Assert.Equal(Binding.Of(PadButton.Y), b);
+        // A stick counts once, in the frame it passes the threshold.
+        input.SetPadAxis(PadAxis.LeftY, -0.3f);
+        f.Frames(1);
+        Assert.False(input.TryGetControlDown(out _));
+        input.SetPadAxis(PadAxis.LeftY, -0.9f);
+        f.Frames(1);
+        Assert.True(input.TryGetControlDown(out b));
+        Assert.Equal(Binding.Negative(PadAxis.LeftY), b);
+        f.Frames(1);
+        Assert.False(input.TryGetControlDown(out _));
+    }
 }
