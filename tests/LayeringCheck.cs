@@ -140,6 +140,29 @@ internal sealed class LayeringCheck
         return found;
     }
 
+    /// <summary>
+    /// "file:line: Member" for every use, in files under <paramref name="folder"/> (a path below src,
+    /// such as "Game/"), of the named members of the type <paramref name="typeName"/> (its full name).
+    /// </summary>
+    public List<string> MemberUses(string folder, string typeName, params string[] members)
+    {
+        var found = new List<string>();
+        foreach (var (compilation, trees) in compiled)
+            foreach (var tree in trees)
+            {
+                if (!Rel(tree.FilePath).StartsWith(folder, StringComparison.Ordinal)) continue;
+                var model = compilation.GetSemanticModel(tree);
+                foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+                {
+                    var symbol = model.GetSymbolInfo(name).Symbol;
+                    if (symbol == null || symbol.ContainingType?.ToDisplayString() != typeName || Array.IndexOf(members, symbol.Name) < 0) continue;
+                    int line = name.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
+                    found.Add($"{Rel(tree.FilePath)}:{line}: {symbol.Name}");
+                }
+            }
+        return found;
+    }
+
     /// <summary>Every module each module uses, for writing the table and the picture of it.</summary>
     public SortedDictionary<string, SortedSet<string>> Uses()
     {

@@ -136,6 +136,7 @@ internal sealed class GameHost : IDisposable
         if (script == null) return;
         script.script.CheckControls(engine.scene!);
         script.log = log;
+        script.actions = engine.actions;
     }
 
     /// <summary>Before each frame, numbered from 1.</summary>

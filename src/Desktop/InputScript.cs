@@ -8,7 +8,9 @@ namespace FizzDash.Desktop;
 
 /// <summary>
 /// A text file of input events, one a line: <c>&lt;frame&gt; down|move x y</c>, <c>&lt;frame&gt; up [x y]</c>,
-/// <c>&lt;frame&gt; key Name down|up</c>, <c>&lt;frame&gt; tap x y</c>, <c>&lt;frame&gt; wheel notches</c>, <c>&lt;frame&gt; screenshot FILE</c> (window only).
+/// <c>&lt;frame&gt; key Name down|up</c>, <c>&lt;frame&gt; action Name down|up|tap</c> (whatever the action is bound to),
+/// <c>&lt;frame&gt; pad Button down|up|tap</c>, <c>&lt;frame&gt; pad LeftX|LeftY value</c>, <c>&lt;frame&gt; tap x y</c>,
+/// <c>&lt;frame&gt; wheel notches</c>, <c>&lt;frame&gt; screenshot FILE</c> (window only).
 /// <c>#</c> starts a comment. Coordinates are reference units of the portrait screen (1080 x 1920,
 /// origin top-left); <c>@NAME</c> in their place names a UI control, whose centre is used.
 /// </summary>
@@ -17,7 +19,11 @@ internal sealed class InputScript
     /// <summary>A tap is a press held this many frames, long enough for any game to see both edges.</summary>
     public const int TapFrames = 2;
 
-    private static readonly string KeyNames = string.Join(", ", KeyList());
+    // The runs of letters, digits and function keys as ranges, the rest in the README: the message stays short.
+    private const string KeyNames = "keys: A to Z, Digit0 to Digit9, F1 to F12, Keypad0 to Keypad9, Space, Enter, Escape, Tab, Left, Right, Up, Down, "
+        + "LeftShift, LeftControl, LeftAlt and the others the README lists";
+    private static readonly string ActionNames = "actions: " + string.Join(", ", Names<InputAction>());
+    private static readonly string PadNames = "buttons: " + string.Join(", ", Names<PadButton>()) + "; sticks: " + string.Join(", ", Names<PadAxis>());
 
     public readonly ScriptEvent[] events;
     /// <summary>The file the script came from, as its messages name it.</summary>
@@ -89,7 +95,7 @@ internal sealed class InputScript
     {
         if (!long.TryParse(t[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
             throw new FormatException($"{LogText.Quote(t[0])} is not a frame number (whole number from 1)");
-        if (t.Length < 2) throw new FormatException("missing event after the frame number (down, move, up, key, tap, wheel or screenshot)");
+        if (t.Length < 2) throw new FormatException("missing event after the frame number (down, move, up, key, action, pad, tap, wheel or screenshot)");
         switch (t[1].ToLowerInvariant())
         {
             case "down":
@@ -121,6 +127,20 @@ internal sealed class InputScript
                 };
                 into.Add(new ScriptEvent(frame, ScriptAction.Key, default, false, key, down, line));
                 break;
+            case "action":
+                Expect(t, 4, "<frame> action <Name> down|up|tap");
+                Press(into, frame, line, ScriptAction.Action, (int)NameOf<InputAction>(t[2], "action", ActionNames), t[3]);
+                break;
+            case "pad":
+                Expect(t, 4, "<frame> pad <Button> down|up|tap' or '<frame> pad LeftX|LeftY <-1 to 1>");
+                if (TryName<PadAxis>(t[2], out var axis))
+                {
+                    if (!float.TryParse(t[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value) || value < -1 || value > 1)
+                        throw new FormatException($"{LogText.Quote(t[3])} is not a stick position from -1 to 1 (negative left or up)");
+                    into.Add(new ScriptEvent(frame, ScriptAction.PadAxis, default, false, default, false, line, Notches: value, Code: (int)axis));
+                }
+                else Press(into, frame, line, ScriptAction.PadButton, (int)NameOf<PadButton>(t[2], "pad button or stick", PadNames), t[3]);
+                break;
             case "wheel":
                 Expect(t, 3, "<frame> wheel <notches>");
                 if (!float.TryParse(t[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float notches) || !float.IsFinite(notches))
@@ -132,7 +152,23 @@ internal sealed class InputScript
                 into.Add(new ScriptEvent(frame, ScriptAction.Screenshot, default, false, default, false, line, t[2]));
                 break;
             default:
-                throw new FormatException($"unknown event {LogText.Quote(t[1])} (expected down, move, up, key, tap, wheel or screenshot)");
+                throw new FormatException($"unknown event {LogText.Quote(t[1])} (expected down, move, up, key, action, pad, tap, wheel or screenshot)");
+        }
+    }
+
+    /// <summary>A press or release of an action or pad button; a tap is the press and, two frames on, the release.</summary>
+    private static void Press(List<ScriptEvent> into, long frame, int line, ScriptAction action, int code, string state)
+    {
+        var press = new ScriptEvent(frame, action, default, false, default, true, line, Code: code);
+        switch (state.ToLowerInvariant())
+        {
+            case "down": into.Add(press); break;
+            case "up": into.Add(press with { KeyDown = false }); break;
+            case "tap":
+                into.Add(press);
+                into.Add(press with { Frame = frame + TapFrames, KeyDown = false });
+                break;
+            default: throw new FormatException($"state {LogText.Quote(state)} must be down, up or tap");
         }
     }
 
@@ -172,15 +208,25 @@ internal sealed class InputScript
         throw new FormatException($"{LogText.Quote(s)} is not a coordinate (reference units, 1080 x 1920 screen)");
     }
 
-    private static Key KeyOf(string name)
+    private static Key KeyOf(string name) => NameOf<Key>(name, "key", KeyNames);
+
+    /// <summary>A value of the enum by its name, any case; never a number, nor the enum's closing Count.</summary>
+    private static T NameOf<T>(string name, string what, string known) where T : struct, Enum =>
+        TryName<T>(name, out var value) ? value : throw new FormatException($"unknown {what} {LogText.Quote(name)} ({known})");
+
+    private static bool TryName<T>(string name, out T value) where T : struct, Enum
     {
-        foreach (var k in KeyList())
-            if (string.Equals(k.ToString(), name, StringComparison.OrdinalIgnoreCase)) return k;
-        throw new FormatException($"unknown key {LogText.Quote(name)} (keys: {KeyNames})");
+        foreach (var v in Enum.GetValues<T>())
+        {
+            var n = v.ToString();
+            if (n != "Count" && string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) { value = v; return true; }
+        }
+        value = default;
+        return false;
     }
 
-    private static IEnumerable<Key> KeyList()
+    private static IEnumerable<string> Names<T>() where T : struct, Enum
     {
-        foreach (var k in Enum.GetValues<Key>()) if (k != Key.Count) yield return k;
+        foreach (var v in Enum.GetValues<T>()) if (v.ToString() != "Count") yield return v.ToString();
     }
 }

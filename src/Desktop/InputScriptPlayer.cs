@@ -15,6 +15,10 @@ internal sealed class InputScriptPlayer(InputScript script)
     private readonly ScriptEvent[] _events = script.events;
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly bool[] _keysBefore = new bool[(int)Key.Count];
+    private readonly bool[] _pad = new bool[(int)PadButton.Count];
+    private readonly float[] _axes = new float[(int)PadAxis.Count];
+    /// <summary>For each action the script holds, the control it pressed: the release lets go of that one, even if the bindings changed since.</summary>
+    private readonly Binding?[] _actionHeld = new Binding?[(int)InputAction.Count];
     private int _next;
 
     public bool pointerDown { get; private set; }
@@ -33,7 +37,13 @@ internal sealed class InputScriptPlayer(InputScript script)
     /// <summary>Where a named control that is not on screen when its event comes is reported.</summary>
     public ILogger? log { get; set; }
 
+    /// <summary>The bindings an action event presses through (the engine's); without them action events are skipped.</summary>
+    public ActionMap? actions { get; set; }
+
     public bool IsKeyDown(Key key) => _keys[(int)key];
+    public bool IsPadButtonDown(PadButton button) => _pad[(int)button];
+    /// <summary>Where the script holds a stick, 0 when it leaves it alone.</summary>
+    public float PadAxisValue(PadAxis axis) => _axes[(int)axis];
 
     /// <summary>True in the frame the script pressed the key (it was up in the frame before).</summary>
     public bool WentDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
@@ -81,6 +91,15 @@ internal sealed class InputScriptPlayer(InputScript script)
                 case ScriptAction.Key:
                     _keys[(int)e.Key] = e.KeyDown;
                     break;
+                case ScriptAction.PadButton:
+                    _pad[e.Code] = e.KeyDown;
+                    break;
+                case ScriptAction.PadAxis:
+                    _axes[e.Code] = e.Notches;
+                    break;
+                case ScriptAction.Action:
+                    ApplyAction(e, frame);
+                    break;
                 case ScriptAction.Wheel:
                     wheel += e.Notches;
                     break;
@@ -91,11 +110,45 @@ internal sealed class InputScriptPlayer(InputScript script)
         }
     }
 
+    /// <summary>Presses the action's first binding as it stands now, or lets go of what its press pressed.</summary>
+    private void ApplyAction(ScriptEvent e, long frame)
+    {
+        var action = (InputAction)e.Code;
+        if (!e.KeyDown)
+        {
+            if (_actionHeld[e.Code] is { } held) Set(held, false);
+            _actionHeld[e.Code] = null;
+            return;
+        }
+        if (actions?.PrimaryOf(action) is not { } binding)
+        {
+            log?.LogWarning("input script {Source} line {Line}: the action {Action} has no binding at frame {Frame}; the event is skipped",
+                script.source, e.Line, action.ToString(), frame);
+            return;
+        }
+        if (_actionHeld[e.Code] is { } before && before != binding) Set(before, false);
+        _actionHeld[e.Code] = binding;
+        Set(binding, true);
+    }
+
+    private void Set(Binding b, bool down)
+    {
+        switch (b.kind)
+        {
+            case BindingKind.Key: _keys[b.code] = down; break;
+            case BindingKind.PadButton: _pad[b.code] = down; break;
+            case BindingKind.PadAxisNegative: _axes[b.code] = down ? -1f : 0f; break;
+            case BindingKind.PadAxisPositive: _axes[b.code] = down ? 1f : 0f; break;
+        }
+    }
+
     /// <summary>Writes the script's state as the whole raw input (headless).</summary>
     public void ApplyTo(InputState input)
     {
         input.SetPointer(pointerDown, pointerPosition);
         input.SetWheel(wheel);
         for (int i = 0; i < _keys.Length; i++) input.SetKey((Key)i, _keys[i]);
+        for (int i = 0; i < _pad.Length; i++) input.SetPadButton((PadButton)i, _pad[i]);
+        for (int i = 0; i < _axes.Length; i++) input.SetPadAxis((PadAxis)i, _axes[i]);
     }
 }

@@ -1,3 +1,3 @@
 namespace FizzDash.Desktop;
 
-internal enum ScriptAction { Down, Move, Up, Key, Wheel, Screenshot }
+internal enum ScriptAction { Down, Move, Up, Key, Wheel, Screenshot, Action, PadButton, PadAxis }

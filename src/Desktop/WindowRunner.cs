@@ -13,27 +13,6 @@ internal static class WindowRunner
 {
     private static readonly Raylib_cs.Color Letterbox = new(20, 16, 18, 255);
 
-    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
-
-    private static KeyboardKey[] BuildKeyMap()
-    {
-        var map = new KeyboardKey[(int)Key.Count];
-        map[(int)Key.A] = KeyboardKey.A;
-        map[(int)Key.D] = KeyboardKey.D;
-        map[(int)Key.W] = KeyboardKey.W;
-        map[(int)Key.S] = KeyboardKey.S;
-        map[(int)Key.Space] = KeyboardKey.Space;
-        map[(int)Key.P] = KeyboardKey.P;
-        map[(int)Key.Escape] = KeyboardKey.Escape;
-        map[(int)Key.F11] = KeyboardKey.F11;
-        map[(int)Key.Enter] = KeyboardKey.Enter;
-        map[(int)Key.Left] = KeyboardKey.Left;
-        map[(int)Key.Right] = KeyboardKey.Right;
-        map[(int)Key.Up] = KeyboardKey.Up;
-        map[(int)Key.Down] = KeyboardKey.Down;
-        return map;
-    }
-
     public static int Run(GameHost host, InputScriptPlayer? script, TextWriter stdout)
     {
         var o = host.options;
@@ -140,7 +119,7 @@ internal static class WindowRunner
         {
             // F11 is the window's own key, from the keyboard or from a script (with the built-in player too).
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (script?.WentDown(Key.F11) ?? false)) Raylib.ToggleBorderlessWindowed();
-            if (!autoplay) ApplyRealInput(host.engine.input, script, _vp);
+            if (!autoplay) WindowInput.Apply(host.engine.input, script, _vp);
             else script?.ApplyTo(host.engine.input);
         }
 
@@ -188,20 +167,6 @@ internal static class WindowRunner
                 return ExitCodes.CouldNotRun;
             }
             return _screenshotFailed ? ExitCodes.CouldNotRun : ExitCodes.Done;
-        }
-    }
-
-    private static void ApplyRealInput(InputState input, InputScriptPlayer? script, Viewport vp)
-    {
-        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var mouse = vp.ToReference(Raylib.GetMousePosition());
-        bool scriptOwnsPointer = script != null && (script.pointerDown || script.releasedThisFrame);
-        input.SetPointer(mouseDown || (script?.pointerDown ?? false), scriptOwnsPointer ? script!.pointerPosition : mouse);
-        input.SetWheel(Raylib.GetMouseWheelMove() + (script?.wheel ?? 0));
-        for (int i = 0; i < KeyMap.Length; i++)
-        {
-            bool down = Raylib.IsKeyDown(KeyMap[i]) || (script?.IsKeyDown((Key)i) ?? false);
-            input.SetKey((Key)i, down);
         }
     }
 }

@@ -56,7 +56,18 @@ public class InputScriptTests
     [InlineData("7 tap 1", "expected '<frame> tap <x> <y>'")]
     [InlineData("7 down 1 abc", "'abc' is not a coordinate")]
     [InlineData("7 down NaN 2", "'NaN' is not a coordinate")]
-    [InlineData("7 key Q down", "unknown key 'Q'")]
+    [InlineData("7 key Hyper down", "unknown key 'Hyper'")]
+    [InlineData("7 key Digit10 down", "unknown key 'Digit10'")]
+    [InlineData("7 action Fly down", "unknown action 'Fly' (actions: SteerLeft, SteerRight, Jump,")]
+    [InlineData("7 action Count tap", "unknown action 'Count'")]
+    [InlineData("7 action 2 tap", "unknown action '2'")]
+    [InlineData("7 action Jump", "expected '<frame> action <Name> down|up|tap'")]
+    [InlineData("7 action Jump hold", "state 'hold' must be down, up or tap")]
+    [InlineData("7 pad Z down", "unknown pad button or stick 'Z' (buttons: A, B, X, Y,")]
+    [InlineData("7 pad Start sideways", "state 'sideways' must be down, up or tap")]
+    [InlineData("7 pad LeftX 1.5", "'1.5' is not a stick position from -1 to 1")]
+    [InlineData("7 pad LeftY NaN", "'NaN' is not a stick position")]
+    [InlineData("7 pad LeftX", "expected '<frame> pad <Button> down|up|tap' or '<frame> pad LeftX|LeftY <-1 to 1>'")]
     [InlineData("7 key Count down", "unknown key 'Count'")]
     [InlineData("7 key 3 down", "unknown key '3'")]
     [InlineData("7 key A sideways", "key state 'sideways' must be down or up")]
@@ -175,6 +186,79 @@ public class InputScriptTests
         Assert.False(player.releasedThisFrame);
         player.Advance(8);
         Assert.False(player.IsKeyDown(Key.Left));
+    }
+
+    [Fact]
+    public void Pad_lines_hold_buttons_and_sticks_and_a_pad_tap_lets_go_two_frames_on()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("3 pad a tap\n4 pad LeftX -0.75\n4 pad Start down\n9 pad leftx 0\n9 pad Start up\n", "t"));
+        player.Advance(3);
+        Assert.True(player.IsPadButtonDown(PadButton.A));
+        player.Advance(4);
+        Assert.True(player.IsPadButtonDown(PadButton.A) && player.IsPadButtonDown(PadButton.Start));
+        Assert.Equal(-0.75f, player.PadAxisValue(PadAxis.LeftX));
+        player.Advance(5);
+        Assert.False(player.IsPadButtonDown(PadButton.A));
+        var f = new EngineFixture(_ => { });
+        var engine = f.engine;
+        player.ApplyTo(engine.input);
+        f.Frames(1);
+        Assert.True(engine.actions.Held(InputAction.SteerLeft) && engine.actions.Held(InputAction.Pause));
+        Assert.False(engine.actions.Held(InputAction.Jump));
+        player.Advance(9);
+        Assert.False(player.IsPadButtonDown(PadButton.Start));
+        Assert.Equal(0f, player.PadAxisValue(PadAxis.LeftX));
+    }
+
+    [Fact]
+    public void An_action_line_presses_the_action_s_first_binding_and_lets_go_of_that_one()
+    {
+        var actions = new ActionMap();
+        var player = new InputScriptPlayer(InputScript.Parse("2 action Jump down\n4 action jump up\n6 action SteerLeft tap\n", "t")) { actions = actions };
+        player.Advance(2);
+        Assert.True(player.IsKeyDown(Key.Space));
+        // Rebound while held: the release still lets go of the key it pressed.
+        actions.SetBindings(InputAction.Jump, [Binding.Of(PadButton.Y)]);
+        player.Advance(4);
+        Assert.False(player.IsKeyDown(Key.Space));
+        Assert.False(player.IsPadButtonDown(PadButton.Y));
+        actions.SetBindings(InputAction.SteerLeft, [Binding.Negative(PadAxis.LeftX), Binding.Of(Key.A)]);
+        player.Advance(6);
+        Assert.Equal(-1f, player.PadAxisValue(PadAxis.LeftX));
+        Assert.False(player.IsKeyDown(Key.A));
+        player.Advance(8);
+        Assert.Equal(0f, player.PadAxisValue(PadAxis.LeftX));
+        // Without the engine's bindings an action line is skipped.
+        var alone = new InputScriptPlayer(InputScript.Parse("1 action Pause down\n", "t"));
+        alone.Advance(1);
+        Assert.False(alone.IsKeyDown(Key.Escape));
+    }
+
+    [Fact]
+    public void A_pad_only_script_steers_jumps_and_pauses_a_run_through_the_input_model()
+    {
+        var h = new FizzDash.Tests.Game.GameHarness();
+        var player = new InputScriptPlayer(InputScript.Parse("""
+            5 pad LeftX 0.8      # ten frames right on the stick
+            15 pad LeftX 0
+            20 pad DpadLeft down # five frames left on the d-pad
+            25 pad DpadLeft up
+            30 pad A tap         # jump
+            60 pad Start tap     # pause
+            """, "pad.txt")) { actions = h.engine.actions };
+        float top = 0;
+        bool paused = false;
+        for (long frame = 1; frame <= 70; frame++)
+        {
+            player.Advance(frame, h.engine.scene);
+            player.ApplyTo(h.input);
+            h.Frames(1);
+            top = MathF.Max(top, h.playerPos.Y);
+            paused |= h.ui.inPause;
+        }
+        Assert.Equal(0.5f, h.playerPos.X, 3);
+        Assert.True(top > FizzDash.Game.Core.Values.StandHeight + 2f, $"the jump rose only to {top}");
+        Assert.True(paused && h.ui.inPause);
     }
 
     [Fact]

@@ -90,6 +90,28 @@ public partial class ReadmeTests
     }
 
     [Fact]
+    public void The_gamepad_lines_steer_jump_and_pause_the_run_the_example_started()
+    {
+        var script = CodeBlock("### Example", "```\n", "README's example has a script") + CodeBlock("### A gamepad in a script", "```\n", "README shows a pad script");
+        using var dir = new TempDirectory();
+        var trace = dir.File("trace.jsonl");
+        var run = ProgramRun.Of("--headless", "--frames", "1140", "--input-script", dir.Write("pad.txt", script), "--data-dir", Path.Combine(dir.Path, "fresh"),
+            "--trace", trace);
+        Assert.Equal(0, run.ExitCode);
+        Assert.DoesNotContain("the event is skipped", File.ReadAllText(Path.Combine(dir.Path, "fresh", "fizzdash.log")));
+        var frames = File.ReadLines(trace).Select(l => JsonNode.Parse(l)!.AsObject())
+            .Where(l => (string?)l["ev"] == "frame" && l["x"] != null).ToDictionary(l => l["frame"]!.GetValue<long>());
+        float X(long f) => frames[f]["x"]!.GetValue<float>();
+        // A frame's trace line comes after it ran: the stick held from frame 1000 to 1009 moved it ten steps.
+        Assert.Equal(1f, X(1009) - X(999), 3);
+        Assert.Equal(X(1009), X(1010));
+        Assert.True(Enumerable.Range(1021, 20).Any(f => frames[f]["y"]!.GetValue<float>() > 3), "no jump after the pad's A");
+        Assert.Equal(0f, frames[1080]["timeScale"]!.GetValue<float>());
+        Assert.Equal(1f, frames[1115]["timeScale"]!.GetValue<float>());
+        Assert.Equal(-1f, X(1129) - X(1119), 3);
+    }
+
+    [Fact]
     public void The_ads_json_README_shows_is_the_file_the_game_writes()
     {
         var json = CodeBlock("## Advertising settings", "```json\n", "README shows ads.json");

@@ -1,83 +1,114 @@
+using System.Text;
 using FizzDash.Platform.Input;
-using FizzDash.Platform.Services;
-using Microsoft.Extensions.Logging;
 
 namespace FizzDash.Game.Core;
 
 /// <summary>
-/// An action's bindings as stored text ("Key.A Pad.Start Axis-.LeftX"), one key per action under
-/// <see cref="OptionKeys.BindingPrefix"/>. Stored text is read with bounds: too long, an unknown
-/// word or no binding at all reads as the action's defaults, with a log line.
+/// An action's bindings as the settings store keeps them: names joined by commas, such as
+/// "Key:A,Key:Left,Axis:LeftX-,Pad:DpadLeft". Names, not numbers, so the text means the same
+/// whatever order the enums take. The text comes from a file a player can edit: it is read
+/// within bounds and all or nothing.
 /// </summary>
 public static class BindingText
 {
-    public const int MaxLength = 256, MaxBindings = 8;
+    /// <summary>Far more than eight bindings need; anything longer is not ours.</summary>
+    public const int MaxLength = 256;
 
-    public static string Key(InputAction action) => OptionKeys.BindingPrefix + action;
+    private static readonly string[] KeyNames = Enum.GetNames<Key>();
+    private static readonly string[] PadNames = Enum.GetNames<PadButton>();
+    private static readonly string[] AxisNames = Enum.GetNames<PadAxis>();
 
-    public static string Write(IReadOnlyList<Binding> bindings)
+    public static string Format(IReadOnlyList<Binding> bindings)
     {
-        var parts = new string[bindings.Count];
-        for (int i = 0; i < parts.Length; i++)
+        var sb = new StringBuilder();
+        for (int i = 0; i < bindings.Count; i++)
         {
-            var b = bindings[i];
-            parts[i] = b.kind switch
-            {
-                BindingKind.Key => "Key." + (Key)b.code,
-                BindingKind.PadButton => "Pad." + (PadButton)b.code,
-                BindingKind.PadAxisNegative => "Axis-." + (PadAxis)b.code,
-                _ => "Axis+." + (PadAxis)b.code,
-            };
+            if (i > 0) sb.Append(',');
+            sb.Append(Token(bindings[i]));
         }
-        return string.Join(' ', parts);
+        return sb.ToString();
     }
 
-    public static bool TryRead(string text, List<Binding> into)
+    private static string Token(Binding b) => b.kind switch
+    {
+        BindingKind.Key => "Key:" + KeyNames[b.code],
+        BindingKind.PadButton => "Pad:" + PadNames[b.code],
+        BindingKind.PadAxisNegative => "Axis:" + AxisNames[b.code] + "-",
+        BindingKind.PadAxisPositive => "Axis:" + AxisNames[b.code] + "+",
+        _ => throw new ArgumentOutOfRangeException(nameof(b)),
+    };
+
+    /// <summary>What a binding is called on screen: "Space", "Digit1" as "1", "Pad A", "Stick left".</summary>
+    public static string Label(Binding b) => b.kind switch
+    {
+        BindingKind.Key when b.code >= (int)Key.Digit0 && b.code <= (int)Key.Digit9 => ((char)('0' + b.code - (int)Key.Digit0)).ToString(),
+        BindingKind.Key => KeyNames[b.code],
+        BindingKind.PadButton => "Pad " + PadNames[b.code],
+        BindingKind.PadAxisNegative => b.code == (int)PadAxis.LeftX ? "Stick left" : "Stick up",
+        BindingKind.PadAxisPositive => b.code == (int)PadAxis.LeftX ? "Stick right" : "Stick down",
+        _ => "?",
+    };
+
+    /// <summary>
+    /// Reads bindings into <paramref name="into"/> (cleared first). False, with <paramref name="problem"/>
+    /// saying why, for an empty or overlong text, more than <see cref="ActionMap.MaxBindings"/>
+    /// entries, an unknown name, a repeated entry or the window's reserved key; nothing is kept then.
+    /// </summary>
+    public static bool TryParse(string text, List<Binding> into, out string problem)
     {
         into.Clear();
-        if (text.Length > MaxLength) return false;
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        problem = "";
+        if (text.Length == 0) { problem = "it is empty"; return false; }
+        if (text.Length > MaxLength) { problem = $"it is longer than {MaxLength} characters"; return false; }
+        var parts = text.Split(',');
+        if (parts.Length > ActionMap.MaxBindings) { problem = $"it has more than {ActionMap.MaxBindings} bindings"; return false; }
+        foreach (var raw in parts)
         {
-            if (into.Count == MaxBindings || !TryWord(word, out var b)) return false;
-            into.Add(b);
+            var part = raw.Trim();
+            if (!TryToken(part, out var b)) problem = $"\"{part}\" is not a key, pad button or stick direction";
+            else if (ActionMap.IsReserved(b)) problem = $"\"{part}\" is the window's own key";
+            else if (into.Contains(b)) problem = $"\"{part}\" is there twice";
+            else { into.Add(b); continue; }
+            into.Clear();
+            return false;
         }
-        return into.Count > 0;
+        return true;
     }
 
-    private static bool TryWord(string word, out Binding b)
+    private static bool TryToken(string part, out Binding binding)
     {
-        b = default;
-        int dot = word.IndexOf('.');
-        if (dot < 0) return false;
-        string kind = word[..dot], name = word[(dot + 1)..];
+        binding = default;
+        int colon = part.IndexOf(':');
+        if (colon < 0) return false;
+        var kind = part.AsSpan(0, colon);
+        var name = part.AsSpan(colon + 1);
+        int code;
         switch (kind)
         {
-            case "Key" when Enum.TryParse<Key>(name, false, out var k) && k is >= 0 and < Platform.Input.Key.Count && Named(name): b = Binding.Of(k); return true;
-            case "Pad" when Enum.TryParse<PadButton>(name, false, out var p) && p is >= 0 and < PadButton.Count && Named(name): b = Binding.Of(p); return true;
-            case "Axis-" when Enum.TryParse<PadAxis>(name, false, out var n) && n is >= 0 and < PadAxis.Count && Named(name): b = Binding.Negative(n); return true;
-            case "Axis+" when Enum.TryParse<PadAxis>(name, false, out var q) && q is >= 0 and < PadAxis.Count && Named(name): b = Binding.Positive(q); return true;
-            default: return false;
+            case "Key":
+                if ((code = IndexOf(KeyNames, name)) < 0) return false;
+                binding = new Binding(BindingKind.Key, code);
+                return true;
+            case "Pad":
+                if ((code = IndexOf(PadNames, name)) < 0) return false;
+                binding = new Binding(BindingKind.PadButton, code);
+                return true;
+            case "Axis":
+                if (name.Length < 2) return false;
+                char sign = name[^1];
+                if ((sign != '-' && sign != '+') || (code = IndexOf(AxisNames, name[..^1])) < 0) return false;
+                binding = new Binding(sign == '-' ? BindingKind.PadAxisNegative : BindingKind.PadAxisPositive, code);
+                return true;
+            default:
+                return false;
         }
     }
 
-    // Enum parsing also takes numbers; only names are ours.
-    private static bool Named(string name) => name.Length > 0 && char.IsLetter(name[0]);
-
-    public static void Save(ISettingsStore store, ActionMap map, InputAction action) => store.SetString(Key(action), Write(map.BindingsOf(action)));
-
-    /// <summary>Every action's stored bindings into the map; a missing key keeps the default.</summary>
-    public static void Load(ISettingsStore store, ILogger log, ActionMap map)
+    // Exact names only, never numbers: "Key:5" is not a key. The last name of each enum is its count.
+    private static int IndexOf(string[] names, ReadOnlySpan<char> name)
     {
-        map.RestoreDefaults();
-        var read = new List<Binding>(MaxBindings);
-        for (int a = 0; a < (int)InputAction.Count; a++)
-        {
-            var action = (InputAction)a;
-            string key = Key(action);
-            var kind = store.KindOf(key);
-            if (kind == SettingKind.None) continue;
-            if (kind == SettingKind.String && TryRead(store.GetString(key), read)) map.SetBindings(action, read);
-            else log.LogWarning("Stored bindings \"{Key}\" cannot be read; using the defaults", key);
-        }
+        for (int i = 0; i < names.Length - 1; i++)
+            if (name.SequenceEqual(names[i])) return i;
+        return -1;
     }
 }

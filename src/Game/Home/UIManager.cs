@@ -131,9 +131,9 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
         }
         homeView.coinText.SetNumber(p.playerCoins);
 
-        // Escape pauses and resumes a running run, like its pause button; not while something else
-        // holds the run frozen (a tutorial lesson or the game-over panel).
-        if (Input.GetKeyDown(Key.Escape) && (inPause ? !(gameManager?.isGameOver ?? true) : RunPausable()))
+        // The pause action (Escape, Start) pauses and resumes a running run, like its pause button;
+        // not while something else holds the run frozen (a tutorial lesson or the game-over panel).
+        if (Actions.Pressed(InputAction.Pause) && (inPause ? !(gameManager?.isGameOver ?? true) : RunPausable()))
             pause();
     }
 

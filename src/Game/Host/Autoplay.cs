@@ -9,7 +9,8 @@ namespace FizzDash.Game.Host;
 
 /// <summary>
 /// Plays the game through the input model, as a person would: it looks at what is ahead,
-/// drags toward free space and coins, and presses Space to jump what it cannot steer around.
+/// drags toward free space and coins, and presses the jump action's first binding (Space unless
+/// the player has bound it otherwise) to jump what it cannot steer around.
 /// It reads the scene but never changes game state itself. Used for demos, soak tests and benchmarks.
 /// </summary>
 public sealed class Autoplay(GameSession session)
@@ -51,6 +52,8 @@ public sealed class Autoplay(GameSession session)
     /// <summary>A tap in progress: the frame it was pressed in has passed, release it now.</summary>
     private bool _tapping;
     private int _shakePhase;
+    /// <summary>The control pressed for the last jump, let go in the next frame (whatever the bindings have become since).</summary>
+    private Binding? _jumpHeld;
 
     /// <summary>What it does at the advertisements and the screens around them; null to leave them alone.</summary>
     public AdAutoplay? ads { get; init; }
@@ -65,7 +68,11 @@ public sealed class Autoplay(GameSession session)
     {
         var engine = session.engine;
         var input = engine.input;
-        input.SetKey(Key.Space, false);
+        if (_jumpHeld is { } held)
+        {
+            input.SetBinding(held, false);
+            _jumpHeld = null;
+        }
         var gm = session.gameManager;
         var pm = session.player;
         if (engine.sceneLoads != _lastSceneLoads)
@@ -148,7 +155,12 @@ public sealed class Autoplay(GameSession session)
             float tBlock = _block[lane];
             if (tBlock < Horizon && _blockJumpable[lane] && tBlock <= _jumpAt[lane])
             {
-                input.SetKey(Key.Space, true);
+                // Through the action's binding, so a player's rebinding never leaves it unable to jump.
+                if (engine.actions.PrimaryOf(InputAction.Jump) is { } jump)
+                {
+                    input.SetBinding(jump, true);
+                    _jumpHeld = jump;
+                }
                 _jumpCooldown = 3;
             }
         }

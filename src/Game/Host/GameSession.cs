@@ -48,8 +48,12 @@ public sealed class GameSession
 
     public Engine engine => _engine;
 
-    /// <summary>Loads the game scene for the first time.</summary>
-    public void Start() => _engine.LoadSceneNow(SceneName);
+    /// <summary>Reads the player's bindings and loads the game scene for the first time.</summary>
+    public void Start()
+    {
+        ActionBindings.Load(_engine.actions, _engine.process.settings, _engine.log);
+        _engine.LoadSceneNow(SceneName);
+    }
 
     public GameManager? gameManager => _engine.scene?.GetInstance<GameManager>();
     public PlayerManager? player => gameManager?.playerScript;

@@ -33,8 +33,6 @@ public sealed class OptionsManager : Behaviour
     private bool _capturePad;
     // The frame the capture began in: the confirm that began it is not the key to learn.
     private long _captureFrame;
-    // A stick counts only once it has been seen at rest during the capture, so one already pushed is not taken.
-    private bool _sticksAtRest;
 
     public GameOptions options => Process.Get<GameOptions>();
     private ActionMap map => Engine.actions;
@@ -44,11 +42,8 @@ public sealed class OptionsManager : Behaviour
     {
         Scene.SetInstance(this);
         var o = options;
-        if (!o.loaded)
-        {
-            o.Load(Process.settings, Process.log);
-            BindingText.Load(Process.settings, Process.log, map);
-        }
+        // The bindings were read with the session, before the first scene.
+        if (!o.loaded) o.Load(Process.settings, Process.log);
         ApplyVolumes();
     }
 
@@ -182,7 +177,6 @@ public sealed class OptionsManager : Behaviour
         capturing = action;
         _capturePad = pad;
         _captureFrame = Time.frameCount;
-        _sticksAtRest = false;
         view.status.color = Art.UiBuilder.Ink;
         view.status.text = (pad ? "PRESS A PAD BUTTON FOR " : "PRESS A KEY FOR ") + OptionsScreens.ActionNames[(int)action];
     }
@@ -191,7 +185,7 @@ public sealed class OptionsManager : Behaviour
     {
         capturing = null;
         map.RestoreDefaults();
-        for (int a = 0; a < (int)InputAction.Count; a++) BindingText.Save(Process.settings, map, (InputAction)a);
+        ActionBindings.Save(map, Process.settings);
         Process.settings.Flush();
         view.status.color = Art.UiBuilder.Ink;
         view.status.text = "DEFAULTS RESTORED";
@@ -205,9 +199,9 @@ public sealed class OptionsManager : Behaviour
         // The press that started the capture (a confirm) is over before a new one counts.
         if (!TryCaptured(out var binding)) return;
         capturing = null;
-        if (map.TryBind(action, binding, out var conflict))
+        if (map.Rebind(action, binding, out var conflict))
         {
-            BindingText.Save(Process.settings, map, action);
+            ActionBindings.Save(map, Process.settings);
             Process.settings.Flush();
             view.status.color = Art.UiBuilder.Ink;
             view.status.text = BindingNames.Of(binding) + " NOW " + OptionsScreens.ActionNames[(int)action];
@@ -220,39 +214,12 @@ public sealed class OptionsManager : Behaviour
         Refresh();
     }
 
-    private bool TryCaptured(out Binding binding)
-    {
-        var input = Input;
-        if (!_capturePad)
-        {
-            for (int k = 0; k < (int)Key.Count; k++)
-            {
-                // F11 stays the window's full-screen key.
-                if ((Key)k == Key.F11 || !input.GetKeyDown((Key)k)) continue;
-                binding = Binding.Of((Key)k);
-                return true;
-            }
-        }
-        else
-        {
-            for (int p = 0; p < (int)PadButton.Count; p++)
-            {
-                if (!input.GetPadButtonDown((PadButton)p)) continue;
-                binding = Binding.Of((PadButton)p);
-                return true;
-            }
-            bool rest = true;
-            for (int a = 0; a < (int)PadAxis.Count; a++) rest &= MathF.Abs(input.GetPadAxis((PadAxis)a)) < ActionMap.StickThreshold;
-            _sticksAtRest |= rest;
-            for (int a = 0; a < (int)PadAxis.Count && _sticksAtRest; a++)
-            {
-                float v = input.GetPadAxis((PadAxis)a);
-                if (MathF.Abs(v) < 0.8f) continue;
-                binding = v < 0 ? Binding.Negative((PadAxis)a) : Binding.Positive((PadAxis)a);
-                return true;
-            }
-        }
-        binding = default;
-        return false;
-    }
+    /// <summary>
+    /// The control the player pressed for the capture, of the device asked for. Capture is the one
+    /// place that looks past the actions: the point is to learn which control the player means. A stick
+    /// counts when it is pushed past the threshold, so one already held when the capture began is not
+    /// taken; F11 stays the window's full-screen key and is passed over.
+    /// </summary>
+    private bool TryCaptured(out Binding binding) =>
+        Input.TryGetControlDown(out binding) && binding.isPad == _capturePad && !ActionMap.IsReserved(binding);
 }

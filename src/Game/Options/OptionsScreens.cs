@@ -37,10 +37,13 @@ public sealed class OptionsScreens
     private static readonly Vector2 Top = new(0.5f, 0), TopLeft = new(0, 0), Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 1), Left = new(0, 0.5f);
     private static readonly Color Track = new(0.23f, 0.14f, 0.09f, 0.18f);
 
+    /// <summary>The controls page's row pitch: every action and the two rows under them fit above BACK.</summary>
+    private const float RowStep = 80;
+
     public static readonly string[] ActionNames =
     [
         "STEER LEFT", "STEER RIGHT", "JUMP", "PAUSE", "CONFIRM", "BACK", "NEXT PAGE", "PREVIOUS PAGE",
-        "FOCUS UP", "FOCUS DOWN", "FOCUS LEFT", "FOCUS RIGHT",
+        "FOCUS UP", "FOCUS DOWN", "FOCUS LEFT", "FOCUS RIGHT", "WHEEL PRIZE",
     ];
 
     /// <summary>The rows of choices: stored key, the button's name, caption.</summary>
@@ -81,7 +84,7 @@ public sealed class OptionsScreens
         UiBuilder.Label(s.controls, "KeysHeader", "KEYBOARD", TopLeft, new Vector2(KeyX, 320), new Vector2(KeyWidth, 50), 36, UiBuilder.Ink, outline: Color.clear);
         UiBuilder.Label(s.controls, "PadHeader", "GAMEPAD", TopLeft, new Vector2(PadX, 320), new Vector2(PadWidth, 50), 36, UiBuilder.Ink, outline: Color.clear);
         y = 390;
-        for (int a = 0; a < (int)InputAction.Count; a++, y += 88)
+        for (int a = 0; a < (int)InputAction.Count; a++, y += RowStep)
         {
             var action = (InputAction)a;
             UiBuilder.Label(s.controls, "Action" + action, ActionNames[a], TopLeft, new Vector2(200, y), new Vector2(320, 76), 36, UiBuilder.Ink, TextAlign.Left, outline: Color.clear);

@@ -41,9 +41,9 @@ public sealed class RewardManager : Behaviour, IClocheScreen
 
     protected override void Update()
     {
-        // P shows the wheel's prize slot, but only inside the wheel view while its panel is hidden:
+        // The prize action (P) shows the wheel's prize slot, but only inside the wheel view while its panel is hidden:
         // anywhere else it would open the wheel past its daily gate or over a run.
-        if (Input.GetKeyDown(Key.P) && uiManager is { wheelOpen: true } && !wheelView.prizeCard.activeSelf)
+        if (Actions.Pressed(InputAction.WheelPrize) && uiManager is { wheelOpen: true } && !wheelView.prizeCard.activeSelf)
             showWheelReward();
     }
 

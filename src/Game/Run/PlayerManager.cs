@@ -116,10 +116,11 @@ public sealed class PlayerManager : Behaviour
         }
 
         // Key steps are a 60 fps frame's, scaled by the frame's length; tested before the step, which may end past the edge by at most a 60 fps step.
+        var actions = Actions;
         float keyStep = isFlying ? 0.3f : 0.1f, frames60 = Time.frames60;
-        if (input.GetKey(Key.A) && t.position.X > -SteerLimit)
+        if (actions.Held(InputAction.SteerLeft) && t.position.X > -SteerLimit)
             t.position -= new Vector3(FrameStep.Toward(keyStep, frames60, t.position.X + SteerLimit), 0, 0);
-        if (input.GetKey(Key.D) && t.position.X < SteerLimit)
+        if (actions.Held(InputAction.SteerRight) && t.position.X < SteerLimit)
             t.position += new Vector3(FrameStep.Toward(keyStep, frames60, SteerLimit - t.position.X), 0, 0);
 
         if (!Physics.Raycast(t.position, -Vector3.UnitY, out _, 2f, SurfaceMask)) return;
@@ -130,7 +131,7 @@ public sealed class PlayerManager : Behaviour
             else if (touch.phase == TouchPhase.Ended && Time.time - swipeStartTime < maxSwipeTime && !isFlying)
                 Jump();
         }
-        if (input.GetKeyDown(Key.Space) && !isFlying) Jump();
+        if (actions.Pressed(InputAction.Jump) && !isFlying) Jump();
     }
 
     private void Jump()

@@ -48,6 +48,8 @@ public abstract class Behaviour : Component
     protected Engine Engine => Scene.engine;
     protected GameTime Time => Scene.engine.time;
     protected InputState Input => Scene.engine.input;
+    /// <summary>The player's actions this frame (what game code reads instead of raw keys).</summary>
+    protected ActionMap Actions => Scene.engine.actions;
     protected PhysicsWorld Physics => Scene.engine.physics;
     protected GameProcess Process => Scene.engine.process;
     protected GameRandom Random => Scene.engine.process.random;

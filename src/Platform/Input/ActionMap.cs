@@ -34,9 +34,90 @@ public sealed class ActionMap
         InputAction.FocusDown => [Binding.Of(Key.Down), Binding.Of(Key.S), Binding.Of(PadButton.DpadDown), Binding.Positive(PadAxis.LeftY)],
         InputAction.FocusLeft => [Binding.Of(Key.Left), Binding.Of(Key.A), Binding.Of(PadButton.DpadLeft), Binding.Negative(PadAxis.LeftX)],
         InputAction.FocusRight => [Binding.Of(Key.Right), Binding.Of(Key.D), Binding.Of(PadButton.DpadRight), Binding.Positive(PadAxis.LeftX)],
+        InputAction.WheelPrize => [Binding.Of(Key.P)],
         _ => [],
     };
 
+    /// <summary>The most bindings one action keeps (the list the player sees stays short).</summary>
+    public const int MaxBindings = 8;
+
+    /// <summary>The actions of a run; every other action is a menu's.</summary>
+    public static ActionContext ContextOf(InputAction action) => action switch
+    {
+        InputAction.SteerLeft or InputAction.SteerRight or InputAction.Jump or InputAction.Pause => ActionContext.Run,
+        _ => ActionContext.Menus,
+    };
+
+    /// <summary>F11 is the window's own full-screen key: no action may take it.</summary>
+    public static bool IsReserved(Binding binding) => binding == Binding.Of(Key.F11);
+
+    /// <summary>
+    /// The other action of <paramref name="action"/>'s context that already has <paramref name="binding"/>,
+    /// or <see cref="InputAction.Count"/> when none has.
+    /// </summary>
+    public InputAction ConflictOf(InputAction action, Binding binding)
+    {
+        var context = ContextOf(action);
+        for (int a = 0; a < _bindings.Length; a++)
+        {
+            if (a == (int)action || ContextOf((InputAction)a) != context) continue;
+            if (_bindings[a].Contains(binding)) return (InputAction)a;
+        }
+        return InputAction.Count;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="binding"/> to <paramref name="action"/>, unless another action of the
+    /// same context has it (<paramref name="conflict"/> names that one) or it is reserved or the
+    /// action is full (<paramref name="conflict"/> is then <see cref="InputAction.Count"/>). A
+    /// binding the action already has is kept where it is.
+    /// </summary>
+    public bool TryBind(InputAction action, Binding binding, out InputAction conflict) =>
+        TryBind(action, _bindings[(int)action].Count, binding, out conflict);
+
+    /// <summary>
+    /// As <see cref="TryBind(InputAction, Binding, out InputAction)"/>, but in place of the
+    /// action's binding at <paramref name="index"/> (its count appends). Binding an action to one
+    /// it already has at another place moves nothing and succeeds.
+    /// </summary>
+    public bool TryBind(InputAction action, int index, Binding binding, out InputAction conflict)
+    {
+        var list = _bindings[(int)action];
+        if ((uint)index > (uint)list.Count) throw new ArgumentOutOfRangeException(nameof(index));
+        conflict = ConflictOf(action, binding);
+        if (conflict != InputAction.Count || IsReserved(binding) || !binding.isValid) return false;
+        if (list.Contains(binding)) return true;
+        if (index == list.Count)
+        {
+            if (list.Count >= MaxBindings) return false;
+            list.Add(binding);
+        }
+        else list[index] = binding;
+        return true;
+    }
+
+    /// <summary>Takes a binding off an action; refused for its last one, so no action is left unreachable.</summary>
+    public bool Unbind(InputAction action, Binding binding)
+    {
+        var list = _bindings[(int)action];
+        if (list.Count <= 1) return false;
+        return list.Remove(binding);
+    }
+
+    /// <summary>Whether an action has exactly its default bindings, in their order.</summary>
+    public bool IsDefault(InputAction action)
+    {
+        var list = _bindings[(int)action];
+        var d = Defaults(action);
+        if (list.Count != d.Length) return false;
+        for (int i = 0; i < d.Length; i++) if (list[i] != d[i]) return false;
+        return true;
+    }
+
+    /// <summary>The binding a player (or the built-in one) presses for an action: its first.</summary>
+    public Binding? PrimaryOf(InputAction action) => _bindings[(int)action].Count > 0 ? _bindings[(int)action][0] : null;
+
+    /// <summary>Every action back to its default bindings.</summary>
     public void RestoreDefaults()
     {
         for (int i = 0; i < _bindings.Length; i++)
@@ -48,40 +129,32 @@ public sealed class ActionMap
 
     public IReadOnlyList<Binding> BindingsOf(InputAction action) => _bindings[(int)action];
 
-    /// <summary>Replaces an action's bindings (no checks here: a caller that lets the player choose checks for conflicts first).</summary>
+    /// <summary>
+    /// Replaces an action's bindings (no conflict check here: a caller that lets the player choose
+    /// uses <see cref="TryBind(InputAction, Binding, out InputAction)"/>). Controls that do not exist
+    /// are left out, and at most <see cref="MaxBindings"/> are kept.
+    /// </summary>
     public void SetBindings(InputAction action, IEnumerable<Binding> bindings)
     {
         var list = _bindings[(int)action];
         list.Clear();
-        list.AddRange(bindings);
+        foreach (var b in bindings)
+            if (b.isValid && !list.Contains(b) && list.Count < MaxBindings) list.Add(b);
     }
 
-    /// <summary>The run's actions and the menus' are read at different times, so only actions of one context can clash.</summary>
-    public static bool IsRunAction(InputAction action) => action <= InputAction.Pause;
-
     /// <summary>
-    /// The player's rebinding: the binding becomes the action's one binding of its device (keys,
-    /// or pad controls), the other device's stay. Refused, with the action that holds it, when
-    /// another action of the same context already uses it.
+    /// The options screen's rebinding: the binding becomes the action's one binding of its device
+    /// (keys, or pad controls), the other device's stay. Refused as <see cref="TryBind(InputAction, Binding, out InputAction)"/>
+    /// refuses: taken by another action of the context (named in <paramref name="conflict"/>), reserved, or no real control.
     /// </summary>
-    public bool TryBind(InputAction action, Binding binding, out InputAction conflict)
+    public bool Rebind(InputAction action, Binding binding, out InputAction conflict)
     {
-        bool run = IsRunAction(action);
-        for (int a = 0; a < _bindings.Length; a++)
-        {
-            if (a == (int)action || IsRunAction((InputAction)a) != run) continue;
-            if (_bindings[a].Contains(binding))
-            {
-                conflict = (InputAction)a;
-                return false;
-            }
-        }
-        conflict = InputAction.Count;
+        conflict = ConflictOf(action, binding);
+        if (conflict != InputAction.Count || IsReserved(binding) || !binding.isValid) return false;
         var list = _bindings[(int)action];
-        list.RemoveAll(b => b.isPad == binding.isPad);
-        int at = 0;
-        if (binding.isPad) at = list.Count;
-        list.Insert(at, binding);
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].isPad == binding.isPad) list.RemoveAt(i);
+        list.Insert(binding.isPad ? list.Count : 0, binding);
         return true;
     }
 

@@ -9,4 +9,13 @@ public readonly record struct Binding(BindingKind kind, int code)
     public static Binding Positive(PadAxis axis) => new(BindingKind.PadAxisPositive, (int)axis);
 
     public bool isPad => kind != BindingKind.Key;
+
+    /// <summary>Whether the kind and code name a real control (a binding made from outside data may not).</summary>
+    public bool isValid => code >= 0 && kind switch
+    {
+        BindingKind.Key => code < (int)Key.Count,
+        BindingKind.PadButton => code < (int)PadButton.Count,
+        BindingKind.PadAxisNegative or BindingKind.PadAxisPositive => code < (int)PadAxis.Count,
+        _ => false,
+    };
 }

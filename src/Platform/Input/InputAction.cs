@@ -8,5 +8,7 @@ public enum InputAction
 {
     SteerLeft, SteerRight, Jump, Pause, Confirm, Back, NextPage, PreviousPage,
     FocusUp, FocusDown, FocusLeft, FocusRight,
+    /// <summary>Shows the wheel's prize slot inside the wheel view (P).</summary>
+    WheelPrize,
     Count,
 }

@@ -27,6 +27,7 @@ public sealed class InputState
     private readonly bool[] _padDown = new bool[(int)PadButton.Count];
     private readonly float[] _axisRaw = new float[(int)PadAxis.Count];
     private readonly float[] _axis = new float[(int)PadAxis.Count];
+    private readonly float[] _axisBefore = new float[(int)PadAxis.Count];
 
     // Raw state, written by the host.
     public void SetKey(Key key, bool down) => _keyRaw[(int)key] = down;
@@ -37,6 +38,22 @@ public sealed class InputState
     public void SetPadButton(PadButton button, bool down) => _padRaw[(int)button] = down;
     /// <summary>A stick axis, clamped to -1..1 (anything not a number reads as 0).</summary>
     public void SetPadAxis(PadAxis axis, float value) => _axisRaw[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+
+    /// <summary>
+    /// Sets the raw state of one bound control: a key, a pad button, or a stick pushed all the
+    /// way in the binding's direction (let go, back to the middle). How a script or the built-in
+    /// player presses an action through whatever it is bound to.
+    /// </summary>
+    public void SetBinding(Binding binding, bool down)
+    {
+        switch (binding.kind)
+        {
+            case BindingKind.Key: SetKey((Key)binding.code, down); break;
+            case BindingKind.PadButton: SetPadButton((PadButton)binding.code, down); break;
+            case BindingKind.PadAxisNegative: SetPadAxis((PadAxis)binding.code, down ? -1f : 0f); break;
+            case BindingKind.PadAxisPositive: SetPadAxis((PadAxis)binding.code, down ? 1f : 0f); break;
+        }
+    }
 
     /// <summary>Turns the raw state into this frame's edges; called by the engine at the start of a frame.</summary>
     internal void BeginFrame()
@@ -52,7 +69,11 @@ public sealed class InputState
             _padDown[i] = _padRaw[i] && !_padHeld[i];
             _padHeld[i] = _padRaw[i];
         }
-        for (int i = 0; i < _axisRaw.Length; i++) _axis[i] = _axisRaw[i];
+        for (int i = 0; i < _axisRaw.Length; i++)
+        {
+            _axisBefore[i] = _axis[i];
+            _axis[i] = _axisRaw[i];
+        }
         _wheel = _wheelRaw;
         _wheelRaw = 0;
         _pointerPrevPos = _pointerPos;
@@ -89,6 +110,26 @@ public sealed class InputState
     public bool GetPadButton(PadButton button) => _padHeld[(int)button];
     public bool GetPadButtonDown(PadButton button) => _padDown[(int)button];
     public float GetPadAxis(PadAxis axis) => _axis[(int)axis];
+
+    /// <summary>
+    /// The control that went down this frame, for a "press a key" capture: a key first, then a pad
+    /// button, then a stick pushed past <see cref="ActionMap.StickThreshold"/> this frame. False when none did.
+    /// </summary>
+    public bool TryGetControlDown(out Binding binding)
+    {
+        for (int i = 0; i < _keyDown.Length; i++)
+            if (_keyDown[i]) { binding = new Binding(BindingKind.Key, i); return true; }
+        for (int i = 0; i < _padDown.Length; i++)
+            if (_padDown[i]) { binding = new Binding(BindingKind.PadButton, i); return true; }
+        const float t = ActionMap.StickThreshold;
+        for (int i = 0; i < _axis.Length; i++)
+        {
+            if (_axis[i] >= t && _axisBefore[i] < t) { binding = new Binding(BindingKind.PadAxisPositive, i); return true; }
+            if (_axis[i] <= -t && _axisBefore[i] > -t) { binding = new Binding(BindingKind.PadAxisNegative, i); return true; }
+        }
+        binding = default;
+        return false;
+    }
 
     public int touchCount => _touchCount;
     public Touch GetTouch(int index)

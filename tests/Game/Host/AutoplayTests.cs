@@ -1,12 +1,15 @@
+using FizzDash.Game.Audio;
 using FizzDash.Game.Host;
+using FizzDash.Platform.Input;
 
 namespace FizzDash.Tests.Game;
 
 public class AutoplayTests
 {
-    private static (GameHarness h, int frames) Play(ulong seed, int maxFrames = 60 * 400)
+    private static (GameHarness h, int frames) Play(ulong seed, int maxFrames = 60 * 400, Action<ActionMap>? bind = null)
     {
         var h = new GameHarness(seed, s => s.SetInt("hasPlayed", 3));
+        bind?.Invoke(h.engine.actions);
         var auto = new Autoplay(h.session);
         int frames = 0;
         while (!h.session.isGameOver && frames < maxFrames)
@@ -27,6 +30,20 @@ public class AutoplayTests
         Assert.Equal(a.session.BuildReport().ToJsonString(), b.session.BuildReport().ToJsonString());
         var (c, _) = Play(6, 60 * 90);
         Assert.NotEqual(a.session.BuildReport().ToJsonString(), c.session.BuildReport().ToJsonString());
+    }
+
+    [Theory]
+    [InlineData(BindingKind.Key, (int)Key.K)]
+    [InlineData(BindingKind.PadButton, (int)PadButton.Y)]
+    [InlineData(BindingKind.PadAxisNegative, (int)PadAxis.LeftY)]
+    public void A_rebound_jump_leaves_the_built_in_player_playing_the_same_run(BindingKind kind, int code)
+    {
+        var (a, _) = Play(5, 60 * 40);
+        var (b, _) = Play(5, 60 * 40, map => map.SetBindings(InputAction.Jump, [new Binding(kind, code)]));
+        Assert.True(a.process.Get<SoundManager>().Count(Sound.Jump) > 0);
+        Assert.Equal(a.process.Get<SoundManager>().Count(Sound.Jump), b.process.Get<SoundManager>().Count(Sound.Jump));
+        Assert.Equal(a.session.BuildReport().ToJsonString(), b.session.BuildReport().ToJsonString());
+        Assert.Equal(a.playerPos, b.playerPos);
     }
 
     [Fact]

@@ -195,16 +195,16 @@ public class OptionsScreenTests
     }
 
     [Theory]
-    [InlineData("Key.Nope")]
-    [InlineData("Key.3")]
+    [InlineData("Key:Nope")]
+    [InlineData("Key:3")]
     [InlineData("")]
-    [InlineData("Pad.A Pad.A Pad.A Pad.A Pad.A Pad.A Pad.A Pad.A Pad.A")]
+    [InlineData("Pad:A,Pad:B,Pad:X,Pad:Y,Pad:Start,Pad:Select,Pad:DpadUp,Pad:DpadDown,Pad:DpadLeft")]
     public void A_broken_stored_binding_reads_as_the_default_with_a_log_line(string stored)
     {
         var log = new ListLogger();
         var process = GameProcess.InMemory(7, new OneLogger(log));
-        process.settings.SetString(BindingText.Key(InputAction.Jump), stored);
-        process.settings.SetString(BindingText.Key(InputAction.Pause), "Key.P Pad.Select");
+        process.settings.SetString(ActionBindings.KeyOf(InputAction.Jump), stored);
+        process.settings.SetString(ActionBindings.KeyOf(InputAction.Pause), "Key:P,Pad:Select");
         var h = new GameHarness(reuse: process, home: true);
         h.Frames(2);
         Assert.Equal(ActionMap.Defaults(InputAction.Jump), h.engine.actions.BindingsOf(InputAction.Jump));
