@@ -164,6 +164,7 @@ internal static class WindowRunner
             var engine = host.engine;
             var o = host.options;
             audio?.Update();
+            ui.textScale = window.settings.uiScale;
             ui.Prepare(engine, _vp);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Letterbox);
