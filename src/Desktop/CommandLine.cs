@@ -16,16 +16,16 @@ internal static class CommandLine
         };
         public readonly Option<(int Width, int Height)?> Window = new("--window")
         {
-            Description = $"Window size in pixels, WxH (default {DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight}).",
+            Description = "Window size in pixels, WxH, for this start (default: the size it had last time; the first time, a portrait window that fits the screen).",
             HelpName = "WxH",
             CustomParser = ParseWindowSize,
         };
-        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 toggles)." };
-        public readonly Option<bool> Msaa = new("--msaa") { Description = "Ask for 4x multisampling (slow on software renderers)." };
-        public readonly Option<bool> NoFxaa = new("--no-fxaa") { Description = "Draw the 3D view without its edge smoothing (FXAA, on by default; --msaa replaces it)." };
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen this time (F11 toggles; default: as it was left)." };
+        public readonly Option<bool> Msaa = new("--msaa") { Description = "Ask for 4x multisampling this start (slow on software renderers)." };
+        public readonly Option<bool> NoFxaa = new("--no-fxaa") { Description = "Draw the 3D view without its edge smoothing this start (FXAA, on by default; --msaa replaces it)." };
         public readonly Option<int?> Fps = new("--fps")
         {
-            Description = "Window frame-rate cap, 0 for none (default 60).",
+            Description = "Window frame-rate cap for this start, 0 for none (default: the options screen's, 60 at first).",
             HelpName = "N",
             CustomParser = r => WholeNumber(r, "--fps", 0),
         };
@@ -168,12 +168,12 @@ internal static class CommandLine
         var options = new DesktopOptions
         {
             Headless = parse.GetValue(sym.Headless),
-            WindowWidth = window?.Width ?? DesktopOptions.DefaultWindowWidth,
-            WindowHeight = window?.Height ?? DesktopOptions.DefaultWindowHeight,
+            WindowWidth = window?.Width,
+            WindowHeight = window?.Height,
             Fullscreen = parse.GetValue(sym.Fullscreen),
             Msaa = parse.GetValue(sym.Msaa),
             Fxaa = !parse.GetValue(sym.NoFxaa),
-            TargetFps = parse.GetValue(sym.Fps) ?? 60,
+            TargetFps = parse.GetValue(sym.Fps),
             Seed = parse.GetValue(sym.Seed),
             DataDir = parse.GetValue(sym.DataDir),
             Frames = parse.GetValue(sym.Frames),

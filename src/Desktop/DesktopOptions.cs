@@ -7,14 +7,20 @@ public sealed record DesktopOptions
     public const int DefaultWindowHeight = 960;
 
     public bool Headless { get; init; }
-    public int WindowWidth { get; init; } = DefaultWindowWidth;
-    public int WindowHeight { get; init; } = DefaultWindowHeight;
+    /// <summary>--window for this start (not remembered); null: the remembered window, or one that fits the screen.</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+    /// <summary>--fullscreen for this start; false leaves it to the stored option.</summary>
     public bool Fullscreen { get; init; }
+    /// <summary>--msaa for this start; false leaves it to the stored option.</summary>
     public bool Msaa { get; init; }
-    /// <summary>Smooth the 3D view's edges with a post-process (off with --no-fxaa; not used with --msaa).</summary>
+    /// <summary>False with --no-fxaa (no smoothing this start, unless --msaa); true leaves it to the stored option.</summary>
     public bool Fxaa { get; init; } = true;
-    /// <summary>Window frame-rate cap; 0 draws as fast as the machine allows.</summary>
-    public int TargetFps { get; init; } = 60;
+    /// <summary>The edge smoothing the command line asks for this start (--msaa, else --no-fxaa), or null.</summary>
+    public FizzDash.Game.Core.AntiAliasing? AntiAliasingGiven =>
+        Msaa ? FizzDash.Game.Core.AntiAliasing.Msaa : !Fxaa ? FizzDash.Game.Core.AntiAliasing.Off : null;
+    /// <summary>--fps for this start: the window's frame-rate cap, 0 for none; null: the stored option.</summary>
+    public int? TargetFps { get; init; }
     public ulong? Seed { get; init; }
     public string? DataDir { get; init; }
     public int? Frames { get; init; }

@@ -4,6 +4,7 @@ using System.Numerics;
 using FizzDash.Desktop.Window;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
+using FizzDash.Game.Core;
 using FizzDash.Platform.Input;
 
 namespace FizzDash.Desktop;
@@ -17,14 +18,20 @@ internal static class WindowRunner
     {
         var o = host.options;
         RaylibLog.Install(host.loggerFactory);
-        var flags = ConfigFlags.ResizableWindow;
-        if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        var options = host.process.Get<GameOptions>();
+        options.Load(host.process.settings, host.loggerFactory.CreateLogger("FizzDash.Options"));
+        var display = new DisplaySettings(options, o.Fullscreen, o.TargetFps, o.AntiAliasingGiven);
+        // Hidden until it is in its place: the monitors are known only once the window system is up.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        bool msaa = display.antiAliasing == AntiAliasing.Msaa;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (display.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // The scene is built on a worker while the window, its GL context and the fonts come up: none
         // of them needs the others, and the first frame waits only for the slowest. Nothing touches the
         // engine on this thread until the load is joined.
         var load = o.SkinSheet == null ? Task.Run(() => host.StartSession(script)) : null;
-        Raylib.InitWindow(o.WindowWidth, o.WindowHeight, "Fizz Dash");
+        Raylib.InitWindow(o.WindowWidth ?? DesktopOptions.DefaultWindowWidth, o.WindowHeight ?? DesktopOptions.DefaultWindowHeight, "Fizz Dash");
         if (!Raylib.IsWindowReady())
         {
             Settle(load);
@@ -32,13 +39,18 @@ internal static class WindowRunner
         }
         try
         {
-            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             // Escape belongs to the game (pause), not to raylib's quit.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(o.TargetFps);
-            if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            Raylib.SetTargetFPS(display.fpsCap);
+            // A size from the command line is for this start: where the window opens is left to the
+            // window system, and nothing of it is remembered.
+            var place = o.WindowWidth == null && o.SkinSheet == null ? new WindowPlace(host.process.settings, host.log, DesktopOptions.DefaultWindowWidth, DesktopOptions.DefaultWindowHeight) : null;
+            place?.Open();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (o.SkinSheet != null) return SkinSheet.Save(host.process, host.engine, o.SkinSheet);
-            return Loop(host, script, stdout, load!);
+            if (display.fullScreen) Raylib.ToggleBorderlessWindowed();
+            return Loop(host, script, stdout, load!, new WindowState(options, display, place, msaa));
         }
         finally
         {
@@ -54,7 +66,7 @@ internal static class WindowRunner
         catch (AggregateException) { }
     }
 
-    private static int Loop(GameHost host, InputScriptPlayer? script, TextWriter stdout, Task load)
+    private static int Loop(GameHost host, InputScriptPlayer? script, TextWriter stdout, Task load, WindowState window)
     {
         var o = host.options;
         var engine = host.engine;
@@ -63,8 +75,6 @@ internal static class WindowRunner
         using var primitives = new PrimitiveDrawer();
         var scene = new SceneRenderer(primitives);
         using var ui = new UiRenderer(log, primitives);
-        // Multisampling, when asked for, already smooths the screen (a picture of the view would lose it).
-        using var smoothing = o.Fxaa && !o.Msaa ? new EdgeSmoothing() : null;
         // The scene's load (a script naming a control that no screen has fails it here, as before).
         load.GetAwaiter().GetResult();
         using var audio = RaylibAudio.TryCreate(log);
@@ -81,7 +91,7 @@ internal static class WindowRunner
         }
 
         var loop = new HostLoop(host, script, stdout, o.Runs);
-        var frames = new Frames(host, script, scene, ui, smoothing, audio);
+        using var frames = new Frames(host, script, scene, ui, window, audio);
         // A lost X server ends the process inside a raylib call, between two frames: the quit runs
         // there, as it would after the loop, and the process exits with its code.
         using var display = DisplayConnection.Watch(name =>
@@ -95,8 +105,8 @@ internal static class WindowRunner
     }
 
     /// <summary>Real frame times, the mouse and keyboard (or the built-in player), the picture and sound.</summary>
-    private sealed class Frames(GameHost host, InputScriptPlayer? script, SceneRenderer scene, UiRenderer ui, EdgeSmoothing? smoothing, RaylibAudio? audio)
-        : IFrameSource
+    private sealed class Frames(GameHost host, InputScriptPlayer? script, SceneRenderer scene, UiRenderer ui, WindowState window, RaylibAudio? audio)
+        : IFrameSource, IDisposable
     {
         private readonly FocusPause _focus = new();
         private Viewport _vp;
@@ -109,6 +119,7 @@ internal static class WindowRunner
         public void BeginFrame(long frame)
         {
             _lastFrame = frame;
+            window.Update(host.log);
             _vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // Minimised or away from the window is the app paused (the time away counts from here);
             // back is the resume. Only on a change: the engine's call allocates even when nothing changes.
@@ -118,7 +129,7 @@ internal static class WindowRunner
         public void ApplyInput(long frame, bool autoplay)
         {
             // F11 is the window's own key, from the keyboard or from a script (with the built-in player too).
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (script?.WentDown(Key.F11) ?? false)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (script?.WentDown(Key.F11) ?? false)) window.ToggleFullScreen(host.process.settings);
             if (!autoplay) WindowInput.Apply(host.engine.input, script, _vp);
             else script?.ApplyTo(host.engine.input);
         }
@@ -132,12 +143,16 @@ internal static class WindowRunner
             var engine = host.engine;
             var o = host.options;
             audio?.Update();
+            ui.textScale = window.settings.uiScale;
             ui.Prepare(engine, _vp);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Letterbox);
+            if (_vp.Width < Raylib.GetScreenWidth() || _vp.Height < Raylib.GetScreenHeight())
+                Backdrop.Draw(engine.scene, _vp, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // A view that covers the whole screen (the fridge) hides the scene: it is not drawn behind it.
             if (engine.scene != null && !UiRenderer.CoversScreen(engine))
             {
+                var smoothing = window.smoothing;
                 if (smoothing == null) scene.Draw(engine.scene, _vp, Raylib.GetRenderHeight());
                 else
                 {
@@ -168,5 +183,7 @@ internal static class WindowRunner
             }
             return _screenshotFailed ? ExitCodes.CouldNotRun : ExitCodes.Done;
         }
+
+        public void Dispose() => window.Dispose();
     }
 }

@@ -66,8 +66,12 @@ internal sealed unsafe class TextRenderer : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Draws a text component inside a rectangle of <paramref name="size"/> (its own units, under the painter's matrix).</summary>
-    public void Draw(Text text, Vector2 size, Matrix3x2 localToWindow, float pixelScale, PColor tint)
+    /// <summary>
+    /// Draws a text component inside a rectangle of <paramref name="size"/> (its own units, under the
+    /// painter's matrix), its letters <paramref name="textScale"/> times their size, or with 0 made
+    /// at least <see cref="ReadablePixels"/> tall where they would be smaller (both within the rectangle's width).
+    /// </summary>
+    public void Draw(Text text, Vector2 size, Matrix3x2 localToWindow, float pixelScale, PColor tint, float textScale = 1)
     {
         var font = text.bold ? _bold : _regular;
         float fontSize = text.fontSize;
@@ -75,9 +79,25 @@ internal sealed unsafe class TextRenderer : IDisposable
         var chars = text.chars;
         if (fontSize <= 0 || chars.IsEmpty) return;
         Layout(chars, font, fontSize, size.X);
-        // A line that cannot wrap (a long number) is drawn smaller rather than past its rectangle.
         float widest = 0;
         for (int i = 0; i < _lines; i++) widest = MathF.Max(widest, _lineWidth[i]);
+        float scale = TextScale(textScale, fontSize * pixelScale);
+        if (scale > 1)
+        {
+            // Larger letters stay in their rectangle, on the lines they had: they grow into its free room only.
+            if (widest > 0 && size.X > 0) scale = MathF.Min(scale, size.X / widest);
+            float block = fontSize * (1 + (_lines - 1) * LineSpacing);
+            if (size.Y > 0) scale = MathF.Min(scale, size.Y / block);
+            scale = MathF.Max(1, scale);
+        }
+        if (scale != 1)
+        {
+            fontSize *= scale;
+            Layout(chars, font, fontSize, size.X + 0.5f);
+            widest = 0;
+            for (int i = 0; i < _lines; i++) widest = MathF.Max(widest, _lineWidth[i]);
+        }
+        // A line that cannot wrap (a long number) is drawn smaller rather than past its rectangle.
         if (widest > size.X + 0.5f && size.X > 0)
         {
             fontSize *= size.X / widest;
@@ -111,6 +131,19 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>How many lines the text takes at this size and width (for banners sized to their text).</summary>
+    /// <summary>Letters smaller than this on the screen are hard to read; the automatic scale brings them up to it.</summary>
+    public const float ReadablePixels = 11f;
+    /// <summary>The automatic scale enlarges letters at most this much.</summary>
+    public const float MaxAutomaticScale = 3f;
+
+    /// <summary>The factor for letters <paramref name="pixels"/> tall on the screen: <paramref name="setting"/>, or with 0 the automatic one.</summary>
+    public static float TextScale(float setting, float pixels)
+    {
+        if (setting > 0) return setting;
+        if (pixels <= 0 || pixels >= ReadablePixels) return 1;
+        return MathF.Min(MaxAutomaticScale, ReadablePixels / pixels);
+    }
+
     public int LineCount(string s, float fontSize, float width, bool bold = false)
     {
         Layout(s, bold ? _bold : _regular, fontSize, width);

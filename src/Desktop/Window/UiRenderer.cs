@@ -30,6 +30,8 @@ internal sealed class UiRenderer : IDisposable
     private readonly Vector2[] _shape = new Vector2[UiPainter.MaxPoints];
     private readonly Vector2[] _inner = new Vector2[UiPainter.MaxPoints];
     private readonly Text _bannerLine = new() { align = TextAlign.Left, valign = TextVAlign.Top, fontSize = BannerFont };
+    /// <summary>The options' UI scale: how large letters are drawn (0: automatic, readable in small windows).</summary>
+    public float textScale;
     private Matrix3x2 _refToWindow;
     private Viewport _viewport;
     private readonly ModelPictureRenderer _models;
@@ -158,7 +160,7 @@ internal sealed class UiRenderer : IDisposable
                 if (text != null && text.enabled && text.chars.Length > 0)
                 {
                     _painter.matrix = m;
-                    _text.Draw(text, size, m, _painter.pixelScale, tint);
+                    _text.Draw(text, size, m, _painter.pixelScale, tint, textScale);
                 }
             }
         }
