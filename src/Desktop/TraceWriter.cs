@@ -19,7 +19,7 @@ internal sealed class TraceWriter : IGameTraceSink, IDisposable
     private const int MaxName = 64;
 
     private static readonly byte[][] LaunchNames = Utf8("tap", "count", "pop", "handOver");
-    private static readonly byte[][] PanelNames = Utf8("gameOver", "pause", "home", "credits", "warning", "settings", "countdown", "fridge", "wheel", "cloche");
+    private static readonly byte[][] PanelNames = Utf8("gameOver", "pause", "home", "credits", "warning", "settings", "countdown", "fridge", "wheel", "cloche", "options");
 
     private readonly Stream _stream;
     private readonly byte[] _buffer;

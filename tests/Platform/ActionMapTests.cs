@@ -38,7 +38,7 @@ public class ActionMapTests
         Assert.Contains(Binding.Of(PadButton.A), map.BindingsOf(InputAction.Jump));
         Assert.Contains(Binding.Of(PadButton.Start), map.BindingsOf(InputAction.Pause));
         Assert.Contains(Binding.Of(PadButton.B), map.BindingsOf(InputAction.Back));
-        Assert.Equal([Binding.Of(PadButton.RightShoulder)], map.BindingsOf(InputAction.NextPage));
+        Assert.Equal([Binding.Of(Key.PageDown), Binding.Of(PadButton.RightShoulder)], map.BindingsOf(InputAction.NextPage));
     }
 
     [Theory]
@@ -98,7 +98,7 @@ public class ActionMapTests
     [InlineData(InputAction.Jump, BindingKind.Key, (int)Key.Enter, true, InputAction.Count)]
     // Free keys and pad buttons.
     [InlineData(InputAction.Jump, BindingKind.Key, (int)Key.Q, true, InputAction.Count)]
-    [InlineData(InputAction.NextPage, BindingKind.Key, (int)Key.PageDown, true, InputAction.Count)]
+    [InlineData(InputAction.NextPage, BindingKind.Key, (int)Key.Insert, true, InputAction.Count)]
     [InlineData(InputAction.Pause, BindingKind.PadButton, (int)PadButton.Select, true, InputAction.Count)]
     // The window's own key, and controls that do not exist.
     [InlineData(InputAction.Pause, BindingKind.Key, (int)Key.F11, false, InputAction.Count)]

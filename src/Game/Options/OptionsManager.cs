@@ -50,6 +50,7 @@ public sealed class OptionsManager : Behaviour
     public void Open()
     {
         view.canvas.SetActive(true);
+        Process.Get<GameTrace>().sink?.Panel(TracePanel.Options);
         ShowGeneral();
         Refresh();
     }

@@ -221,11 +221,14 @@ public sealed class UiFocus
             var d = b.centre - a.centre;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
+            // Only what lies past this control's own edge that way: a tall control's neighbour to the
+            // right is beside it, not the one under its corner.
+            if (Vector2.Dot(b.centre, dir) <= Project(a, dir, true)) continue;
             // Rows and columns first: a control beside the line of travel beats a nearer one off it.
             float aLo = Project(a, perp, false), aHi = Project(a, perp, true), bLo = Project(b, perp, false), bHi = Project(b, perp, true);
             float overlap = MathF.Min(aHi, bHi) - MathF.Max(aLo, bLo);
             float gap = MathF.Max(0, -overlap);
-            float score = along + gap * 2 + MathF.Abs(Vector2.Dot(d, perp)) * 0.3f;
+            float score = along + gap * 4 + MathF.Abs(Vector2.Dot(d, perp));
             if (score < bestScore) { bestScore = score; best = c; }
         }
         return best;

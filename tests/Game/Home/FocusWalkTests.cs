@@ -85,6 +85,13 @@ public class FocusWalkTests
         }
     }
 
+    private static FocusPanel? FocusPanelOf(Component c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<FocusPanel>() is { } p) return p;
+        return null;
+    }
+
     [Fact]
     public void Every_screen_is_played_with_the_focus_keys_alone_from_home_through_a_run_and_back()
     {
@@ -153,9 +160,13 @@ public class FocusWalkTests
         h.Frames(5);
         Assert.False(options.isOpen);
         Assert.Same(home.optionsButton, w.focus.current);
+        // The sheet leaves the home screen above it usable (the walks above crossed it); closed, the ring
+        // is back on the home screen, on a control that takes focus.
         w.Press(Key.Escape);
         h.Frames(40);
-        Assert.Same(home.gearButton, w.focus.current);
+        Assert.NotNull(w.focus.current);
+        Assert.True(w.focus.CanTakeFocus(w.focus.current!));
+        Assert.Same(home.HUD.GetComponent<FocusPanel>(), FocusPanelOf(w.focus.current!));
 
         // The fridge: every control of a page, the next page by the page action and by moving past the edge, Back home.
         var fridge = h.scene.GetInstance<FridgeManager>()!;

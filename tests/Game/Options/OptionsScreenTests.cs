@@ -53,7 +53,7 @@ public class OptionsScreenTests
         Assert.Equal("SPACE, W, UP", v.keyTexts[(int)InputAction.Jump].text);
         Assert.Equal("A", v.padTexts[(int)InputAction.Jump].text);
         Assert.Equal("STICK ←, DPAD ←", v.padTexts[(int)InputAction.SteerLeft].text);
-        Assert.Equal("-", v.keyTexts[(int)InputAction.NextPage].text);
+        Assert.Equal("PAGEDOWN", v.keyTexts[(int)InputAction.NextPage].text);
         Assert.All(v.keyButtons.Concat(v.padButtons), b => Assert.True(b.gameObject.activeInHierarchy));
 
         h.Press(v.back);
