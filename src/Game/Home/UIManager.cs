@@ -135,6 +135,9 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
         // not while something else holds the run frozen (a tutorial lesson or the game-over panel).
         if (Actions.Pressed(InputAction.Pause) && (inPause ? !(gameManager?.isGameOver ?? true) : RunPausable()))
             pause();
+        // On the pause menu, Back (the pad's B) resumes too; Escape is both actions and has resumed above.
+        else if (inPause && Actions.Pressed(InputAction.Back) && !(gameManager?.isGameOver ?? true))
+            pause();
     }
 
     /// <summary>An upgrade the purse cannot pay for is switched off; at exactly its price it keeps its last state.</summary>

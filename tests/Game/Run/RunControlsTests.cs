@@ -94,4 +94,30 @@ public class RunControlsTests
         h.Frames(1);
         Assert.False(h.ui.inPause);
     }
+
+    [Fact]
+    public void Back_resumes_the_pause_menu_once_and_escape_being_both_pause_and_back_toggles_once()
+    {
+        var h = Running();
+        h.input.SetPadButton(PadButton.Start, true);
+        h.Frames(1);
+        h.input.SetPadButton(PadButton.Start, false);
+        h.Frames(1);
+        Assert.True(h.ui.inPause);
+        h.input.SetPadButton(PadButton.B, true);
+        h.Frames(1);
+        h.input.SetPadButton(PadButton.B, false);
+        h.Frames(1);
+        Assert.False(h.ui.inPause);
+        h.input.SetKey(Key.Escape, true);
+        h.Frames(1);
+        h.input.SetKey(Key.Escape, false);
+        h.Frames(1);
+        Assert.True(h.ui.inPause);
+        h.input.SetKey(Key.Escape, true);
+        h.Frames(1);
+        h.input.SetKey(Key.Escape, false);
+        h.Frames(1);
+        Assert.False(h.ui.inPause);
+    }
 }
