@@ -99,25 +99,21 @@ public class RunControlsTests
     public void Back_resumes_the_pause_menu_once_and_escape_being_both_pause_and_back_toggles_once()
     {
         var h = Running();
-        h.input.SetPadButton(PadButton.Start, true);
-        h.Frames(1);
-        h.input.SetPadButton(PadButton.Start, false);
-        h.Frames(1);
+        // One press: down for a frame, up for a frame.
+        void Tap(Action<bool> set)
+        {
+            set(true);
+            h.Frames(1);
+            set(false);
+            h.Frames(1);
+        }
+        Tap(down => h.input.SetPadButton(PadButton.Start, down));
         Assert.True(h.ui.inPause);
-        h.input.SetPadButton(PadButton.B, true);
-        h.Frames(1);
-        h.input.SetPadButton(PadButton.B, false);
-        h.Frames(1);
+        Tap(down => h.input.SetPadButton(PadButton.B, down));
         Assert.False(h.ui.inPause);
-        h.input.SetKey(Key.Escape, true);
-        h.Frames(1);
-        h.input.SetKey(Key.Escape, false);
-        h.Frames(1);
+        Tap(down => h.input.SetKey(Key.Escape, down));
         Assert.True(h.ui.inPause);
-        h.input.SetKey(Key.Escape, true);
-        h.Frames(1);
-        h.input.SetKey(Key.Escape, false);
-        h.Frames(1);
+        Tap(down => h.input.SetKey(Key.Escape, down));
         Assert.False(h.ui.inPause);
     }
 }
