@@ -7,7 +7,7 @@ namespace FizzDash.Game.Stats;
 
 /// <summary>
 /// One bar chart of the last runs (scores or distances) drawn with the UI's own rectangles: a bar
-/// per run, oldest on the left, the axis labelled at 0, half and its top, the best run in gold
+/// per run, oldest on the left and newest on the right, the axis labelled at 0, half and its top, the best run in gold
 /// under a star. Built once with a bar for every run it can show; <see cref="Show"/> sizes them.
 /// </summary>
 public sealed class RunChart
@@ -19,13 +19,14 @@ public sealed class RunChart
     public Text title = null!, axisTop = null!, axisHalf = null!, axisZero = null!, oldest = null!, latest = null!;
     public RectTransform[] bars = [];
     public Image[] barImages = [];
+    private string _caption = "";
     public RectTransform bestMark = null!;
 
     private static readonly Vector2 TopLeft = new(0, 0), BottomLeft = new(0, 1), Left = new(0, 0.5f);
 
     public static RunChart Build(GameObject parent, string name, string caption, Vector2 pos)
     {
-        var c = new RunChart();
+        var c = new RunChart { _caption = caption };
         c.root = UiBuilder.Node(parent, name, new Vector2(0.5f, 0), pos, new Vector2(Width + AxisLeft, Height + 130));
         c.title = UiBuilder.Label(c.root, "Title", caption, TopLeft, new Vector2((Width + AxisLeft) / 2, 24), new Vector2(Width, 48), 40, UiBuilder.Ink, outline: Color.clear);
         var plot = UiBuilder.Panel(c.root, "Plot", TopLeft, new Vector2(AxisLeft + Width / 2, 60 + Height / 2), new Vector2(Width, Height),
@@ -53,7 +54,7 @@ public sealed class RunChart
         }
         var star = UiBuilder.Icon(p, "Best", "star", BottomLeft, Vector2.Zero, 40);
         c.bestMark = star.GetComponent<RectTransform>()!;
-        c.oldest = UiBuilder.Label(c.root, "Oldest", "", TopLeft, new Vector2(AxisLeft + 110, 60 + Height + 34), new Vector2(220, 40), 30, UiBuilder.Ink, TextAlign.Left, outline: Color.clear);
+        c.oldest = UiBuilder.Label(c.root, "Oldest", "", TopLeft, new Vector2(AxisLeft + 116, 60 + Height + 34), new Vector2(220, 40), 30, UiBuilder.Ink, TextAlign.Left, outline: Color.clear);
         c.latest = UiBuilder.Label(c.root, "Latest", "LATEST", TopLeft, new Vector2(AxisLeft + Width - 110, 60 + Height + 34), new Vector2(220, 40), 30, UiBuilder.Ink, TextAlign.Right, outline: Color.clear);
         return c;
     }
@@ -76,21 +77,22 @@ public sealed class RunChart
         axisTop.text = NumberText.Int(top);
         axisHalf.text = NumberText.Int(top / 2);
         axisZero.text = "0";
-        oldest.text = values.Length <= 1 ? "" : values.Length + " RUNS AGO";
-        float slot = Width / StatsFigures.ChartRuns;
-        // The newest run always stands at the right end; fewer runs leave the left empty.
-        int first = StatsFigures.ChartRuns - values.Length;
+        title.text = _caption + (values.Length == 1 ? ", LAST RUN" : ", LAST " + NumberText.Int(values.Length) + " RUNS");
+        oldest.text = values.Length <= 1 ? "" : "OLDEST";
+        // The runs shown share the width (a few runs get wide bars, never wider than a tenth of it).
+        float slot = Width / Math.Max(values.Length, 10);
+        float gap = slot * 0.25f;
         for (int i = 0; i < bars.Length; i++)
         {
-            int k = i - first;
-            bool shown = k >= 0;
+            bool shown = i < values.Length;
             bars[i].gameObject.SetActive(shown);
             if (!shown) continue;
             // A run of 0 still shows a sliver, so every run has its place on the chart.
-            float h = MathF.Max(3, Height * values[k] / top);
-            bars[i].sizeDelta = new Vector2(slot - 4, h);
-            barImages[i].color = k == best ? UiBuilder.Gold : UiBuilder.Mint;
-            if (k == best) bestMark.anchoredPosition = new Vector2(slot * (i + 0.5f), -h - 24);
+            float h = MathF.Max(3, Height * values[i] / top);
+            bars[i].anchoredPosition = new Vector2(slot * (i + 0.5f), 0);
+            bars[i].sizeDelta = new Vector2(slot - gap, h);
+            barImages[i].color = i == best ? UiBuilder.Gold : UiBuilder.Mint;
+            if (i == best) bestMark.anchoredPosition = new Vector2(slot * (i + 0.5f), -h - 24);
         }
         bestMark.gameObject.SetActive(best >= 0);
     }

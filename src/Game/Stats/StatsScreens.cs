@@ -35,14 +35,14 @@ public sealed class StatsScreens
         s.averageScore = Figure(s.filled, "AverageScore", "AVERAGE SCORE", 0, 2);
         s.medianScore = Figure(s.filled, "MedianScore", "MEDIAN SCORE", 1, 2);
         s.favouriteSkin = Figure(s.filled, "FavouriteSkin", "FAVOURITE SKIN", 0, 3, wide: true);
-        s.scoreChart = RunChart.Build(s.filled, "ScoreChart", "SCORE, LAST RUNS", new Vector2(0, 790));
-        s.distanceChart = RunChart.Build(s.filled, "DistanceChart", "DISTANCE (M), LAST RUNS", new Vector2(0, 1230));
+        s.scoreChart = RunChart.Build(s.filled, "ScoreChart", "SCORE", new Vector2(0, 870));
+        s.distanceChart = RunChart.Build(s.filled, "DistanceChart", "DISTANCE (M)", new Vector2(0, 1320));
 
         s.emptyState = UiBuilder.Node(card, "Empty", Middle, new Vector2(0, -120), new Vector2(900, 900));
         UiBuilder.Icon(s.emptyState, "Icon", "bottle", Top, new Vector2(0, 180), 260, UiBuilder.Gold);
         UiBuilder.Label(s.emptyState, "Headline", "NO RUNS YET", Top, new Vector2(0, 400), new Vector2(880, 110), 80, UiBuilder.Ink, outline: Color.clear);
         UiBuilder.Label(s.emptyState, "Body",
-            "Shake the bottle and run!\nEvery run you finish shows up here:\nyour best, your average, your favourite skin\nand a chart of your last 50 runs.",
+            "Shake the bottle and run!\nEvery run you finish shows up here,\nwith your best, your average\nand a chart of your last 50 runs.",
             Top, new Vector2(0, 610), new Vector2(880, 260), 44, UiBuilder.Ink, outline: Color.clear);
 
         s.watchLast = UiBuilder.Button(card, "WatchLast", Bottom, new Vector2(-255, -230), new Vector2(440, 130), UiBuilder.Gold, "WATCH LAST", act.watchLast, "play", 44);

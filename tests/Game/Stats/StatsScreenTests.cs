@@ -57,17 +57,19 @@ public sealed class StatsScreenTests : IDisposable
         Assert.Equal("400", v.medianScore.text);
         Assert.Equal("100", v.coins.text);
         Assert.Equal("COLA", v.favouriteSkin.text);
-        // The chart: four bars at the right end, the best of them (700, the second) in gold; axis to 1000.
+        // The chart: four bars, oldest first, the best of them (700, the second) in gold; axis to 1000.
         var bars = v.scoreChart.bars;
         Assert.Equal(4, bars.Count(b => b.gameObject.activeSelf));
-        Assert.True(bars[^4].gameObject.activeSelf && !bars[^5].gameObject.activeSelf);
-        Assert.Equal(RunChart.Height * 0.7f, bars[^3].sizeDelta.Y, 3);
-        Assert.Equal(FizzDash.Game.Art.UiBuilder.Gold, v.scoreChart.barImages[^3].color);
-        Assert.Equal(FizzDash.Game.Art.UiBuilder.Mint, v.scoreChart.barImages[^1].color);
+        Assert.True(bars[3].gameObject.activeSelf && !bars[4].gameObject.activeSelf);
+        Assert.True(bars[0].anchoredPosition.X < bars[3].anchoredPosition.X);
+        Assert.Equal(RunChart.Height * 0.7f, bars[1].sizeDelta.Y, 3);
+        Assert.Equal(FizzDash.Game.Art.UiBuilder.Gold, v.scoreChart.barImages[1].color);
+        Assert.Equal(FizzDash.Game.Art.UiBuilder.Mint, v.scoreChart.barImages[3].color);
+        Assert.Equal("SCORE, LAST 4 RUNS", v.scoreChart.title.text);
         Assert.Equal("1000", v.scoreChart.axisTop.text);
         Assert.Equal("500", v.scoreChart.axisHalf.text);
         Assert.Equal("200", v.distanceChart.axisTop.text);
-        Assert.Equal(RunChart.Height * 120 / 200f, v.distanceChart.bars[^1].sizeDelta.Y, 3);
+        Assert.Equal(RunChart.Height * 120 / 200f, v.distanceChart.bars[3].sizeDelta.Y, 3);
         // Today's daily course (5 March, UTC) was run once, for 300.
         Assert.Equal("Best 300", h.home.dailyBest.text);
         h.Press(v.back);
