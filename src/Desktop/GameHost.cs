@@ -47,6 +47,7 @@ internal sealed class GameHost : IDisposable
         this.dataDirectory = dataDirectory;
         this.trace = trace;
         process.Get<GameTrace>().sink = trace;
+        process.Get<RunHistory>().sessionSeed = seed;
         engine = new Engine(process);
         session = new GameSession(engine) { startMeters = options.StartMeters, recordsAtEachEnd = options.ReportRecordsAtEachEnd };
         var adsLog = loggerFactory.CreateLogger("FizzDash.Ads");

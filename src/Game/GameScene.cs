@@ -7,6 +7,7 @@ using FizzDash.Game.Launch;
 using FizzDash.Game.Options;
 using FizzDash.Game.Rewards;
 using FizzDash.Game.Run;
+using FizzDash.Game.Stats;
 using FizzDash.Game.Track;
 using System.Numerics;
 using FizzDash.Platform;
@@ -45,6 +46,7 @@ public static class GameScene
         var run = RunScreens.Build(scene, RunActions(c));
         var home = HomeScreens.Build(scene, HomeActions(c));
         c.options.view = OptionsScreens.Build(scene, OptionsActions(c));
+        c.stats.view = StatsScreens.Build(scene, new StatsActions { close = c.stats.Close, watchLast = c.stats.WatchLast, watchBest = c.stats.WatchBest });
         c.ui.homeView = home;
         c.ui.runView = c.gm.runView = c.menu.runView = c.container.runView = run;
         c.container.shakeView = home.shake;
@@ -86,6 +88,7 @@ public static class GameScene
         public AdsManager ads = null!;
         public AdRewards adRewards = null!;
         public OptionsManager options = null!;
+        public StatsManager stats = null!;
 
         public static Controllers Add(Scene scene, TemplateLibrary templates, SkinTemplates skins)
         {
@@ -109,6 +112,7 @@ public static class GameScene
             c.wheel = m.AddComponent(new SpinWheel { prize = (int[])Values.WheelPrizes.Clone(), rewardManager = c.rewards, fridgeManager = c.fridge });
             c.afk = m.AddComponent(new AfkEarningManager { gameManager = c.gm });
             c.ads = m.AddComponent(new AdsManager { uiManager = c.ui, soundtrackManager = c.music });
+            c.stats = m.AddComponent<StatsManager>();
             c.adRewards = m.AddComponent(new AdRewards { fridgeManager = c.fridge, rewardManager = c.rewards, uiManager = c.ui, adsManager = c.ads });
             // What a watched advert gives, registered by each feature that gives it.
             c.ads.OnReward("PowerUp", c.ui.PowerUpAdReward);
@@ -120,7 +124,7 @@ public static class GameScene
 
     private static RunActions RunActions(Controllers c) => new()
     {
-        pause = c.ui.pause, home = c.gm.restartLevel, resume = c.ui.pause, pauseHome = c.ui.goBackHome,
+        pause = c.ui.pause, home = c.gm.restartLevel, resume = c.ui.pause, pauseHome = () => { c.gm.RecordQuit(); c.ui.goBackHome(); },
         changeSFX = c.ui.changeSFX, changeMusic = c.ui.changeMusic, continueAd = c.ads.GameOverRewardedAd,
     };
 
@@ -129,7 +133,7 @@ public static class GameScene
         lvlUpInv = c.ui.lvlUpInv, lvlUpWings = c.ui.lvlUpWings, lvlUpCoin = c.ui.lvlUpCoin, lvlUpAfk = c.ui.lvlUpAfk,
         openFridge = c.ui.openFridge, manageSettings = c.ui.manageSettings, changeSFX = c.ui.changeSFX, changeMusic = c.ui.changeMusic,
         openWheel = c.ui.openWheel, powerUpAd = c.ads.PowerUpRewardedAd, tapBottle = () => c.container.menuPlayer?.TapBottle(),
-        openOptions = c.options.Open,
+        openOptions = c.options.Open, openStats = c.stats.Open, startDaily = c.ui.startDaily,
         showCredits = c.ui.showCredits, backHomeCredits = c.ui.backHomeCredits, closeWarning = c.ui.closeWarning,
         step1Finish = c.tutorial.step1Finish, step2Finish = c.tutorial.step2Finish,
     };

@@ -81,3 +81,16 @@ public interface IOneShot
 {
     void Play();
 }
+
+/// <summary>Which kept replay to watch.</summary>
+public enum ReplayWhich { Last, Best }
+
+/// <summary>
+/// The replays as the statistics screen sees them: watch the last or the best run again. The
+/// screen's two buttons stay hidden while nothing in the scene implements it.
+/// </summary>
+public interface IReplays
+{
+    /// <summary>Starts watching that run; false when there is none to watch.</summary>
+    bool Watch(ReplayWhich which);
+}

@@ -41,6 +41,9 @@ public sealed class HomeScreens
     public Button wheel = null!;
     public Image wheelButton = null!, wheelImage = null!;
     public Text wheelTime = null!;
+    /// <summary>The statistics screen's button, the daily run's button and today's daily best under it.</summary>
+    public Button statsButton = null!, dailyButton = null!;
+    public Text dailyBest = null!;
     public GameObject creditsCanvas = null!, warningCanvas = null!;
     public Text warningTitle = null!, warningBody = null!;
     public Button creditsBack = null!, warningOk = null!;
@@ -90,6 +93,14 @@ public sealed class HomeScreens
         s.wheelImage = UiBuilder.Icon(s.wheel.gameObject, "Gift", "gift", TopRight, new Vector2(-42, 42), 68);
         UiBuilder.Label(s.wheel.gameObject, "Caption", "WHEEL", Bottom, new Vector2(0, -36), new Vector2(220, 50), 38, UiBuilder.Gold);
         s.wheelTime = UiBuilder.Label(s.HUD, "WheelTime", "", TopRight, new Vector2(-150, 1352), new Vector2(236, 56), 44, UiBuilder.Cream, outline: UiBuilder.Ink);
+
+        // The daily run, opposite the wheel: today's course, the same for everyone on this UTC date.
+        s.dailyButton = UiBuilder.Button(s.HUD, "DailyButton", TopLeft, new Vector2(150, 1275), new Vector2(230, 230), UiBuilder.Dim, null, act.startDaily);
+        UiBuilder.Label(s.dailyButton.gameObject, "Caption", "DAILY", Top, new Vector2(0, 36), new Vector2(220, 50), 38, UiBuilder.Gold);
+        UiBuilder.Icon(s.dailyButton.gameObject, "Icon", "star", Middle, new Vector2(0, -4), 100);
+        s.dailyBest = UiBuilder.Label(s.dailyButton.gameObject, "DailyBest", "", Bottom, new Vector2(0, -34), new Vector2(220, 46), 32, UiBuilder.Cream);
+        // The statistics, beside the settings.
+        s.statsButton = UiBuilder.Button(s.HUD, "StatsButton", TopRight, new Vector2(-290, 110), new Vector2(190, 140), UiBuilder.Dim, "STATS", act.openStats, fontSize: 40);
 
         // Where the bottle stands: Confirm on it taps it, as a pointer on the bottle does.
         var play = UiBuilder.Node(s.HUD, "PlayBottle", Top, new Vector2(0, 1130), new Vector2(320, 700));

@@ -91,6 +91,8 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
         Scene.renderSettings.fog = false;
         sounds.Initialize(Engine);
         store.Load(profile);
+        // Every load of the scene is at home: a daily run armed before it has ended.
+        Process.Get<DailyRun>().armed = null;
         homeView.textScore.text = "Best Score: " + NumberText.Int(store.score);
     }
 
@@ -117,7 +119,27 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
         homeView.powerUpInv.SetActive(p.powerUpAd == 3);
         homeView.powerUpFly.SetActive(p.powerUpAd == 2);
         homeView.powerUpCoin.SetActive(p.powerUpAd == 1);
+        ShowDailyBest();
         trace.sink?.Panel(TracePanel.Home);
+    }
+
+    /// <summary>Today's daily best under the DAILY button (the UTC date's course).</summary>
+    public void ShowDailyBest()
+    {
+        int? best = RunHistory.Of(Process).DailyBest(DailyRun.DateOf(Process.clock.UtcNow));
+        homeView.dailyBest.text = best is { } b ? "Best " + NumberText.Int(b) : "New today!";
+    }
+
+    /// <summary>The DAILY button: the bottle is tapped as for any run, and the run takes today's course.</summary>
+    public void startDaily()
+    {
+        var bottle = container?.menuPlayer;
+        if (bottle == null) return;
+        var daily = Process.Get<DailyRun>();
+        daily.armed = DailyRun.DateOf(Process.clock.UtcNow);
+        bottle.TapBottle();
+        // The bottle could not be tapped yet (not wired, a panel up): this is no daily run.
+        if (bottle.phase == MenuPlayerManager.Phase.Home) daily.armed = null;
     }
 
     protected override void Update()

@@ -245,6 +245,23 @@ public sealed class GameSession
             // The daily wheel (0: it can be spun now) and the coins the last return granted for the time away.
             ["wheelReadyInSeconds"] = AfkEarningManager.WheelReadyInSeconds(_engine.process),
             ["offlineCoins"] = _engine.process.Get<OfflineState>().lastGrant,
+            ["history"] = HistoryReport(RunHistory.Of(_engine.process)),
+        };
+    }
+
+    /// <summary>The run history: how many runs it keeps one by one, and every run ever kept added up.</summary>
+    private static JsonObject HistoryReport(RunHistory history)
+    {
+        var all = history.Lifetime();
+        return new JsonObject
+        {
+            ["runsKept"] = history.runs.Count,
+            ["monthsFolded"] = history.months.Count,
+            ["lifetime"] = new JsonObject
+            {
+                ["runs"] = all.runs, ["score"] = all.score, ["meters"] = all.meters, ["coins"] = all.coins,
+                ["bestScore"] = all.bestScore, ["bestMeters"] = all.bestMeters, ["continued"] = all.continued, ["dailyRuns"] = all.dailyRuns,
+            },
         };
     }
 

@@ -114,6 +114,8 @@ public sealed class MenuManager : Behaviour
     {
         if (handedOver) return;
         handedOver = true;
+        // A daily run's course comes from its date alone, whatever was drawn before it.
+        if (Process.Get<DailyRun>().armed is { } date) Process.random.Reseed(DailyRun.SeedFor(date));
         if (menuCamera != null && player != null) menuCamera.transform.SetParent(player.transform, true);
         cameraFollow?.Follow(player?.transform);
         if (gameManager != null)

@@ -141,6 +141,7 @@ public sealed partial class GameManager : Behaviour
     public void continueRun()
     {
         StopAllRoutines();
+        continued = true;
         // The continue begins now: the panel (only HOME is left on it) and its banner go at once, so
         // the advert closes onto the run about to go on, never onto a panel that looks as if it failed.
         runView.gameOverUI.SetActive(false);
@@ -197,6 +198,7 @@ public sealed partial class GameManager : Behaviour
             int best = store.score;
             settings.SetInt(ProfileKeys.Coins, GameMath.AddSaturated(purse, gameCoins));
             if (score > best) settings.SetInt(ProfileKeys.Score, (int)score);
+            Record(stats.endedBy ?? "", gameCoins);
         }
         ads.loadBanner = false;
 

@@ -10,7 +10,7 @@ namespace FizzDash.Platform.Services;
 /// file is closed and the next record opens it again, so writing resumes when the disk does.
 /// Not thread-safe: the owner writes from one thread or under its own lock.
 /// </summary>
-internal sealed class AppendOnlyFile : IDisposable
+public sealed class AppendOnlyFile : IDisposable
 {
     private FileStream? _file;
     private long _size;

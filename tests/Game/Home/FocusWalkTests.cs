@@ -132,6 +132,17 @@ public class FocusWalkTests
         h.Frames(5);
         Assert.False(home.creditsCanvas.activeSelf);
 
+        // Statistics: opened by Confirm, the ring on its BACK, which Back presses.
+        var stats = h.scene.GetInstance<FizzDash.Game.Stats.StatsManager>()!;
+        w.Confirm(home.statsButton);
+        h.Frames(2);
+        Assert.True(stats.isOpen);
+        Assert.Same(stats.view.back, w.focus.current);
+        w.ReachesAll("statistics");
+        w.Press(Key.Escape);
+        h.Frames(2);
+        Assert.False(stats.isOpen);
+
         // Options: both pages; a focused slider takes Left and Right; a key being learned is only learned.
         var options = h.scene.GetInstance<OptionsManager>()!;
         w.Confirm(home.optionsButton);

@@ -126,7 +126,7 @@ public class LaunchTests
     public void A_tap_beside_the_bottle_or_while_the_screen_is_blocked_starts_nothing()
     {
         var h = GameHarness.Home();
-        h.Tap(new Vector2(80, 1300));
+        h.Tap(new Vector2(1000, 1450));
         Assert.False(h.menuPlayer.started);
         h.ui.profile.canInteract = false;
         h.Tap(h.BottlePoint());
