@@ -20,7 +20,8 @@ internal static class AdsFile
     /// <summary>How many moved-aside copies are kept; older ones are deleted.</summary>
     public const int KeptCorruptCopies = 5;
 
-    public static AdsConfig Load(string dataDirectory, ILogger log, IClock? clock = null, DiskSync? sync = null)
+    /// <param name="networks">The network names <c>network</c> may give (the registry's); the built-in ones when null.</param>
+    public static AdsConfig Load(string dataDirectory, ILogger log, IClock? clock = null, DiskSync? sync = null, IReadOnlyList<string>? networks = null)
     {
         var path = Path.Combine(dataDirectory, AdsConfig.FileName);
         var outcome = DurableFile.ReadBounded(path, MaxFileBytes, "ads settings file", out byte[] bytes, out string? problem);
@@ -38,7 +39,7 @@ internal static class AdsFile
         }
 
         var problems = new WarningDigest(inFull: 10);
-        var config = outcome == DurableFile.ReadOutcome.Good ? AdsConfig.Parse(bytes, out problem, problems) : null;
+        var config = outcome == DurableFile.ReadOutcome.Good ? AdsConfig.Parse(bytes, out problem, problems, networks) : null;
         if (config != null)
         {
             foreach (string line in problems.Lines())
@@ -85,20 +86,13 @@ internal static class AdsFile
         if (options.AdsFailAll) config.house.failAll = true;
     }
 
-    /// <summary>The network ads.json names.</summary>
+    /// <summary>The network ads.json names, from the process's registry.</summary>
     public static IAdNetwork CreateNetwork(AdsConfig config, GameProcess process, ulong seed, ILogger log)
     {
         var u = config.units;
         log.LogInformation("ads: units {PowerUp}, {GameOver}, {Fridge}, {Cloche}, {Double}, {Wheel}, {Interstitial}, {Banner}",
             AdText.Cut(u.powerUp.id), AdText.Cut(u.gameOver.id), AdText.Cut(u.fridge.id), AdText.Cut(u.cloche.id), AdText.Cut(u.@double.id),
             AdText.Cut(u.wheel.id), AdText.Cut(u.interstitial.id), AdText.Cut(u.banner.id));
-        if (config.network == "vast")
-        {
-            log.LogInformation("ads: VAST network, {Count} tag URLs, timeout {Timeout} s", config.vast.tags.Count, config.vast.timeoutSeconds);
-            return new VastAdNetwork(process.Get<AdEventQueue>(), config, log);
-        }
-        log.LogInformation("ads: house network, latency {Latency} s, fill {Fill}{FailAll}",
-            config.house.latencySeconds, config.house.fill, config.house.failAll ? ", every load fails" : "");
-        return HouseAdNetwork.For(process, config, seed);
+        return process.Get<AdNetworkRegistry>().Create(config, process, seed, log);
     }
 }

@@ -51,7 +51,7 @@ internal sealed class GameHost : IDisposable
         engine = new Engine(process);
         session = new GameSession(engine) { startMeters = options.StartMeters, recordsAtEachEnd = options.ReportRecordsAtEachEnd };
         var adsLog = loggerFactory.CreateLogger("FizzDash.Ads");
-        ads = AdsFile.Load(dataDirectory, adsLog);
+        ads = AdsFile.Load(dataDirectory, adsLog, networks: process.Get<AdNetworkRegistry>().names);
         AdsFile.ApplyOverrides(ads, options);
         adNetwork = AdsFile.CreateNetwork(ads, process, seed, adsLog);
         var placements = process.Get<FizzDash.Game.Ads.AdPlacements>();

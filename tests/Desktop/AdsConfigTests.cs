@@ -103,7 +103,7 @@ public class AdsConfigTests
     [InlineData("\"house\": { \"latencySeconds\": -1 }", "house.latencySeconds must be a number from 0")]
     [InlineData("\"house\": { \"failAll\": \"yes\" }", "house.failAll must be true or false")]
     [InlineData("\"house\": { \"fil\": 0.5 }", "house.fil is not a field the game knows")]
-    [InlineData("\"network\": \"other\"", "network must be one of \"house\", \"vast\"")]
+    [InlineData("\"network\": \"other\"", "network must be one of \"house\", \"vast\", \"test\"")]
     [InlineData("\"colour\": \"red\"", "colour is not a field the game knows")]
     [InlineData("\"house\": [1]", "house must be an object")]
     [InlineData("\"units\": { \"cloche\": { \"rewardType\": \"Coins\" } }", "units.cloche.rewardType must be one of")]
@@ -243,9 +243,14 @@ public class AdsConfigTests
     {
         using var dir = new TempDirectory();
         dir.Write(AdsConfig.FileName, "{ \"network\": \"vast\", \"vast\": { \"tags\": { \"cloche\": \"http://127.0.0.1:9/tag\" } } }");
-        using var host = GameHost.Create(CommandLine.Parse(["--headless", "--data-dir", dir.Path]).Options!);
-        Assert.IsType<VastAdNetwork>(host.adNetwork);
-        Assert.Equal("http://127.0.0.1:9/tag", host.ads.vast.tags["cloche"]);
+        using (var host = GameHost.Create(CommandLine.Parse(["--headless", "--data-dir", dir.Path]).Options!))
+        {
+            Assert.IsType<VastAdNetwork>(host.adNetwork);
+            Assert.Equal("http://127.0.0.1:9/tag", host.ads.vast.tags["cloche"]);
+        }
+        dir.Write(AdsConfig.FileName, "{ \"network\": \"test\" }");
+        using (var host = GameHost.Create(CommandLine.Parse(["--headless", "--data-dir", dir.Path]).Options!))
+            Assert.IsType<TestAdNetwork>(host.adNetwork);
     }
 
     [Fact]

@@ -70,12 +70,15 @@ public sealed class VastAdNetworkTests : IDisposable
     private readonly HttpListener _server;
     private readonly string _base;
     private readonly ConcurrentQueue<string> _requests = new();
+    /// <summary>Every request's path with its query, as the server saw it (macros filled).</summary>
+    private readonly ConcurrentQueue<string> _calls = new();
     /// <summary>Lets the held answer go ("/tag/held" waits for it).</summary>
     private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stop = new();
     private readonly EngineFixture _fixture = new(_ => { });
     private readonly AdsConfig _config = new();
     private readonly ListLogger _log = new();
+    private readonly FakeClock _clock = new();
 
     public VastAdNetworkTests()
     {
@@ -119,10 +122,12 @@ public sealed class VastAdNetworkTests : IDisposable
             {
                 var path = c.Request.Url!.AbsolutePath;
                 _requests.Enqueue(path);
+                _calls.Enqueue(c.Request.Url!.PathAndQuery);
                 string body = "";
                 byte[]? binary = null;
                 if (await Hostile(c, path)) return;
-                switch (path)
+                if (Chained(path) is { } chained) body = chained;
+                else switch (path)
                 {
                     case "/picture.png": binary = Png; break;
                     case "/p.jpg": binary = Jpeg; break;
@@ -138,7 +143,7 @@ public sealed class VastAdNetworkTests : IDisposable
                     case "/tag/blank": body = ""; break;
                     case "/tag/broken": body = "<VAST version=\"4.1\"><Ad><InLine>"; break;
                     case "/tag/html": body = "<html><body>hello</body></html>"; break;
-                    case "/tag/video": body = "<VAST version=\"4.1\"><Ad><InLine><Creatives><Creative><Linear><MediaFiles><MediaFile type=\"video/mp4\">x</MediaFile></MediaFiles></Linear></Creative></Creatives></InLine></Ad></VAST>"; break;
+                    case "/tag/video": body = $"<VAST version=\"4.1\"><Ad><InLine><Error>{_base}/video-error?code=[ERRORCODE]</Error><Creatives><Creative><Linear><MediaFiles><MediaFile type=\"video/mp4\">x</MediaFile></MediaFiles></Linear></Creative></Creatives></InLine></Ad></VAST>"; break;
                     case "/tag/slow": await Task.Delay(3000); body = Inline.Replace("{base}", _base); break;
                     case "/tag/held": await _release.Task; body = Inline.Replace("{base}", _base); break;
                     case "/tag/entities": body = EntityBomb; break;
@@ -163,6 +168,57 @@ public sealed class VastAdNetworkTests : IDisposable
             });
         }
     }
+
+    /// <summary>
+    /// Wrapper chains: "/chain/N" is a wrapper of "/chain/N-1" down to "/chain/0", the inline ad
+    /// ("/slowchain/N" the same, each answer 300 ms late); "/loop/a" and "/loop/b" wrap each other;
+    /// "/wrap/PATH" wraps "/PATH". Every document has its own impression, error and quartile URLs, macros in them.
+    /// </summary>
+    private string? Chained(string path)
+    {
+        string Wrapper(string id, string next) => $"""
+            <VAST version="4.1"><Ad id="{id}"><Wrapper>
+              <AdSystem>test</AdSystem>
+              <VASTAdTagURI><![CDATA[{next}]]></VASTAdTagURI>
+              <Impression>{_base}/imp/{id}?cb=[CACHEBUSTING]</Impression>
+              <Error><![CDATA[{_base}/error/{id}?code=[ERRORCODE]&at=[CONTENTPLAYHEAD]]]></Error>
+              <Creatives><Creative><Linear><TrackingEvents>
+                <Tracking event="firstQuartile">{_base}/q1/{id}</Tracking>
+                <Tracking event="complete">{_base}/done/{id}</Tracking>
+              </TrackingEvents></Linear></Creative></Creatives>
+            </Wrapper></Ad></VAST>
+            """;
+        var parts = path.Split('/', 3);
+        if (parts.Length < 3) return null;
+        switch (parts[1])
+        {
+            case "chain" or "slowchain" when int.TryParse(parts[2], out int n):
+                if (parts[1] == "slowchain") Thread.Sleep(300);
+                return n == 0 ? TimedInline : Wrapper($"{parts[1]}{n}", $"{_base}/{parts[1]}/{n - 1}?cb=[CACHEBUSTING]");
+            case "loop": return Wrapper("loop-" + parts[2], _base + (parts[2] == "a" ? "/loop/b" : "/loop/a"));
+            case "wrap": return Wrapper("wrap", _base + "/" + parts[2]);
+            default: return null;
+        }
+    }
+
+    /// <summary>An inline picture ad with every tracking event and every macro in its URLs.</summary>
+    private string TimedInline => $"""
+        <VAST version="4.1"><Ad id="inline"><InLine>
+          <AdSystem>test</AdSystem>
+          <Impression>{_base}/imp/inline</Impression>
+          <Error>{_base}/error/inline?code=[ERRORCODE]</Error>
+          <Creatives><Creative><NonLinearAds>
+            <TrackingEvents>
+              <Tracking event="start">{_base}/start/inline</Tracking>
+              <Tracking event="firstQuartile"><![CDATA[{_base}/q1/inline?t=[TIMESTAMP]&cb=[CACHEBUSTING]&a=[ASSETURI]&p=[CONTENTPLAYHEAD]&e=[ERRORCODE]&x=[UNKNOWN]]]></Tracking>
+              <Tracking event="midpoint">{_base}/q2/inline?p=[CONTENTPLAYHEAD]</Tracking>
+              <Tracking event="thirdQuartile">{_base}/q3/inline?p=[CONTENTPLAYHEAD]</Tracking>
+              <Tracking event="complete">{_base}/done/inline?p=[ADPLAYHEAD]</Tracking>
+            </TrackingEvents>
+            <NonLinear><StaticResource creativeType="image/png">{_base}/picture.png</StaticResource></NonLinear>
+          </NonLinearAds></Creative></Creatives>
+        </InLine></Ad></VAST>
+        """;
 
     /// <summary>A VAST document whose one creative is the picture at <paramref name="path"/>.</summary>
     private string PictureTag(string path) =>
@@ -228,7 +284,7 @@ public sealed class VastAdNetworkTests : IDisposable
     private VastAdNetwork NetworkOn(AdEventQueue events, params (string Unit, string Path)[] tags)
     {
         foreach (var (unit, path) in tags) _config.vast.tags[unit] = _base + path;
-        return new VastAdNetwork(events, _config, _log);
+        return new VastAdNetwork(events, _config, _log, clock: _clock);
     }
 
     /// <summary>Waits in real time, running no frame, until <paramref name="done"/> or ten seconds.</summary>
@@ -305,7 +361,7 @@ public sealed class VastAdNetworkTests : IDisposable
         Settle(network);
         Assert.Equal(["loaded", "opening", "reward Keys 3", "closed"], log);
         Assert.All(threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
-        Assert.DoesNotContain("/start", _requests);
+        Assert.Contains("/start", _requests);
     }
 
     // A tracking URL that no HTTP client can call used to fail at each showing without a word.
@@ -360,7 +416,7 @@ public sealed class VastAdNetworkTests : IDisposable
     [InlineData("/tag/blank", "No fill")]
     [InlineData("/tag/broken", "malformed VAST")]
     [InlineData("/tag/html", "not <VAST>")]
-    [InlineData("/tag/video", "no inline ad with a PNG or JPEG image")]
+    [InlineData("/tag/video", "no supported creative")]
     [InlineData("/tag/missing", "HTTP 404")]
     [InlineData("/tag/error", "HTTP 500")]
     [InlineData("/tag/notimage", "not a PNG or JPEG file")]
@@ -401,6 +457,143 @@ public sealed class VastAdNetworkTests : IDisposable
         Assert.Contains(_log.Warnings, w => w.Contains("VAST load of 'house-rewarded-powerup'") && w.Contains(reason));
     }
 
+    /// <summary>Loads the cloche unit from <paramref name="path"/> and runs frames until it has loaded or failed: the failure's reason, or null.</summary>
+    private (RewardedAd Ad, string? Failure) LoadFrom(VastAdNetwork network, string path)
+    {
+        var ad = network.CreateRewarded(_config.units.cloche.id);
+        string? failure = null;
+        ad.failedToLoad += m => failure = m;
+        ad.Load();
+        Until(() => ad.isLoaded || failure != null);
+        return (ad, failure);
+    }
+
+    private int Called(string pathAndQuery) => _calls.Count(c => c == pathAndQuery);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(VastAdNetwork.MaxWrapperDepth)]
+    public void A_wrapper_chain_shows_its_inline_ad_and_calls_every_documents_tracking_once(int wrappers)
+    {
+        using var network = Network(("cloche", $"/chain/{wrappers}"));
+        var (ad, failure) = LoadFrom(network, $"/chain/{wrappers}");
+        Assert.Null(failure);
+        Assert.Equal(_base + "/picture.png", network.CreativeOf(ad)!.imageUrl);
+        // Each wrapper's URI had its cache buster filled on the way.
+        Assert.All(_calls.Where(c => c.StartsWith("/chain/") && c != $"/chain/{wrappers}"), c => Assert.Matches(@"^/chain/\d\?cb=\d{8}$", c));
+        Assert.DoesNotContain(_requests, r => r.StartsWith("/imp/"));
+
+        Assert.True(ad.Show());
+        _fixture.Frames(2 * 60 + 1);
+        Assert.True(network.current!.Complete());
+        Settle(network);
+        string[] ids = [.. Enumerable.Range(1, wrappers).Select(n => $"chain{n}"), "inline"];
+        foreach (var id in ids)
+        {
+            Assert.Single(_requests, r => r == "/imp/" + id);
+            Assert.Single(_requests, r => r == "/q1/" + id);
+            Assert.Single(_requests, r => r == "/done/" + id);
+        }
+        Assert.DoesNotContain(_requests, r => r.StartsWith("/error/"));
+    }
+
+    // A load that ends without an ad calls the error URL of every document it read, with the code
+    // of what went wrong; -2 stands for the playhead, as nothing was shown.
+    [Theory]
+    [InlineData("/chain/6", 302, "more than 5 VAST wrappers (after 6 wrappers)", "chain6 chain5 chain4 chain3 chain2 chain1")]
+    [InlineData("/loop/a", 300, "the VAST wrappers loop back to", "loop-a loop-b")]
+    [InlineData("/wrap/tag/missing", 303, "HTTP 404 Not Found (after 1 wrapper)", "wrap")]
+    [InlineData("/wrap/tag/empty", 303, "No fill (after 1 wrapper)", "wrap")]
+    [InlineData("/wrap/tag/broken", 100, "malformed VAST", "wrap")]
+    [InlineData("/wrap/tag/html", 101, "not <VAST>", "wrap")]
+    [InlineData("/wrap/tag/huge", 100, "the VAST answer is larger than 1048576 bytes", "wrap")]
+    [InlineData("/wrap/tag/entities", 100, "DTD is prohibited", "wrap")]
+    [InlineData("/wrap/tag/video", 403, "no supported creative (after 1 wrapper)", "wrap")]
+    [InlineData("/wrap/tag/noimage", 502, "the creative's picture answered HTTP 404", "wrap")]
+    [InlineData("/wrap/tag/giant", 503, "larger than 4096x4096", "wrap")]
+    [InlineData("/slowchain/3", 301, "timed out after 0.5 s (after 1 wrapper)", "slowchain3")]
+    public void A_chain_that_gives_no_ad_fails_with_its_vast_error_code_and_calls_every_error_url(string tag, int code, string reason, string ids)
+    {
+        if (tag.StartsWith("/slowchain")) _config.vast.timeoutSeconds = 0.5;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var network = Network(("cloche", tag));
+        var (ad, failure) = LoadFrom(network, tag);
+        Settle(network);
+
+        Assert.False(ad.isLoaded);
+        Assert.Contains(reason, failure);
+        // One deadline for the whole chain: four answers of 300 ms each do not get four timeouts.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"failed after {clock.Elapsed}");
+        Assert.Contains(_log.Warnings, w => w.Contains($"(VAST error {code})") && w.Contains(reason));
+        var expected = ids.Split(' ').Select(id => $"/error/{id}?code={code}&at=-2").Order().ToList();
+        Assert.Equal(expected, _calls.Where(c => c.StartsWith("/error/")).Order().ToList());
+        if (tag == "/wrap/tag/video") Assert.Equal(1, Called("/video-error?code=403"));
+        Assert.DoesNotContain(_requests, r => r.StartsWith("/imp/"));
+    }
+
+    [Fact]
+    public void An_unsupported_video_fails_as_no_supported_creative_and_calls_its_error_url_with_403()
+    {
+        using var network = Network(("cloche", "/tag/video"));
+        var (_, failure) = LoadFrom(network, "/tag/video");
+        Settle(network);
+        Assert.Equal("no supported creative", failure);
+        Assert.Equal(["/video-error?code=403"], _calls.Where(c => c.Contains("error")));
+    }
+
+    // The picture is up for its watch time (2 s here) and timed like a video of that length: each
+    // quartile goes out in the frame its time is passed, not before, with the macros filled.
+    [Fact]
+    public void A_timed_picture_sends_its_quartiles_at_their_times_and_the_completion_at_the_end()
+    {
+        using var network = Network(("cloche", "/chain/0"));
+        var (ad, _) = LoadFrom(network, "/chain/0");
+        Assert.True(ad.Show());
+        Settle(network);
+        Assert.Equal(1, Called("/start/inline"));
+        string picture = Uri.EscapeDataString(_base + "/picture.png");
+        var steps = new (int Frames, string Path)[] { (30, "/q1/inline"), (60, "/q2/inline"), (90, "/q3/inline") };
+        // Frames run since the show (settling runs one).
+        int ran = 1;
+        foreach (var (frames, path) in steps)
+        {
+            _fixture.Frames(frames - 3 - ran);
+            Settle(network);
+            ran = frames - 2;
+            Assert.DoesNotContain(path, _requests);
+            _fixture.Frames(2);
+            Settle(network);
+            ran = frames + 1;
+            Assert.Single(_requests, r => r == path);
+        }
+        var q1 = Assert.Single(_calls, c => c.StartsWith("/q1/"));
+        Assert.Matches($"^/q1/inline\\?t=2026-01-01T12%3A00%3A00\\.000%2B00%3A00&cb=\\d{{8}}&a={System.Text.RegularExpressions.Regex.Escape(picture)}&p=00%3A00%3A00\\.500&e=-2&x=\\[UNKNOWN\\]$", q1);
+        Assert.Equal(1, Called("/q2/inline?p=00%3A00%3A01.000"));
+        Assert.Equal(1, Called("/q3/inline?p=00%3A00%3A01.500"));
+        Assert.DoesNotContain("/done/inline", _requests);
+
+        _fixture.Frames(2 * 60 + 1 - ran);
+        Assert.True(network.current!.Complete());
+        Settle(network);
+        Assert.Matches(@"^/done/inline\?p=00%3A00%3A02\.0\d\d$", Assert.Single(_calls, c => c.StartsWith("/done/")));
+        Assert.Equal(3, _requests.Count(r => r.StartsWith("/q")));
+    }
+
+    [Fact]
+    public void An_early_close_sends_the_quartiles_passed_and_no_more()
+    {
+        using var network = Network(("cloche", "/chain/0"));
+        var (ad, _) = LoadFrom(network, "/chain/0");
+        Assert.True(ad.Show());
+        _fixture.Frames(70);
+        Assert.True(network.current!.CloseEarly());
+        _fixture.Frames(120);
+        Settle(network);
+        Assert.Equal(["/q1/inline", "/q2/inline"], _requests.Where(r => r.StartsWith("/q")).Order());
+        Assert.DoesNotContain("/done/inline", _requests);
+    }
+
     [Fact]
     public void An_ad_destroyed_while_loading_raises_nothing()
     {
@@ -435,7 +628,7 @@ public sealed class VastAdNetworkTests : IDisposable
         Assert.Equal(VastDocument.MaxTrackingUrls, ad.impressions.Count);
         Assert.Equal("http://t.invalid/0", ad.impressions[0]);
         // The picture with the over-long URL is passed over, and so is the over-long link.
-        Assert.Equal("http://p.invalid/a.png", ad.creative.imageUrl);
+        Assert.Equal("http://p.invalid/a.png", ad.creative!.imageUrl);
         Assert.Null(ad.creative.clickThrough);
     }
 

@@ -9,7 +9,10 @@ A server on 127.0.0.1 (started and stopped here) serves, per case, a tag for eve
   giant        a 30000x30000 PNG of under a megabyte, which would decode to gigabytes;
   cut          a PNG whose header stops inside its IHDR;
   endless-png  a picture that never ends;
-  held         an answer that never comes, the game told to quit while it waits.
+  held         an answer that never comes, the game told to quit while it waits;
+  wrapped      the control's ad behind three wrappers (it must load);
+  deep         six wrappers deep, one more than the game follows;
+  loop         two wrappers that point at each other.
 For each case the game is started headless (autoplay, adverts watched) on a fresh data directory
 whose ads.json names the tags, and stopped with SIGTERM once its log says how the loads ended (or
 after --seconds). A case passes when the log gives the expected outcome in time, the peak resident
@@ -66,6 +69,14 @@ def vast(base, picture):
 <MediaFiles><MediaFile type="video/mp4" delivery="progressive" width="16" height="16">{base}/v.mp4</MediaFile></MediaFiles></Linear></Creative>
 <Creative><CompanionAds><Companion width="300" height="250"><StaticResource creativeType="image/png">{base}{picture}</StaticResource>
 <CompanionClickThrough>{base}/click</CompanionClickThrough></Companion></CompanionAds></Creative></Creatives></InLine></Ad></VAST>""".encode()
+
+
+def wrapper(base, n, target):
+    """A VAST wrapper of the document at target, with its own impression and error URLs (their macros filled by the game)."""
+    return f"""<VAST version="4.1"><Ad id="w{n}"><Wrapper><AdSystem>hostile</AdSystem>
+<VASTAdTagURI><![CDATA[{base}{target}?cb=[CACHEBUSTING]]]></VASTAdTagURI>
+<Impression>{base}/track/w{n}</Impression><Error><![CDATA[{base}/track/error?code=[ERRORCODE]]]></Error>
+</Wrapper></Ad></VAST>""".encode()
 
 
 ENTITIES = ('<?xml version="1.0"?>\n<!DOCTYPE VAST [\n<!ENTITY a "' + "a" * 100 + '">\n'
@@ -137,6 +148,9 @@ CASES = [
     ("cut", "/tag/cut", "a PNG header cut short", False),
     ("endless-png", "/tag/endless-png", "the creative's picture is larger than 4194304 bytes", False),
     ("held", "/tag/held", None, False),
+    ("wrapped", "/tag/wrap3", "(after 3 wrappers)", True),
+    ("deep", "/tag/wrap6", "more than 5 VAST wrappers", False),
+    ("loop", "/tag/loop-a", "the VAST wrappers loop back to", False),
 ]
 
 
@@ -293,6 +307,13 @@ def main():
     files["/tag/cut"] = vast(base, "/cut.png")
     files["/tag/endless-png"] = vast(base, "/endless.png")
     files["/tag/entities"] = ENTITIES
+    files["/tag/wrap0"] = files["/tag/ok"]
+    for n in range(1, 7):
+        files[f"/tag/wrap{n}"] = wrapper(base, n, f"/tag/wrap{n - 1}")
+    files["/tag/loop-a"] = wrapper(base, "a", "/tag/loop-b")
+    files["/tag/loop-b"] = wrapper(base, "b", "/tag/loop-a")
+    for track in ("/track/w1", "/track/w2", "/track/w3", "/track/error"):
+        files[track] = b""
     threading.Thread(target=server.serve_forever, daemon=True).start()
     print(f"serving on {base}: giant PNG {len(files['/giant.png'])} bytes, entity document {len(ENTITIES)} bytes")
 

@@ -49,6 +49,9 @@ public sealed class AdEventQueue
     {
         Interlocked.Exchange(ref _nowBits, BitConverter.DoubleToInt64Bits(realtime));
         while (_incoming.TryDequeue(out var p)) Insert(p);
+        // The adverts up hear the time first: what they track goes out at the frame it falls due.
+        for (int i = _showing.Count - 1; i >= 0; i--)
+            if (i < _showing.Count) _showing[i].Tick();
         int delivered = 0;
         while (delivered < _waiting.Count && _waiting[delivered].due <= realtime) delivered++;
         if (delivered == 0) return;
@@ -66,6 +69,14 @@ public sealed class AdEventQueue
     }
 
     private readonly List<Pending> _batch = new();
+    /// <summary>The screens with an advert up (frame thread only): each drain tells them the time.</summary>
+    private readonly List<AdScreen> _showing = new();
+
+    internal void Showing(AdScreen screen, bool up)
+    {
+        if (!up) _showing.Remove(screen);
+        else if (!_showing.Contains(screen)) _showing.Add(screen);
+    }
 
     private void Insert(Pending p)
     {

@@ -18,6 +18,9 @@ public sealed class AdScreen
     /// <summary>Called as an advert ends, before its events are posted: true when watched to the end (or an interstitial closed).</summary>
     public Action<Advert, bool>? ending;
 
+    /// <summary>Called at every drain of the queue while an advert is up (frame thread), for what a network times by it.</summary>
+    public Action<Advert>? progressing;
+
     public AdScreen(AdEventQueue events, AdsConfig config, ILogger log)
     {
         _events = events;
@@ -49,6 +52,7 @@ public sealed class AdScreen
         }
         current = new Advert(this, ad, rewarded, _events.now, rewarded ? watchSeconds : InterstitialCloseSeconds, creative);
         ad.MarkShown();
+        if (progressing != null) _events.Showing(this, up: true);
         _events.Post(ad, AdEventKind.Opening, null, 0, 0);
         return true;
     }
@@ -56,7 +60,11 @@ public sealed class AdScreen
     internal void End(Advert advert, bool completed)
     {
         advert.MarkEnded();
-        if (current == advert) current = null;
+        if (current == advert)
+        {
+            current = null;
+            _events.Showing(this, up: false);
+        }
         ending?.Invoke(advert, completed);
         if (completed && advert.rewarded)
         {
@@ -72,5 +80,11 @@ public sealed class AdScreen
         if (current?.ad != ad) return;
         current.MarkEnded();
         current = null;
+        _events.Showing(this, up: false);
+    }
+
+    internal void Tick()
+    {
+        if (current != null) progressing?.Invoke(current);
     }
 }

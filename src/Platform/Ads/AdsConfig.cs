@@ -14,7 +14,7 @@ public sealed class AdsConfig
     public const string FileName = "ads.json";
     public static readonly string[] RewardTypes = ["PowerUp", "Resume", "Random", "Keys", "Double", "Respin"];
 
-    /// <summary>"house" (built in) or "vast".</summary>
+    /// <summary>The network's name in the <see cref="AdNetworkRegistry"/>: "house" (built in), "vast" or "test".</summary>
     public string network { get; set; } = "house";
     public AdUnitsConfig units { get; set; } = new();
     public HouseAdConfig house { get; set; } = new();
@@ -40,11 +40,12 @@ public sealed class AdsConfig
     /// value is of the wrong kind or out of its range, keeps its default too and is named in
     /// <paramref name="problems"/>, and the rest of the file still counts.
     /// </summary>
-    public static AdsConfig? Parse(string json, out string? error, WarningDigest? problems = null) =>
-        Parse(Encoding.UTF8.GetBytes(json), out error, problems);
+    public static AdsConfig? Parse(string json, out string? error, WarningDigest? problems = null, IReadOnlyList<string>? networks = null) =>
+        Parse(Encoding.UTF8.GetBytes(json), out error, problems, networks);
 
-    /// <inheritdoc cref="Parse(string, out string?, WarningDigest?)"/>
-    public static AdsConfig? Parse(ReadOnlyMemory<byte> json, out string? error, WarningDigest? problems = null)
+    /// <inheritdoc cref="Parse(string, out string?, WarningDigest?, IReadOnlyList{string}?)"/>
+    /// <param name="networks">The names <c>network</c> may give (the registry's); the built-in ones when null.</param>
+    public static AdsConfig? Parse(ReadOnlyMemory<byte> json, out string? error, WarningDigest? problems = null, IReadOnlyList<string>? networks = null)
     {
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         JsonDocument doc;
@@ -62,14 +63,14 @@ public sealed class AdsConfig
                 return null;
             }
             var config = new AdsConfig();
-            new Reader(problems ?? new WarningDigest()).Read(doc.RootElement, config);
+            new Reader(problems ?? new WarningDigest(), networks ?? AdNetworkRegistry.BuiltInNames).Read(doc.RootElement, config);
             error = null;
             return config;
         }
     }
 
     /// <summary>Reads the fields it knows into a configuration of defaults, one field at a time.</summary>
-    private sealed class Reader(WarningDigest problems)
+    private sealed class Reader(WarningDigest problems, IReadOnlyList<string> networks)
     {
         public void Read(JsonElement root, AdsConfig config)
         {
@@ -77,7 +78,7 @@ public sealed class AdsConfig
             {
                 switch (name)
                 {
-                    case "network": config.network = Choice(v, "network", ["house", "vast"], config.network); break;
+                    case "network": config.network = Choice(v, "network", networks, config.network); break;
                     case "units": if (IsObject(v, "units")) Units(v, config.units); break;
                     case "house": if (IsObject(v, "house")) House(v, config.house); break;
                     case "vast": if (IsObject(v, "vast")) Vast(v, config); break;
@@ -176,10 +177,10 @@ public sealed class AdsConfig
             return fallback;
         }
 
-        private string Choice(JsonElement v, string key, string[] allowed, string fallback)
+        private string Choice(JsonElement v, string key, IReadOnlyList<string> allowed, string fallback)
         {
             string? text = v.ValueKind == JsonValueKind.String ? TryText(v) : null;
-            if (text != null && Array.IndexOf(allowed, text) >= 0) return text;
+            if (text != null && allowed.Contains(text)) return text;
             Problem($"{key} must be one of \"{string.Join("\", \"", allowed)}\", not {Raw(v)}; using \"{fallback}\"");
             return fallback;
         }

@@ -33,6 +33,15 @@ public sealed class HouseAdNetwork : AdNetworkBase
     public static HouseAdNetwork For(GameProcess process, AdsConfig config, ulong gameSeed) =>
         new(process.Get<AdEventQueue>(), config, gameSeed ^ SeedSalt, process.loggerFactory.CreateLogger("FizzDash.Ads"));
 
+    /// <summary>The registry's maker: the process's network on ads.json's house settings.</summary>
+    public static IAdNetwork Make(AdNetworkContext c)
+    {
+        var house = c.config.house;
+        c.log.LogInformation("ads: house network, latency {Latency} s, fill {Fill}{FailAll}",
+            house.latencySeconds, house.fill, house.failAll ? ", every load fails" : "");
+        return For(c.process, c.config, c.seed);
+    }
+
     private const ulong SeedSalt = 0xAD5_0F_F1_11UL;
 
     public override string name => "house";

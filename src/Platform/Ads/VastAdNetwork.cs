@@ -1,13 +1,16 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
+using FizzDash.Platform.Services;
 
 namespace FizzDash.Platform;
 
 /// <summary>
 /// Ads from VAST tags over HTTP(S): each unit's tag URL (ads.json's <c>vast.tags</c>, by the unit's name)
 /// is asked for a document off the frame thread; its events reach the game through the queue like
-/// any network's. Showing sends the impression requests, completing sends the completion ones.
+/// any network's. Wrappers are followed (at most five, never in a loop) and their tracking merged.
+/// Showing sends the impression and start requests, the advert's time its quartiles, completing
+/// the completion ones; a failed load calls the error URLs with the standard VAST error code.
 /// Timeouts (real time), HTTP errors, answers too large, empty answers and malformed documents are
 /// failed loads, each with a log line; a unit without a tag is said once. Every body is read through
 /// a cap, never whole on trust. Disposing cancels what is in flight: those loads end silently.
@@ -18,6 +21,13 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
     public const int MaxImageBytes = 4 << 20;
     /// <summary>How long <see cref="Dispose"/> waits for cancelled requests to finish.</summary>
     private static readonly TimeSpan DisposeWait = TimeSpan.FromSeconds(2);
+    /// <summary>Wrappers followed before the inline ad: the sixth is refused.</summary>
+    public const int MaxWrapperDepth = 5;
+    /// <summary>URLs of one kind kept over a whole chain of documents.</summary>
+    public const int MaxChainUrls = 2 * VastDocument.MaxTrackingUrls;
+    /// <summary>The URLs' kinds as the log names them, by <see cref="VastEvent"/>.</summary>
+    private static readonly string[] EventNames = ["impression", "error", "start", "firstQuartile", "midpoint", "thirdQuartile", "completion"];
+    private const ulong SeedSalt = 0x7A57_CAC4E;
 
     private readonly ILogger _log;
     private readonly HttpClient _http;
@@ -28,10 +38,19 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
     private readonly HashSet<string> _gapsLogged = new();
     private readonly CancellationTokenSource _closing = new();
     private int _inFlight, _loading;
+    /// <summary>The cache-busting numbers; locked, as calls are made from any thread.</summary>
+    private readonly GameRandom _random;
+    private readonly IClock _clock;
+    /// <summary>The ad on screen and how many of its quartiles have gone out (frame thread only).</summary>
+    private VastAd? _shown;
+    private int _quartilesFired;
 
-    public VastAdNetwork(AdEventQueue events, AdsConfig config, ILogger log, HttpMessageHandler? handler = null) : base(events, config, log)
+    public VastAdNetwork(AdEventQueue events, AdsConfig config, ILogger log, HttpMessageHandler? handler = null, IClock? clock = null, ulong seed = 0)
+        : base(events, config, log)
     {
         _log = log;
+        _clock = clock ?? SystemClock.Instance;
+        _random = new GameRandom(seed ^ SeedSalt);
         _settings = config.vast;
         _http = new HttpClient(handler ?? new SocketsHttpHandler { MaxAutomaticRedirections = 5, AutomaticDecompression = System.Net.DecompressionMethods.None })
         {
@@ -40,10 +59,18 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
             MaxResponseContentBufferSize = MaxImageBytes,
         };
         screen.ending = Ending;
+        screen.progressing = Progress;
         var u = config.units;
         (string Name, AdUnitConfig Unit)[] all = [.. u.Rewarded(), ("interstitial", u.interstitial), ("banner", u.banner)];
         foreach (var (name, unit) in all)
             if (_settings.tags.TryGetValue(name, out var tag) && !string.IsNullOrWhiteSpace(tag)) _tagByUnit[unit.id] = tag;
+    }
+
+    /// <summary>The registry's maker: ads.json's tags, the process's clock for [TIMESTAMP], cache-busting numbers seeded from the game's seed.</summary>
+    public static IAdNetwork Make(AdNetworkContext c)
+    {
+        c.log.LogInformation("ads: VAST network, {Count} tag URLs, timeout {Timeout} s", c.config.vast.tags.Count, c.config.vast.timeoutSeconds);
+        return new VastAdNetwork(c.events, c.config, c.log, clock: c.process.clock, seed: c.seed);
     }
 
     public override string name => "vast";
@@ -97,44 +124,91 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
         return cts;
     }
 
+    /// <summary>
+    /// Asks the unit's tag and follows wrappers (at most <see cref="MaxWrapperDepth"/>, never one
+    /// already asked in the chain) to an inline ad, merging every document's tracking; the whole chain
+    /// has one deadline. A load that ends without an ad calls the chain's error URLs with its code.
+    /// </summary>
     private async Task Fetch(Ad ad, string tag)
     {
+        var chain = new Chain();
+        int code = VastErrorCode.WrapperTimeout;
+        bool picture = false;
         try
         {
             using var deadline = Deadline();
-            using var response = await _http.GetAsync(tag, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
+            var visited = new HashSet<string>(StringComparer.Ordinal) { tag };
+            string next = tag;
+            VastAd found;
+            while (true)
             {
-                Fail(ad, tag, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
-                return;
-            }
-            VastAd? found;
-            string? error;
-            using (var body = await ReadCapped(response, VastDocument.MaxBytes, deadline.Token).ConfigureAwait(false))
-            {
-                if (body == null)
+                code = VastErrorCode.WrapperTimeout;
+                using var response = await _http.GetAsync(VastMacros.Fill(next, Macros(0, null, null)), HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                if (!response.IsSuccessStatusCode)
                 {
-                    Fail(ad, tag, $"the VAST answer is larger than {VastDocument.MaxBytes} bytes");
+                    Fail(ad, tag, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}{chain.Hops}", VastErrorCode.NoAdAfterWrapper, chain);
                     return;
                 }
-                found = VastDocument.Parse(body.bytes, out error);
+                VastAd? document;
+                string? error;
+                using (var body = await ReadCapped(response, VastDocument.MaxBytes, deadline.Token).ConfigureAwait(false))
+                {
+                    if (body == null)
+                    {
+                        Fail(ad, tag, $"the VAST answer is larger than {VastDocument.MaxBytes} bytes{chain.Hops}", VastErrorCode.XmlParsing, chain);
+                        return;
+                    }
+                    document = VastDocument.Parse(body.bytes, out error, out code);
+                }
+                if (document == null)
+                {
+                    Fail(ad, tag, error! + chain.Hops, code, chain);
+                    return;
+                }
+                chain.Add(document);
+                if (document.error != null)
+                {
+                    Fail(ad, tag, document.error + chain.Hops, document.errorCode, chain);
+                    return;
+                }
+                if (document.wrapperUri == null)
+                {
+                    found = document;
+                    break;
+                }
+                if (++chain.wrappers > MaxWrapperDepth)
+                {
+                    Fail(ad, tag, $"more than {MaxWrapperDepth} VAST wrappers{chain.Hops}", VastErrorCode.WrapperLimit, chain);
+                    return;
+                }
+                next = document.wrapperUri;
+                if (!Uri.TryCreate(next, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+                {
+                    Fail(ad, tag, $"a VAST wrapper points at {AdText.Cut(next)}, not an http or https URL{chain.Hops}", VastErrorCode.WrapperGeneral, chain);
+                    return;
+                }
+                if (!visited.Add(next))
+                {
+                    Fail(ad, tag, $"the VAST wrappers loop back to {AdText.Cut(next)}{chain.Hops}", VastErrorCode.WrapperGeneral, chain);
+                    return;
+                }
             }
-            if (found == null)
-            {
-                Fail(ad, tag, error!);
-                return;
-            }
-            found = found with { impressions = Callable(ad, found.impressions, "impression"), completions = Callable(ad, found.completions, "completion") };
+            var creative = found.creative!;
+            var urls = new IReadOnlyList<string>[VastAd.EventCount];
+            for (int i = 0; i < urls.Length; i++) urls[i] = Callable(ad, chain.urls[i], EventNames[i]);
             // The picture comes with the load, so that showing it waits for nothing.
-            var (image, imageError) = await FetchImage(found.creative.imageUrl, deadline.Token).ConfigureAwait(false);
+            code = found.companion ? VastErrorCode.CompanionResourceFetch : VastErrorCode.NonLinearResourceFetch;
+            picture = true;
+            var (image, imageError, refused) = await FetchImage(creative.imageUrl, deadline.Token).ConfigureAwait(false);
             if (image == null)
             {
-                Fail(ad, tag, imageError!);
+                int imageCode = !refused ? code : found.companion ? VastErrorCode.CompanionUnsupported : VastErrorCode.NonLinearUnsupported;
+                Fail(ad, tag, imageError!, imageCode, chain, creative.imageUrl);
                 return;
             }
-            found = found with { creative = found.creative with { image = image } };
+            found = new VastAd(creative with { image = image }, urls) { companion = found.companion };
             _found[ad] = found;
-            _log.LogInformation("ads: VAST ad for '{Unit}' loaded: {Image} ({Bytes} bytes)", AdText.Cut(ad.unitId), AdText.Cut(found.creative.imageUrl), image.Length);
+            _log.LogInformation("ads: VAST ad for '{Unit}' loaded: {Image} ({Bytes} bytes){Hops}", AdText.Cut(ad.unitId), AdText.Cut(creative.imageUrl), image.Length, chain.Hops);
             events.Post(ad, AdEventKind.Loaded, null, 0, 0);
         }
         catch (Exception) when (_closing.IsCancellationRequested)
@@ -143,12 +217,29 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
         }
         catch (OperationCanceledException)
         {
-            Fail(ad, tag, $"timed out after {_settings.timeoutSeconds} s");
+            Fail(ad, tag, $"timed out after {_settings.timeoutSeconds} s{chain.Hops}", code, chain);
         }
         catch (Exception e)
         {
             // Whatever else went wrong (a connection cut mid-answer, a bad URL), the load ends failed.
-            Fail(ad, tag, e.Message);
+            Fail(ad, tag, e.Message + chain.Hops, picture ? code : chain.wrappers > 0 ? VastErrorCode.NoAdAfterWrapper : VastErrorCode.Undefined, chain);
+        }
+    }
+
+    /// <summary>The documents of one load so far: their URLs merged by event (bounded), and the wrappers followed.</summary>
+    private sealed class Chain
+    {
+        public readonly List<string>[] urls = Enumerable.Range(0, VastAd.EventCount).Select(_ => new List<string>()).ToArray();
+        public int wrappers;
+
+        /// <summary>Said after a reason when wrappers were followed.</summary>
+        public string Hops => wrappers == 0 ? "" : wrappers == 1 ? " (after 1 wrapper)" : $" (after {wrappers} wrappers)";
+
+        public void Add(VastAd document)
+        {
+            for (int i = 0; i < urls.Length; i++)
+                foreach (var url in document.urls[i])
+                    if (urls[i].Count < MaxChainUrls) urls[i].Add(url);
         }
     }
 
@@ -201,16 +292,17 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
     }
 
     /// <summary>The picture at <paramref name="url"/> (http or https), if it is a PNG or JPEG file of sensible size; else the reason.</summary>
-    private async Task<(byte[]? Image, string? Error)> FetchImage(string url, CancellationToken cancel)
+    /// <remarks><c>Refused</c>: the picture came but is not one the game takes (its type or size), rather than not coming.</remarks>
+    private async Task<(byte[]? Image, string? Error, bool Refused)> FetchImage(string url, CancellationToken cancel)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-            return (null, $"the creative's picture is not at an http or https URL: {AdText.Cut(url)}");
+            return (null, $"the creative's picture is not at an http or https URL: {AdText.Cut(url)}", false);
         using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode) return (null, $"the creative's picture answered HTTP {(int)response.StatusCode}");
+        if (!response.IsSuccessStatusCode) return (null, $"the creative's picture answered HTTP {(int)response.StatusCode}", false);
         using var body = await ReadCapped(response, MaxImageBytes, cancel).ConfigureAwait(false);
-        if (body == null) return (null, $"the creative's picture is larger than {MaxImageBytes} bytes");
+        if (body == null) return (null, $"the creative's picture is larger than {MaxImageBytes} bytes", true);
         // Its declared size, before anything decodes it; only a picture taken is copied out of the pool.
-        return PictureHeader.Check(body.bytes, out var refused) != null ? (body.bytes.ToArray(), null) : (null, "the creative's picture is refused: " + refused);
+        return PictureHeader.Check(body.bytes, out var refused) != null ? (body.bytes.ToArray(), null, false) : (null, "the creative's picture is refused: " + refused, true);
     }
 
     /// <summary>
@@ -232,32 +324,74 @@ public sealed class VastAdNetwork : AdNetworkBase, IDisposable
         return callable;
     }
 
-    private void Fail(Ad ad, string tag, string reason)
+    /// <summary>A failed load: the log line, the event, and the chain's error URLs called with the VAST error code.</summary>
+    private void Fail(Ad ad, string tag, string reason, int code = 0, Chain? chain = null, string? asset = null)
     {
         reason = AdText.Cut(reason);
-        _log.LogWarning("ads: VAST load of '{Unit}' from {Tag} failed: {Reason}", AdText.Cut(ad.unitId), AdText.Cut(tag), reason);
+        _log.LogWarning("ads: VAST load of '{Unit}' from {Tag} failed{Code}: {Reason}", AdText.Cut(ad.unitId), AdText.Cut(tag),
+            code > 0 ? $" (VAST error {code})" : "", reason);
+        if (chain != null && code > 0) Track(ad, Callable(ad, chain.urls[(int)VastEvent.Error], "error"), "error", code, asset, null);
         events.Post(ad, AdEventKind.FailedToLoad, reason, 0, 0);
     }
 
     protected override bool Show(Ad ad, bool rewarded)
     {
         if (!_found.TryGetValue(ad, out var found) || !screen.Show(ad, rewarded, _settings.watchSeconds, found.creative)) return false;
-        Track(ad, found.impressions, "impression");
+        _shown = found;
+        _quartilesFired = 0;
+        Track(ad, found.impressions, "impression", 0, found.creative!.imageUrl, 0);
+        Track(ad, found[VastEvent.Start], "start", 0, found.creative.imageUrl, 0);
         return true;
+    }
+
+    /// <summary>
+    /// A picture up for its watch time is timed like a video of that length: its quartiles go out as
+    /// the advert's time passes them (frame thread, at each drain; nothing is made between them).
+    /// </summary>
+    private void Progress(Advert advert)
+    {
+        var shown = _shown;
+        if (shown == null) return;
+        while (_quartilesFired < 3)
+        {
+            double at = advert.watchSeconds * (_quartilesFired + 1) / 4;
+            if (advert.secondsShown < at) return;
+            var e = VastEvent.FirstQuartile + _quartilesFired;
+            _quartilesFired++;
+            Track(advert.ad, shown[e], EventNames[(int)e], 0, shown.creative!.imageUrl, at);
+        }
     }
 
     private void Ending(Advert advert, bool completed)
     {
-        if (completed && _found.TryGetValue(advert.ad, out var found)) Track(advert.ad, found.completions, "completion");
+        if (_shown != null)
+        {
+            // Ended in the same frame as a quartile fell due: it still goes out, before the completion.
+            Progress(advert);
+            if (completed) Track(advert.ad, _shown.completions, "completion", 0, _shown.creative!.imageUrl, advert.secondsShown);
+        }
+        _shown = null;
         _found.TryRemove(advert.ad, out _);
     }
 
-    /// <summary>Tracking calls go out on their own and only a failure is logged: nothing waits for them, and their bodies are never read.</summary>
-    private void Track(Ad ad, IReadOnlyList<string> urls, string what)
+    /// <summary>The macros' values for a call now; <paramref name="playhead"/> is null before anything is shown.</summary>
+    private VastMacros.Values Macros(int errorCode, string? asset, double? playhead)
     {
-        if (_closing.IsCancellationRequested) return;
-        foreach (var url in urls)
+        int buster;
+        lock (_random) buster = _random.RangeInclusive(10_000_000, 99_999_999);
+        return new VastMacros.Values(errorCode, asset, playhead, new DateTimeOffset(_clock.UtcNow, TimeSpan.Zero), buster);
+    }
+
+    /// <summary>
+    /// Tracking calls go out on their own, their macros filled, and only a failure is logged: nothing
+    /// waits for them, and their bodies are never read.
+    /// </summary>
+    private void Track(Ad ad, IReadOnlyList<string> urls, string what, int errorCode, string? asset, double? playhead)
+    {
+        if (_closing.IsCancellationRequested || urls.Count == 0) return;
+        foreach (var template in urls)
         {
+            var url = VastMacros.Fill(template, Macros(errorCode, asset, playhead));
             Run(async () =>
             {
                 try
