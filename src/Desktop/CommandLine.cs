@@ -37,7 +37,7 @@ internal static class CommandLine
         };
         public readonly Option<string?> DataDir = new("--data-dir")
         {
-            Description = "Where settings, log and analytics live (default $XDG_DATA_HOME/fizzdash or ~/.local/share/fizzdash).",
+            Description = "Where settings, log and analytics live (default: $XDG_DATA_HOME/fizzdash or ~/.local/share/fizzdash on Linux, %APPDATA%\\Fizz Dash on Windows, ~/Library/Application Support/Fizz Dash on macOS).",
             HelpName = "DIR",
         };
         public readonly Option<int?> Frames = new("--frames")

@@ -78,14 +78,7 @@ public class CrashCaptureTests
         Assert.Equal(0, run.ExitCode);
         Assert.Matches(@"^fizzdash \d+\.\d+\.\d+ \(commit ([0-9a-f]{12}|unknown)\)\n$", run.Stdout.Replace("\r", ""));
         // The one version of the build, from Directory.Build.props.
-        string props = File.ReadAllText(Path.Combine(RepoRoot(), "Directory.Build.props"));
+        string props = File.ReadAllText(Repository.File("Directory.Build.props"));
         Assert.Contains($"<Version>{BuildInfo.Version}</Version>", props);
-    }
-
-    private static string RepoRoot()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d != null && !File.Exists(Path.Combine(d.FullName, "Directory.Build.props"))) d = d.Parent;
-        return d!.FullName;
     }
 }
