@@ -37,7 +37,7 @@ internal static class CommandLine
         };
         public readonly Option<string?> DataDir = new("--data-dir")
         {
-            Description = "Where settings, log and analytics live (default $XDG_DATA_HOME/fizzdash or ~/.local/share/fizzdash).",
+            Description = "Where settings, log and analytics live (default: $XDG_DATA_HOME/fizzdash or ~/.local/share/fizzdash on Linux, %APPDATA%\\Fizz Dash on Windows, ~/Library/Application Support/Fizz Dash on macOS).",
             HelpName = "DIR",
         };
         public readonly Option<int?> Frames = new("--frames")
@@ -144,14 +144,25 @@ internal static class CommandLine
             CustomParser = r => Number(r, "--ads-latency"),
         };
         public readonly Option<bool> AdsFailAll = new("--ads-fail-all") { Description = "Every ad load fails (the game's no-video paths)." };
+        // Left out of the help: makes the program fail on purpose, so the crash capture can be checked from outside.
+        public readonly Option<string?> CrashTest = new("--crash-test") { Hidden = true };
 
-        public RootCommand Root() => new(
+        public RootCommand Root()
+        {
+            var root = NewRoot();
+            // The version and the commit it was built from, rather than the assembly's raw informational text.
+            foreach (var option in root.Options)
+                if (option is VersionOption) option.Action = new PrintVersion();
+            return root;
+        }
+
+        private RootCommand NewRoot() => new(
             "Fizz Dash: run a drink bottle down a kitchen table, dodge what is in the way, collect coins.\n" + ExitCodes.HelpLine())
         {
             Headless, Window, Fullscreen, Msaa, NoFxaa, Fps, Seed, DataDir, Frames, Runs, InputScript, Screenshot, AtFrame, Report, Autoplay, AutoplayShakes, AutoplayAds, ExportSounds,
             StartMeters, Trace, TraceEvery,
             SkinSheet,
-            AdsFill, AdsLatency, AdsFailAll,
+            AdsFill, AdsLatency, AdsFailAll, CrashTest,
         };
     }
 
@@ -193,6 +204,7 @@ internal static class CommandLine
             AdsFill = parse.GetValue(sym.AdsFill),
             AdsLatency = parse.GetValue(sym.AdsLatency),
             AdsFailAll = parse.GetValue(sym.AdsFailAll),
+            CrashTest = parse.GetValue(sym.CrashTest),
         };
         var error = parse.GetValue(sym.TraceEvery) != null && options.Trace == null ? "--trace-every needs --trace FILE"
             : parse.GetValue(sym.AutoplayAds) != null && !options.Autoplay ? "--autoplay-ads needs --autoplay"
@@ -200,8 +212,18 @@ internal static class CommandLine
         return error == null ? CommandLineResult.Ok(options) : CommandLineResult.Fail(error);
     }
 
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildInfo.VersionLine);
+            return 0;
+        }
+    }
+
     private static string? Check(DesktopOptions o)
     {
+        if (o.CrashTest != null && !CrashCapture.IsTestPlace(o.CrashTest)) return "--crash-test must be frame, worker or task";
         if (o.Frames is < 1) return "--frames must be 1 or more";
         if (o.Runs is < 1) return "--runs must be 1 or more";
         if (o.AtFrame is < 1) return "--at-frame must be 1 or more (frames count from 1)";

@@ -11,6 +11,9 @@ internal static partial class DisplayCheck
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    /// <summary>Whether the check means anything on <paramref name="os"/>: only Linux makes its windows through X here.</summary>
+    public static bool Needed(FizzDash.Platform.Services.DataDirectory.OsKind os) => os == FizzDash.Platform.Services.DataDirectory.OsKind.Linux;
+
     public static bool HasDisplay()
     {
         try

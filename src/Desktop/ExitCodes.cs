@@ -16,6 +16,8 @@ internal static class ExitCodes
     public const int SafetyLimit = 3;
     /// <summary>The window's X server went away (it quit, or the session ended); progress was saved first.</summary>
     public const int DisplayLost = 4;
+    /// <summary>An exception nothing caught, on the frame thread or a worker: written to the log, progress saved where it could be.</summary>
+    public const int Crashed = 5;
 
     /// <summary>The signals the game takes as a normal quit, with their numbers; the exit code is 128 + the number, as a shell reports it.</summary>
     public static readonly (string Name, int Number, PosixSignal Signal)[] StopSignals =
@@ -36,6 +38,7 @@ internal static class ExitCodes
         yield return (Usage, "bad command line or input script");
         yield return (SafetyLimit, "a headless run stopped by the safety limit");
         yield return (DisplayLost, "the window's display went away (progress saved)");
+        yield return (Crashed, "crashed (the log says why; progress saved where it could be)");
         foreach (var (name, number, _) in StopSignals)
             yield return (ForSignal(number), $"ended by {name} (progress saved)");
     }

@@ -29,6 +29,8 @@ internal sealed class GameHost : IDisposable
     public readonly AdsConfig ads;
     /// <summary>The network the game's ads come from.</summary>
     public readonly IAdNetwork adNetwork;
+    /// <summary>The crash capture the program installed, which the frame loop asks after every frame.</summary>
+    public CrashCapture? crash;
     private readonly DataDirectoryLock? _lock;
     private bool _quit;
     private PosixSignalRegistration[] _signals = [];

@@ -64,7 +64,9 @@ internal sealed class HostLoop
             // The record of a run that has just ended is the report's own bookkeeping, not a frame's cost.
             if (session.recordsTaken != records) _stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
             source.Present(frame);
+            if (frame == CrashCapture.TestFrame && o.CrashTest != null) CrashCapture.Provoke(o.CrashTest, _host.process.settings);
 
+            if (_host.crash?.endRequested == true) break;
             if (frame >= limit) break;
             if (_runs.AfterFrame()) break;
             if (_host.stopRequested) break;
@@ -76,6 +78,11 @@ internal sealed class HostLoop
         }
 
         beforeEnd?.Invoke();
+        if (_host.crash?.endRequested == true)
+        {
+            _host.log.LogWarning("Ending after {Frames} frames: a worker crashed (see the block above); quitting as usual", _stats.frames);
+            return End(source, "crashed", ExitCodes.Crashed);
+        }
         if (_host.stopRequested)
         {
             _host.log.LogWarning("Stopped by {Signal} after {Frames} frames; quitting as usual", _host.stopSignalName, _stats.frames);

@@ -4,7 +4,11 @@ namespace FizzDash.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program, with its output streams passed in so that tests can run it in-process.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -22,8 +26,9 @@ public static class Program
             catch (InputScriptException e) { return Usage(stderr, e.Message); }
         }
 
-        // Raylib's window set-up crashes the process outright without a display, so look first.
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        // Raylib's window set-up crashes the process outright without an X display, so look first
+        // (only where X is how windows are made: Windows and macOS have their own).
+        if (!options.Headless && DisplayCheck.Needed(FizzDash.Platform.Services.DataDirectory.CurrentOs) && !DisplayCheck.HasDisplay())
         {
             stderr.WriteLine($"fizzdash: no display found (DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? ""}). " +
                              "Run with --headless, or start it under a desktop session / xvfb-run.");
@@ -50,10 +55,14 @@ public static class Program
             return 1;
         }
         using var _ = host;
+        using var crash = CrashCapture.Install(host, stderr);
+        host.crash = crash;
         host.ListenForStopSignals();
         try
         {
-            return options.Headless ? HeadlessRunner.Run(host, script, stdout) : WindowRunner.Run(host, script, stdout);
+            int code = options.Headless ? HeadlessRunner.Run(host, script, stdout) : WindowRunner.Run(host, script, stdout);
+            if (crash.endRequested) code = Crashed(crash, crash.AfterWorkerCrash(), options);
+            return code;
         }
         catch (InputScriptException e)
         {
@@ -64,6 +73,21 @@ public static class Program
             stderr.WriteLine($"fizzdash: {e.Message}");
             return 1;
         }
+        catch (Exception e) when (!crash.endRequested)
+        {
+            return Crashed(crash, crash.OnFrameThread(e), options);
+        }
+        finally
+        {
+            crash.FrameThreadDone();
+        }
+    }
+
+    /// <summary>After a crash was logged and saved: in the window the player is told where the log is.</summary>
+    private static int Crashed(CrashCapture crash, int code, DesktopOptions options)
+    {
+        if (!options.Headless) CrashScreen.Show(crash.PlayerMessage, options.Frames != null);
+        return code;
     }
 
     private static int Usage(TextWriter stderr, string message)

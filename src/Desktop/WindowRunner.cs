@@ -40,6 +40,7 @@ internal static class WindowRunner
         try
         {
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            WindowIcon.Set(host.log);
             // Escape belongs to the game (pause), not to raylib's quit.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(display.fpsCap);

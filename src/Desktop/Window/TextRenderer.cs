@@ -16,8 +16,6 @@ internal sealed unsafe class TextRenderer : IDisposable
     public const int FontPixels = 96;
     public const float LineSpacing = 1.15f;
 
-    private static readonly string[] FontDirs = ["/usr/share/fonts", "/usr/local/share/fonts"];
-
     private readonly UiFont _regular;
     private readonly UiFont _bold;
     private readonly int[] _lineStart = new int[128];
@@ -28,31 +26,17 @@ internal sealed unsafe class TextRenderer : IDisposable
     public TextRenderer(ILogger log)
     {
         var codepoints = Codepoints();
-        var regularPath = FindFont("DejaVuSans.ttf");
-        var boldPath = FindFont("DejaVuSans-Bold.ttf");
+        var regularPath = FontLocator.Find("DejaVuSans.ttf");
+        var boldPath = FontLocator.Find("DejaVuSans-Bold.ttf");
         var regular = regularPath == null ? null : UiFont.Load(regularPath, FontPixels, codepoints);
         if (regular == null)
         {
-            log.LogWarning("DejaVuSans.ttf not found under /usr/share/fonts (install fonts-dejavu-core): using raylib's pixel font");
+            log.LogWarning("DejaVuSans.ttf not found in fonts/ beside the program nor under /usr/share/fonts (install fonts-dejavu-core): using raylib's pixel font");
             _regular = _bold = UiFont.Default();
             return;
         }
         _regular = regular;
         _bold = (boldPath == null ? null : UiFont.Load(boldPath, FontPixels, codepoints)) ?? regular;
-    }
-
-    private static string? FindFont(string fileName)
-    {
-        foreach (var dir in FontDirs)
-        {
-            if (!Directory.Exists(dir)) continue;
-            try
-            {
-                foreach (var f in Directory.EnumerateFiles(dir, fileName, SearchOption.AllDirectories)) return f;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-        return null;
     }
 
     /// <summary>ASCII, Latin-1 (é, è, à, ×) and the symbols a game's labels use.</summary>
