@@ -44,6 +44,8 @@ internal static class ModuleTable
         ["Game/Options"] = Game("Core", "Art", "Audio"),
         ["Game/Home"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options"),
         ["Game/Ads"] = Game("Core", "Art", "Audio"),
+        // Recording and playing whole sessions' input, and keeping the runs' replays.
+        ["Game/Replay"] = Game("Core"),
         // The composition root: installs every feature into the scene.
         ["Game"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options", "Home", "Ads"),
         // What a program's host drives: the session, the report, the built-in players.

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using FizzDash.Game.Host;
+using FizzDash.Game.Replay;
 using Microsoft.Extensions.Logging;
 
 namespace FizzDash.Desktop;
@@ -40,6 +41,9 @@ internal sealed class HostLoop
         long runStart = 0;
         int gameOversSeen = 0;
         long frame = 0;
+        // A replay plays its recorded frames (their input, lengths and the host's presses) and nothing else.
+        var replay = _host.replay is { } file ? ReplayFrames.Reader(file.frames) : null;
+        long replayFrames = _host.replay?.frameCount ?? 0;
         while (source.open)
         {
             frame++;
@@ -51,11 +55,19 @@ internal sealed class HostLoop
             source.BeginFrame(frame);
             _host.BeforeFrame(frame);
             _script?.Advance(frame, engine.scene);
-            source.ApplyInput(frame, _autoplay != null);
+            source.ApplyInput(frame, _autoplay != null || replay != null);
+            byte events = 0;
+            if (replay != null)
+            {
+                events = replay.Next();
+                replay.ApplyTo(engine.input);
+                if ((events & ReplayFrames.PauseBit) != 0) engine.SetApplicationPaused(!engine.applicationPaused);
+            }
             _autoplay?.BeforeFrame();
 
+            float delta = replay != null ? replay.delta : source.FrameTime();
             long t0 = Stopwatch.GetTimestamp();
-            engine.Frame(source.FrameTime());
+            engine.Frame(delta);
             _stats.FrameDone(t0, Stopwatch.GetTimestamp());
             source.AfterEngineFrame();
             long beforeRecord = GC.GetAllocatedBytesForCurrentThread();
@@ -64,9 +76,13 @@ internal sealed class HostLoop
             // The record of a run that has just ended is the report's own bookkeeping, not a frame's cost.
             if (session.recordsTaken != records) _stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
             source.Present(frame);
+            if ((events & ReplayFrames.EndRunBit) != 0) session.EndRun();
 
-            if (frame >= limit) break;
-            if (_runs.AfterFrame()) break;
+            int left = _runs.runsLeft;
+            bool stop = frame >= limit || _runs.AfterFrame();
+            _host.Recorded(delta, _runs.runsLeft != left, gameOver: session.recordsTaken != records);
+            if (stop) break;
+            if (replay != null && frame >= replayFrames) break;
             if (_host.stopRequested) break;
             if (session.gameOvers != gameOversSeen)
             {

@@ -81,3 +81,19 @@ public interface IOneShot
 {
     void Play();
 }
+
+/// <summary>Which kept replay to watch.</summary>
+public enum ReplayWhich
+{
+    Last,
+    Best,
+}
+
+/// <summary>The kept replays as the statistics screen sees them: it offers to watch the last or the best run again.</summary>
+public interface IReplays
+{
+    /// <summary>Whether a kept replay of <paramref name="which"/> can be watched.</summary>
+    bool Has(ReplayWhich which) => true;
+    /// <summary>Plays the kept run again (paying nothing, storing nothing); false when there is none to play.</summary>
+    bool Watch(ReplayWhich which);
+}
