@@ -36,7 +36,8 @@ internal sealed class GameHost : IDisposable
     public readonly ReplayRecorder? recorder;
     /// <summary>The kept last and best replays in the data directory.</summary>
     public readonly ReplayShelf? shelf;
-    private readonly FakeClock? _replayClock;
+    private readonly FrameClock _clock;
+    private readonly ReplayClockTrack? _replayClock;
     private readonly DataDirectoryLock? _lock;
     private bool _quit;
     private PosixSignalRegistration[] _signals = [];
@@ -44,10 +45,11 @@ internal sealed class GameHost : IDisposable
     private int _stopSignal;
 
     private GameHost(DesktopOptions options, ILoggerFactory loggerFactory, GameProcess process, ulong seed, string dataDirectory, TraceWriter? trace,
-        DataDirectoryLock? dirLock, ReplayFile? replay = null, FakeClock? replayClock = null)
+        DataDirectoryLock? dirLock, ReplayFile? replay = null)
     {
         this.replay = replay;
-        _replayClock = replayClock;
+        _clock = (FrameClock)process.clock;
+        if (replay != null) _replayClock = ReplayClockTrack.Reader(replay.clock, replay.startUtc.Ticks, replay.startTenths);
         _lock = dirLock;
         this.options = options;
         this.loggerFactory = loggerFactory;
@@ -77,7 +79,7 @@ internal sealed class GameHost : IDisposable
         if (replay == null && options.SkinSheet == null)
         {
             var replayLog = loggerFactory.CreateLogger("FizzDash.Replay");
-            recorder = new ReplayRecorder(engine, Build, seed, replayLog) { startMeters = options.StartMeters };
+            recorder = new ReplayRecorder(engine, _clock, Build, seed, replayLog) { startMeters = options.StartMeters };
             recorder.Ads(adsBytes, options.AdsFill, options.AdsLatency, options.AdsFailAll);
             shelf = new ReplayShelf(dataDirectory, Build, replayLog);
         }
@@ -104,13 +106,13 @@ internal sealed class GameHost : IDisposable
                 default: store.SetString(s.key, s.text); break;
             }
         }
-        var clock = new FakeClock(file.startUtc);
+        var clock = new FrameClock(file.startUtc.Ticks, file.startTenths);
         var process = new GameProcess(store, clock, new MemoryAnalytics(), new GameRandom(file.seed), loggerFactory, null);
         var o = options with
         {
             Seed = file.seed, StartMeters = file.startMeters, AdsFill = file.adsFill, AdsLatency = file.adsLatency, AdsFailAll = file.adsFailAll,
         };
-        var host = new GameHost(o, loggerFactory, process, file.seed, "", trace, null, file, clock);
+        var host = new GameHost(o, loggerFactory, process, file.seed, "", trace, null, file);
         host.log.LogInformation("Fizz Dash: playing the replay {File} (score {Score}, {Meters:0} m, recorded {When:u})", options.Replay, file.score, file.meters, file.startUtc);
         return host;
     }
@@ -132,7 +134,7 @@ internal sealed class GameHost : IDisposable
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var process = new GameProcess(
             new FileSettingsStore(dir, storeLog, SystemClock.Instance, dirLock),
-            SystemClock.Instance,
+            new FrameClock(SystemClock.Instance),
             new JsonlAnalytics(Path.Combine(dir, JsonlAnalytics.FileName), analyticsLog, SystemClock.Instance),
             new GameRandom(seed),
             loggerFactory,
@@ -199,8 +201,10 @@ internal sealed class GameHost : IDisposable
     /// <summary>Before each frame, numbered from 1.</summary>
     public void BeforeFrame(long frame)
     {
-        // A replay's clock follows its frames, as the recording's followed the real time they took.
-        if (_replayClock != null) _replayClock.UtcNow = replay!.startUtc.AddSeconds(engine.time.realtimeAsDouble);
+        // The frame's time: read from the real clock (and recorded), or a replay's reading of it.
+        if (_replayClock != null) _replayClock.Apply(frame, _clock);
+        else if (recorder != null) recorder.BeforeFrame();
+        else _clock.Sample();
         trace?.BeginFrame(frame);
     }
 

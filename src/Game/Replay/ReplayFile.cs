@@ -37,6 +37,9 @@ public sealed class ReplayFile
     public float score;
     public float meters;
     public byte[] frames = [];
+    /// <summary>The game clock's monotonic reading at the start, in tenths of a second, and its readings after (<see cref="ReplayClockTrack"/>).</summary>
+    public long startTenths;
+    public byte[] clock = [];
 
     public void Write(Stream to)
     {
@@ -74,6 +77,9 @@ public sealed class ReplayFile
         w.Write(meters);
         w.Write7BitEncodedInt(frames.Length);
         w.Write(frames);
+        w.Write(startTenths);
+        w.Write7BitEncodedInt(clock.Length);
+        w.Write(clock);
     }
 
     public void Save(string path)
@@ -153,9 +159,16 @@ public sealed class ReplayFile
             int len = Count(r, MaxFrameBytes);
             f.frames = r.ReadBytes(len);
             if (f.frames.Length != len) throw new EndOfStreamException();
+            f.startTenths = r.ReadInt64();
+            len = Count(r, MaxFrameBytes);
+            f.clock = r.ReadBytes(len);
+            if (f.clock.Length != len) throw new EndOfStreamException();
+            // Nothing may follow: a file with more in it is not one this build wrote.
+            if (z.ReadByte() != -1) throw new InvalidDataException("more after the end");
             if (f.frameCount < 1 || f.runStartFrame < 1 || f.runStartFrame > f.frameCount) throw new InvalidDataException("frames out of range");
             // The frames must decode to exactly their count: a damaged stream is refused before it plays a frame.
             ReplayFrames.Check(f.frames, f.frameCount);
+            ReplayClockTrack.Check(f.clock, f.startUtc.Ticks, f.startTenths, f.frameCount);
             return f;
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or FormatException or ArgumentException or OverflowException)

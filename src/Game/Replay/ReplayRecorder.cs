@@ -22,10 +22,16 @@ public sealed class ReplayRecorder
     private bool _wasPaused, _full;
     private long _sceneLoadedAfter;
 
-    public ReplayRecorder(Engine engine, string build, ulong seed, ILogger log)
+    private readonly FrameClock _clock;
+    private readonly ReplayClockTrack _clockTrack;
+
+    /// <param name="clock">The process's clock, sampled by <see cref="BeforeFrame"/>.</param>
+    public ReplayRecorder(Engine engine, FrameClock clock, string build, ulong seed, ILogger log)
     {
         _log = log;
-        _header = new ReplayFile { build = build, seed = seed, startUtc = engine.process.clock.UtcNow };
+        _clock = clock;
+        _clockTrack = new ReplayClockTrack(clock.utcTicks, clock.tenths);
+        _header = new ReplayFile { build = build, seed = seed, startUtc = clock.UtcNow, startTenths = clock.tenths };
         var store = engine.process.settings;
         foreach (string key in store.Keys)
         {
@@ -53,6 +59,12 @@ public sealed class ReplayRecorder
 
     /// <summary>The frame (from 1) on which the scene now up began.</summary>
     public long sceneStartFrame => _sceneLoadedAfter + 1;
+
+    /// <summary>Before each frame: the clock is read for it, and noted when it moved.</summary>
+    public void BeforeFrame()
+    {
+        if (_clock.Sample() && !_full) _clockTrack.Add(frames + 1, _clock.utcTicks, _clock.tenths);
+    }
 
     /// <summary>After each frame: what it ran on, and whether the host left the run through its home control after it.</summary>
     public void Frame(float delta, Engine engine, bool endedRun)
@@ -84,7 +96,7 @@ public sealed class ReplayRecorder
             build = _header.build, seed = _header.seed, startUtc = _header.startUtc, startMeters = _header.startMeters,
             ads = _header.ads, adsFill = _header.adsFill, adsLatency = _header.adsLatency, adsFailAll = _header.adsFailAll,
             runStartFrame = Math.Min(sceneStartFrame, frames), frameCount = frames, score = score, meters = meters,
-            frames = _frames.ToArray(),
+            frames = _frames.ToArray(), startTenths = _header.startTenths, clock = _clockTrack.ToArray(),
         };
         f.settings.AddRange(_header.settings);
         return f;
