@@ -36,6 +36,8 @@ internal sealed class GameHost : IDisposable
     public readonly ReplayRecorder? recorder;
     /// <summary>The kept last and best replays in the data directory.</summary>
     public readonly ReplayShelf? shelf;
+    /// <summary>The pause and speed of a replay shown in the window (set by the window), or null: every frame as it comes.</summary>
+    public ReplayControl? replayControl;
     private readonly FrameClock _clock;
     private readonly ReplayClockTrack? _replayClock;
     private readonly DataDirectoryLock? _lock;

@@ -44,50 +44,75 @@ internal sealed class HostLoop
         // A replay plays its recorded frames (their input, lengths and the host's presses) and nothing else.
         var replay = _host.replay is { } file ? ReplayFrames.Reader(file.frames) : null;
         long replayFrames = _host.replay?.frameCount ?? 0;
-        while (source.open)
+        var pace = _host.replayControl;
+        bool done = false;
+        while (!done && source.open)
         {
-            frame++;
-            if (source.safetyLimit && o.Frames == null && frame - runStart > o.RunSafetyFrames)
+            // A replay in the window plays its recorded frames as fast as they were recorded (times the
+            // speed chosen), as many a shown frame as that takes, and none while paused; else one.
+            int steps = pace == null ? 1 : pace.Steps(source);
+            if (steps == 0)
             {
-                safetyStop = true;
-                break;
+                source.BeginFrame(frame);
+                source.Present(frame);
+                continue;
             }
-            source.BeginFrame(frame);
-            _host.BeforeFrame(frame);
-            _script?.Advance(frame, engine.scene);
-            source.ApplyInput(frame, _autoplay != null || replay != null);
-            byte events = 0;
-            if (replay != null)
+            for (int step = 0; step < steps; step++)
             {
-                events = replay.Next();
-                replay.ApplyTo(engine.input);
-                if ((events & ReplayFrames.PauseBit) != 0) engine.SetApplicationPaused(!engine.applicationPaused);
-            }
-            _autoplay?.BeforeFrame();
+                frame++;
+                if (source.safetyLimit && o.Frames == null && frame - runStart > o.RunSafetyFrames)
+                {
+                    safetyStop = true;
+                    done = true;
+                    break;
+                }
+                source.BeginFrame(frame);
+                _host.BeforeFrame(frame);
+                _script?.Advance(frame, engine.scene);
+                source.ApplyInput(frame, _autoplay != null || replay != null);
+                byte events = 0;
+                if (replay != null)
+                {
+                    events = replay.Next();
+                    replay.ApplyTo(engine.input);
+                    if ((events & ReplayFrames.PauseBit) != 0) engine.SetApplicationPaused(!engine.applicationPaused);
+                }
+                _autoplay?.BeforeFrame();
 
-            float delta = replay != null ? replay.delta : source.FrameTime();
-            long t0 = Stopwatch.GetTimestamp();
-            engine.Frame(delta);
-            _stats.FrameDone(t0, Stopwatch.GetTimestamp());
-            source.AfterEngineFrame();
-            long beforeRecord = GC.GetAllocatedBytesForCurrentThread();
-            int records = session.recordsTaken;
-            _host.AfterFrame(frame);
-            // The record of a run that has just ended is the report's own bookkeeping, not a frame's cost.
-            if (session.recordsTaken != records) _stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
-            source.Present(frame);
-            if ((events & ReplayFrames.EndRunBit) != 0) session.EndRun();
+                float delta = replay != null ? replay.delta : source.FrameTime();
+                bool more = pace?.Took(delta) ?? false;
+                long t0 = Stopwatch.GetTimestamp();
+                engine.Frame(delta);
+                _stats.FrameDone(t0, Stopwatch.GetTimestamp());
+                source.AfterEngineFrame();
+                long beforeRecord = GC.GetAllocatedBytesForCurrentThread();
+                int records = session.recordsTaken;
+                _host.AfterFrame(frame);
+                // The record of a run that has just ended is the report's own bookkeeping, not a frame's cost.
+                if (session.recordsTaken != records) _stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
+                bool last = !more || step == steps - 1 || (replay != null && frame >= replayFrames);
+                if (last) source.Present(frame);
+                if ((events & ReplayFrames.EndRunBit) != 0) session.EndRun();
 
-            int left = _runs.runsLeft;
-            bool stop = frame >= limit || _runs.AfterFrame();
-            _host.Recorded(delta, _runs.runsLeft != left, gameOver: session.recordsTaken != records);
-            if (stop) break;
-            if (replay != null && frame >= replayFrames) break;
-            if (_host.stopRequested) break;
-            if (session.gameOvers != gameOversSeen)
-            {
-                gameOversSeen = session.gameOvers;
-                runStart = frame;
+                int left = _runs.runsLeft;
+                bool stop = frame >= limit || _runs.AfterFrame();
+                bool gameOver = session.recordsTaken != records;
+                long beforeKeep = GC.GetAllocatedBytesForCurrentThread();
+                _host.Recorded(delta, _runs.runsLeft != left, gameOver);
+                // So is the kept replay of that run.
+                if (gameOver) _stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeKeep);
+                if (stop || _host.stopRequested || (replay != null && frame >= replayFrames))
+                {
+                    if (!last) source.Present(frame);
+                    done = true;
+                    break;
+                }
+                if (session.gameOvers != gameOversSeen)
+                {
+                    gameOversSeen = session.gameOvers;
+                    runStart = frame;
+                }
+                if (last) break;
             }
         }
 

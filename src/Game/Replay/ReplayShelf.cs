@@ -27,7 +27,7 @@ public sealed class ReplayShelf
 
     public string PathOf(ReplayWhich which) => Path.Combine(_dir, which == ReplayWhich.Best ? BestName : LastName);
 
-    /// <summary>Where the last kept file was written, for the report; null before any.</summary>
+    /// <summary>Where the last kept file was written, for the report, beside the store ("replays/last.fzreplay"); null before any.</summary>
     public string? lastSaved { get; private set; }
 
     /// <summary>Keeps <paramref name="replay"/> as the last run's, and as the best's when it scored more.</summary>
@@ -36,7 +36,7 @@ public sealed class ReplayShelf
         try
         {
             replay.Save(PathOf(ReplayWhich.Last));
-            lastSaved = PathOf(ReplayWhich.Last);
+            lastSaved = DirectoryName + "/" + LastName;
             if (replay.score > _bestScore)
             {
                 File.Copy(PathOf(ReplayWhich.Last), PathOf(ReplayWhich.Best), overwrite: true);
