@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using FizzDash.Game.Host;
 using FizzDash.Game.Replay;
+using FizzDash.Platform.Input;
 using Microsoft.Extensions.Logging;
 
 namespace FizzDash.Desktop;

@@ -2,14 +2,17 @@ using System.IO.Compression;
 using System.Text;
 using FizzDash.Platform.Services;
 
+using FizzDash.Platform.Input;
+
 namespace FizzDash.Game.Replay;
 
 /// <summary>
 /// A recorded session: the build that made it, the seed, the clock at its start, the stored values
 /// and the advertising settings it started from, and every frame's length and input from its first
 /// frame (<see cref="ReplayFrames"/>). The run it is kept for starts at <see cref="runStartFrame"/>
-/// (its home screen) and ends at the last frame. Written as a short header, then a gzip stream,
-/// whose checksum catches a damaged file; every count and length is bounded while it is read.
+/// (its home screen) and ends at the last frame. Written as a short header, the SHA-256 of the rest,
+/// then a gzip stream: a damaged file is refused whole before anything of it is read, and every
+/// count and length is bounded while it is.
 /// </summary>
 public sealed class ReplayFile
 {
@@ -41,10 +44,21 @@ public sealed class ReplayFile
     public long startTenths;
     public byte[] clock = [];
 
+    private const int HeaderBytes = 5, HashBytes = 32;
+
     public void Write(Stream to)
     {
+        var body = new MemoryStream();
+        WriteBody(body);
         to.Write(Magic);
         to.WriteByte(Version);
+        to.Write(System.Security.Cryptography.SHA256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length)));
+        body.Position = 0;
+        body.CopyTo(to);
+    }
+
+    private void WriteBody(Stream to)
+    {
         using var z = new GZipStream(to, CompressionLevel.SmallestSize, leaveOpen: true);
         using var w = new BinaryWriter(z, Encoding.UTF8, leaveOpen: true);
         w.Write(build);
@@ -119,13 +133,16 @@ public sealed class ReplayFile
 
     public static ReplayFile Parse(byte[] bytes, string name)
     {
-        if (bytes.Length < 5 || !bytes.AsSpan(0, 4).SequenceEqual(Magic))
+        if (bytes.Length < HeaderBytes || !bytes.AsSpan(0, 4).SequenceEqual(Magic))
             throw new ReplayFileException($"{name} is not a replay");
         if (bytes[4] != Version)
             throw new ReplayFileException($"{name} is a replay of another build of the game (format {bytes[4]})");
+        if (bytes.Length < HeaderBytes + HashBytes
+            || !System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(HeaderBytes + HashBytes)).AsSpan().SequenceEqual(bytes.AsSpan(HeaderBytes, HashBytes)))
+            throw new ReplayFileException($"{name} is a damaged replay (its checksum does not match)");
         try
         {
-            using var z = new GZipStream(new MemoryStream(bytes, 5, bytes.Length - 5), CompressionMode.Decompress);
+            using var z = new GZipStream(new MemoryStream(bytes, HeaderBytes + HashBytes, bytes.Length - HeaderBytes - HashBytes), CompressionMode.Decompress);
             using var r = new BinaryReader(z, Encoding.UTF8);
             var f = new ReplayFile { build = Text(r), seed = r.ReadUInt64(), startUtc = new DateTime(Range(r.ReadInt64(), 0, DateTime.MaxValue.Ticks), DateTimeKind.Utc) };
             bool hasMeters = r.ReadBoolean();

@@ -2,6 +2,8 @@ using FizzDash.Platform;
 using FizzDash.Platform.Services;
 using Microsoft.Extensions.Logging;
 
+using FizzDash.Platform.Input;
+
 namespace FizzDash.Game.Replay;
 
 /// <summary>

@@ -1,14 +1,13 @@
 using System.Numerics;
-using FizzDash.Platform;
-using FizzDash.Platform.Input;
 
-namespace FizzDash.Game.Replay;
+namespace FizzDash.Platform.Input;
 
 /// <summary>
 /// The frame-by-frame part of a replay: each frame's length and raw input, written as what changed
 /// since the frame before (one flags byte, then the changed parts), and a run of unchanged frames as
 /// one zero byte and its count. A run's input changes a few times a second, so a frame costs a byte
 /// or two on average. The same state is the encoder's (recording) and the decoder's (playing).
+/// It reads the raw controls, as the host that sets them does, so it lives beside the input model.
 /// </summary>
 public sealed class ReplayFrames
 {
@@ -19,7 +18,8 @@ public sealed class ReplayFrames
     public const byte PauseBit = 0x80;
 
     // The state of the frame before, from which the next is told apart.
-    public float delta = Engine.HeadlessFrameTime;
+    /// <summary>The first frame's length is told apart from a headless frame's (1/60 s).</summary>
+    public float delta = 1f / 60f;
     public bool pointerDown;
     public Vector2 pointer;
     public float wheel;
