@@ -30,6 +30,9 @@ internal sealed class HostLoop
         _runs = new RunLimiter(host.session, runs, stopAtLastGameOver: o.Frames == null) { hold = _autoplay?.ads };
     }
 
+    /// <summary>Recorded frames a shown frame plays while a replay goes through the session before its run.</summary>
+    private const int FastForwardSteps = 600;
+
     /// <param name="beforeEnd">Called once the frames are over, before the quit (the window lets go of the display watch).</param>
     public int Run(IFrameSource source, Action? beforeEnd = null)
     {
@@ -51,7 +54,9 @@ internal sealed class HostLoop
         {
             // A replay in the window plays its recorded frames as fast as they were recorded (times the
             // speed chosen), as many a shown frame as that takes, and none while paused; else one.
-            int steps = pace == null ? 1 : pace.Steps(source);
+            // The session before the kept run is played through unseen, as fast as it goes.
+            long unseen = replay == null || pace == null ? 0 : _host.replay!.runStartFrame - 1 - frame;
+            int steps = pace == null ? 1 : unseen > 0 ? (int)Math.Min(unseen, FastForwardSteps) : pace.Steps(source);
             if (steps == 0)
             {
                 source.BeginFrame(frame);
@@ -81,7 +86,7 @@ internal sealed class HostLoop
                 _autoplay?.BeforeFrame();
 
                 float delta = replay != null ? replay.delta : source.FrameTime();
-                bool more = pace?.Took(delta) ?? false;
+                bool more = unseen > 0 || (pace?.Took(delta) ?? false);
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Frame(delta);
                 _stats.FrameDone(t0, Stopwatch.GetTimestamp());

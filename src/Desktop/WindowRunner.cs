@@ -5,6 +5,7 @@ using FizzDash.Desktop.Window;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using FizzDash.Game.Core;
+using FizzDash.Game.Replay;
 using FizzDash.Platform.Input;
 
 namespace FizzDash.Desktop;
@@ -93,6 +94,7 @@ internal static class WindowRunner
         var loop = new HostLoop(host, script, stdout, host.replay != null ? null : o.Runs);
         using var frames = new Frames(host, script, scene, ui, window, audio);
         if (host.replay != null) host.replayControl = new ReplayControl { poll = ReplayKeys };
+        else if (host.shelf != null) host.process.Get<ReplaySlot>().replays = frames.replays = new WindowReplays(host);
         // A lost X server ends the process inside a raylib call, between two frames: the quit runs
         // there, as it would after the loop, and the process exits with its code.
         using var display = DisplayConnection.Watch(name =>
@@ -146,6 +148,8 @@ internal static class WindowRunner
         private readonly FocusPause _focus = new();
         private Viewport _vp;
         private bool _screenshotFailed, _shot;
+        /// <summary>The kept replays the game may ask to watch (not while a replay is itself on show).</summary>
+        public WindowReplays? replays;
         private long _lastFrame;
 
         public bool open => !Raylib.WindowShouldClose() && !(host.replayControl?.left ?? false);
@@ -207,9 +211,28 @@ internal static class WindowRunner
             }
             if (script?.screenshot is { } shot) _screenshotFailed |= !Screenshot.Save(shot, host.log);
             Raylib.EndDrawing();
+            if (replays?.Take() is { } asked) Watch(asked.file, asked.path);
             if (frame == 1)
                 host.log.LogInformation("First frame shown {Seconds:0.000} s after the program started",
                     (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds);
+        }
+
+        /// <summary>
+        /// Plays a kept replay in this window, then comes back: a process of its own on a copy of the
+        /// stored values (so nothing is paid or stored), silent, with the replay's pause and speeds;
+        /// the game under it waits, its frames not advancing.
+        /// </summary>
+        private void Watch(ReplayFile file, string path)
+        {
+            var options = host.options with { Replay = path, Report = null, Screenshot = null, AtFrame = null, Trace = null, InputScript = null, Autoplay = false };
+            using var replayHost = GameHost.CreateReplay(options, file);
+            replayHost.replayControl = new ReplayControl { poll = ReplayKeys };
+            replayHost.StartSession(null);
+            var loop = new HostLoop(replayHost, null, TextWriter.Null, null);
+            // Not disposed: the window's state is this game's, and stays.
+            var frames = new Frames(replayHost, null, scene, ui, window, null);
+            loop.Run(frames);
+            host.log.LogInformation("Replay of {File} watched; back to the game", path);
         }
 
         public int Finish(JsonObject report, long frames, int exitCode)

@@ -27,6 +27,9 @@ public sealed class ReplayShelf
 
     public string PathOf(ReplayWhich which) => Path.Combine(_dir, which == ReplayWhich.Best ? BestName : LastName);
 
+    /// <summary>The file's place in the data directory, as the report names it ("replays/best.fzreplay").</summary>
+    public string RelativePath(ReplayWhich which) => DirectoryName + "/" + (which == ReplayWhich.Best ? BestName : LastName);
+
     /// <summary>Where the last kept file was written, for the report, beside the store ("replays/last.fzreplay"); null before any.</summary>
     public string? lastSaved { get; private set; }
 
@@ -36,7 +39,7 @@ public sealed class ReplayShelf
         try
         {
             replay.Save(PathOf(ReplayWhich.Last));
-            lastSaved = DirectoryName + "/" + LastName;
+            lastSaved = RelativePath(ReplayWhich.Last);
             if (replay.score > _bestScore)
             {
                 File.Copy(PathOf(ReplayWhich.Last), PathOf(ReplayWhich.Best), overwrite: true);
