@@ -38,6 +38,8 @@ internal sealed class GameHost : IDisposable
     public readonly ReplayShelf? shelf;
     /// <summary>The pause and speed of a replay shown in the window (set by the window), or null: every frame as it comes.</summary>
     public ReplayControl? replayControl;
+    /// <summary>Set by the loop when the replay's last frame has been played (not when the viewer left it early).</summary>
+    public bool replayPlayedOut;
     private readonly FrameClock _clock;
     private readonly ReplayClockTrack? _replayClock;
     private readonly DataDirectoryLock? _lock;
@@ -113,6 +115,7 @@ internal sealed class GameHost : IDisposable
         var o = options with
         {
             Seed = file.seed, StartMeters = file.startMeters, AdsFill = file.adsFill, AdsLatency = file.adsLatency, AdsFailAll = file.adsFailAll,
+            Frames = null, Runs = null,
         };
         var host = new GameHost(o, loggerFactory, process, file.seed, "", trace, null, file);
         host.log.LogInformation("Fizz Dash: playing the replay {File} (score {Score}, {Meters:0} m, recorded {When:u})", options.Replay, file.score, file.meters, file.startUtc);
@@ -276,7 +279,7 @@ internal sealed class GameHost : IDisposable
     // The game is deterministic, so a replay that ends anywhere else than its recording did is a fault worth a line.
     private void CheckReplay()
     {
-        if (replay == null) return;
+        if (replay == null || !replayPlayedOut) return;
         float score = session.gameManager?.score ?? 0;
         float meters = session.player?.meters ?? 0;
         if (score != replay.score || meters != replay.meters)

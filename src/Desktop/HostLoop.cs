@@ -107,7 +107,8 @@ internal sealed class HostLoop
                 _host.Recorded(delta, _runs.runsLeft != left, gameOver);
                 // So is the kept replay of that run.
                 if (gameOver) _stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeKeep);
-                if (stop || _host.stopRequested || (replay != null && frame >= replayFrames))
+                if (replay != null && frame >= replayFrames) _host.replayPlayedOut = true;
+                if (stop || _host.stopRequested || _host.replayPlayedOut)
                 {
                     if (!last) source.Present(frame);
                     done = true;
