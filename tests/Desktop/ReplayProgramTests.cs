@@ -53,7 +53,7 @@ public class ReplayProgramTests
         Assert.Equal(3, scores.Length);
         Assert.NotEqual(scores.Max(), scores[^1]);
         Assert.Equal("replays/last.fzreplay", report["run"]!["replayFile"]!.GetValue<string>());
-        Assert.Equal(["best.fzreplay", "last.fzreplay"], Directory.GetFiles(Path.Combine(data, "replays")).Select(Path.GetFileName).Order().ToArray());
+        Assert.Equal(["best.fzreplay", "last.fzreplay"], Directory.GetFiles(Path.Combine(data, "replays")).Select(f => Path.GetFileName(f)).Order().ToArray());
 
         var best = ReplayFile.Load(Path.Combine(data, "replays", "best.fzreplay"), GameHost.Build);
         Assert.Equal(scores.Max(), best.score);
