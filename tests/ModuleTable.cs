@@ -46,6 +46,8 @@ internal static class ModuleTable
         ["Game/Ads"] = Game("Core", "Art", "Audio"),
         // The statistics screen: the run history's figures and charts.
         ["Game/Stats"] = Game("Core", "Art", "Audio"),
+        // Recording and playing whole sessions' input, and keeping the runs' replays.
+        ["Game/Replay"] = Game("Core"),
         // The composition root: installs every feature into the scene.
         ["Game"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options", "Home", "Ads", "Stats"),
         // What a program's host drives: the session, the report, the built-in players.

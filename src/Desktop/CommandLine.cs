@@ -146,6 +146,17 @@ internal static class CommandLine
         public readonly Option<bool> AdsFailAll = new("--ads-fail-all") { Description = "Every ad load fails (the game's no-video paths)." };
         // Left out of the help: makes the program fail on purpose, so the crash capture can be checked from outside.
         public readonly Option<string?> CrashTest = new("--crash-test") { Hidden = true };
+        public readonly Option<string?> Replay = new("--replay")
+        {
+            Description = "Play a recorded run again exactly as it happened (window or --headless; nothing stored changes). " +
+                          "In the window: Space or the pad's Start pauses, 1, 2 and 4 (or the shoulder buttons) set the speed, Escape leaves.",
+            HelpName = "FILE",
+        };
+        public readonly Option<string?> Record = new("--record")
+        {
+            Description = "Also write the replay of this session's last run to FILE (every run is kept in replays/ anyway: the last and the best).",
+            HelpName = "FILE",
+        };
 
         public RootCommand Root()
         {
@@ -163,6 +174,7 @@ internal static class CommandLine
             StartMeters, Trace, TraceEvery,
             SkinSheet,
             AdsFill, AdsLatency, AdsFailAll, CrashTest,
+            Replay, Record,
         };
     }
 
@@ -205,6 +217,8 @@ internal static class CommandLine
             AdsLatency = parse.GetValue(sym.AdsLatency),
             AdsFailAll = parse.GetValue(sym.AdsFailAll),
             CrashTest = parse.GetValue(sym.CrashTest),
+            Replay = parse.GetValue(sym.Replay),
+            Record = parse.GetValue(sym.Record),
         };
         var error = parse.GetValue(sym.TraceEvery) != null && options.Trace == null ? "--trace-every needs --trace FILE"
             : parse.GetValue(sym.AutoplayAds) != null && !options.Autoplay ? "--autoplay-ads needs --autoplay"
@@ -249,6 +263,10 @@ internal static class CommandLine
         if (o.Trace != null && !ParentExists(o.Trace)) return $"--trace: no such directory for '{o.Trace}'";
         if (o.AdsFill is < 0 or > 1) return "--ads-fill must be from 0 to 1";
         if (o.AdsLatency is < 0) return "--ads-latency must be 0 or more";
+        if (o.Replay != null && (o.Autoplay || o.InputScript != null || o.Record != null || o.Seed != null || o.StartMeters != null || o.Frames != null || o.Runs != null))
+            return "--replay plays the recorded input with the recorded seed and settings: it cannot be used with --autoplay, --input-script, --record, --seed, --start-meters, --frames or --runs";
+        if (o.Record is "") return "--record needs a file";
+        if (o.Record != null && !ParentExists(o.Record)) return $"--record: no such directory for '{o.Record}'";
         return null;
     }
 

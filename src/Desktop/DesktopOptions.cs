@@ -54,6 +54,10 @@ public sealed record DesktopOptions
     public bool AdsFailAll { get; init; }
     /// <summary>A failure made on purpose (frame, worker or task) at the tenth frame, to check the crash capture.</summary>
     public string? CrashTest { get; init; }
+    /// <summary>A replay file to play instead of a session of its own.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Where to write the replay of the session's last run as well.</summary>
+    public string? Record { get; init; }
     /// <summary>Headless without --frames: the most frames one run may take before the program gives up on it (not on the command line).</summary>
     public long RunSafetyFrames { get; init; } = HeadlessRunner.SafetyFrames;
     /// <summary>With many runs, how many run records the report keeps at each end of the series (not on the command line).</summary>

@@ -4,6 +4,7 @@ using FizzDash.Game.Host;
 using FizzDash.Platform;
 using Microsoft.Extensions.Logging;
 using FizzDash.Platform.Services;
+using FizzDash.Game.Replay;
 
 namespace FizzDash.Desktop;
 
@@ -31,6 +32,18 @@ internal sealed class GameHost : IDisposable
     public readonly IAdNetwork adNetwork;
     /// <summary>The crash capture the program installed, which the frame loop asks after every frame.</summary>
     public CrashCapture? crash;
+    /// <summary>The replay this program plays instead of a session of its own, or null.</summary>
+    public readonly ReplayFile? replay;
+    /// <summary>Records the session for its runs' replays (not while playing one).</summary>
+    public readonly ReplayRecorder? recorder;
+    /// <summary>The kept last and best replays in the data directory.</summary>
+    public readonly ReplayShelf? shelf;
+    /// <summary>The pause and speed of a replay shown in the window (set by the window), or null: every frame as it comes.</summary>
+    public ReplayControl? replayControl;
+    /// <summary>Set by the loop when the replay's last frame has been played (not when the viewer left it early).</summary>
+    public bool replayPlayedOut;
+    private readonly FrameClock _clock;
+    private readonly ReplayClockTrack? _replayClock;
     private readonly DataDirectoryLock? _lock;
     private bool _quit;
     private PosixSignalRegistration[] _signals = [];
@@ -38,8 +51,11 @@ internal sealed class GameHost : IDisposable
     private int _stopSignal;
 
     private GameHost(DesktopOptions options, ILoggerFactory loggerFactory, GameProcess process, ulong seed, string dataDirectory, TraceWriter? trace,
-        DataDirectoryLock? dirLock)
+        DataDirectoryLock? dirLock, ReplayFile? replay = null)
     {
+        this.replay = replay;
+        _clock = (FrameClock)process.clock;
+        if (replay != null) _replayClock = ReplayClockTrack.Reader(replay.clock, replay.startUtc.Ticks, replay.startTenths);
         _lock = dirLock;
         this.options = options;
         this.loggerFactory = loggerFactory;
@@ -53,12 +69,60 @@ internal sealed class GameHost : IDisposable
         engine = new Engine(process);
         session = new GameSession(engine) { startMeters = options.StartMeters, recordsAtEachEnd = options.ReportRecordsAtEachEnd };
         var adsLog = loggerFactory.CreateLogger("FizzDash.Ads");
-        ads = AdsFile.Load(dataDirectory, adsLog, networks: process.Get<AdNetworkRegistry>().names);
+        byte[] adsBytes = [];
+        if (replay == null)
+        {
+            ads = AdsFile.Load(dataDirectory, adsLog, networks: process.Get<AdNetworkRegistry>().names);
+            // The file as it was read, for the replays: a replay plays against the same advertising.
+            if (DurableFile.ReadBounded(Path.Combine(dataDirectory, AdsConfig.FileName), AdsFile.MaxFileBytes, "ads settings file", out var read, out _) == DurableFile.ReadOutcome.Good)
+                adsBytes = read;
+        }
+        else ads = replay.ads.Length == 0 ? new AdsConfig() : AdsConfig.Parse(replay.ads, out _, networks: process.Get<AdNetworkRegistry>().names) ?? new AdsConfig();
         AdsFile.ApplyOverrides(ads, options);
         adNetwork = AdsFile.CreateNetwork(ads, process, seed, adsLog);
         var placements = process.Get<FizzDash.Game.Ads.AdPlacements>();
         placements.network = adNetwork;
         placements.config = ads;
+        if (replay == null && options.SkinSheet == null)
+        {
+            var replayLog = loggerFactory.CreateLogger("FizzDash.Replay");
+            recorder = new ReplayRecorder(engine, _clock, Build, seed, replayLog) { startMeters = options.StartMeters };
+            recorder.Ads(adsBytes, options.AdsFill, options.AdsLatency, options.AdsFailAll);
+            shelf = new ReplayShelf(dataDirectory, Build, replayLog);
+        }
+    }
+
+    /// <summary>This build's id, which a replay must carry to be played.</summary>
+    public static string Build => BuildId.Of(typeof(GameHost).Assembly, typeof(GameSession).Assembly, typeof(Engine).Assembly);
+
+    /// <summary>
+    /// A program that plays <paramref name="file"/>: a fresh process on a copy of the recorded stored
+    /// values in memory (nothing of the player's data directory is read or written), the recorded seed,
+    /// advertising and start distance, and a clock that starts where the recording's did.
+    /// </summary>
+    public static GameHost CreateReplay(DesktopOptions options, ReplayFile file, TraceWriter? trace = null)
+    {
+        var loggerFactory = GameLogging.Create(null, console: true);
+        var store = new MemorySettingsStore();
+        foreach (var s in file.settings)
+        {
+            switch (s.kind)
+            {
+                case SettingKind.Int: store.SetInt(s.key, s.intValue); break;
+                case SettingKind.Float: store.SetFloat(s.key, s.floatValue); break;
+                default: store.SetString(s.key, s.text); break;
+            }
+        }
+        var clock = new FrameClock(file.startUtc.Ticks, file.startTenths);
+        var process = new GameProcess(store, clock, new MemoryAnalytics(), new GameRandom(file.seed), loggerFactory, null);
+        var o = options with
+        {
+            Seed = file.seed, StartMeters = file.startMeters, AdsFill = file.adsFill, AdsLatency = file.adsLatency, AdsFailAll = file.adsFailAll,
+            Frames = null, Runs = null,
+        };
+        var host = new GameHost(o, loggerFactory, process, file.seed, "", trace, null, file);
+        host.log.LogInformation("Fizz Dash: playing the replay {File} (score {Score}, {Meters:0} m, recorded {When:u})", options.Replay, file.score, file.meters, file.startUtc);
+        return host;
     }
 
     /// <summary>The game's services for <paramref name="options"/>; <paramref name="trace"/> becomes the game's trace sink and is the host's to close.</summary>
@@ -78,7 +142,7 @@ internal sealed class GameHost : IDisposable
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var process = new GameProcess(
             new FileSettingsStore(dir, storeLog, SystemClock.Instance, dirLock),
-            SystemClock.Instance,
+            new FrameClock(SystemClock.Instance),
             new JsonlAnalytics(Path.Combine(dir, JsonlAnalytics.FileName), analyticsLog, SystemClock.Instance),
             new GameRandom(seed),
             loggerFactory,
@@ -143,7 +207,14 @@ internal sealed class GameHost : IDisposable
     }
 
     /// <summary>Before each frame, numbered from 1.</summary>
-    public void BeforeFrame(long frame) => trace?.BeginFrame(frame);
+    public void BeforeFrame(long frame)
+    {
+        // The frame's time: read from the real clock (and recorded), or a replay's reading of it.
+        if (_replayClock != null) _replayClock.Apply(frame, _clock);
+        else if (recorder != null) recorder.BeforeFrame();
+        else _clock.Sample();
+        trace?.BeginFrame(frame);
+    }
 
     /// <summary>After each frame: the session's run records and the trace's frame line.</summary>
     public void AfterFrame(long frame)
@@ -152,11 +223,30 @@ internal sealed class GameHost : IDisposable
         trace?.Frame(frame, engine, session);
     }
 
+    /// <summary>
+    /// After each frame's records and the run limiter: the frame joins the recording, and a run that
+    /// has just come to its game over keeps its replay (a continued run's later game over replaces it).
+    /// </summary>
+    public void Recorded(float delta, bool hostLeftRun, bool gameOver)
+    {
+        if (recorder == null) return;
+        recorder.Frame(delta, engine, hostLeftRun);
+        if (gameOver && !recorder.full) shelf?.Keep(TakeReplay());
+    }
+
+    private ReplayFile TakeReplay()
+    {
+        var gm = session.gameManager;
+        return recorder!.Take(gm?.score ?? 0, session.player?.meters ?? 0);
+    }
+
     /// <summary>Tells the game the program is ending (saves, last analytics, the trace); safe to call twice.</summary>
     public void Quit()
     {
         if (_quit) return;
         _quit = true;
+        SaveRecord();
+        CheckReplay();
         engine.Quit();
         trace?.Flush();
     }
@@ -171,8 +261,32 @@ internal sealed class GameHost : IDisposable
         Quit();
         if (options.Report == null) return code;
         session.AddReports(report);
+        if (report["run"] is System.Text.Json.Nodes.JsonObject run) run["replayFile"] = replayFile;
         if (stopped != null) report["stopped"] = stopped;
         return FrameStats.Write(report, options.Report, stdout, log) ? code : ExitCodes.CouldNotRun;
+    }
+
+    /// <summary>The replay of the run the report is about: the one played, the one written for --record, or the last kept.</summary>
+    private string? replayFile => replay != null ? options.Replay : options.Record ?? shelf?.lastSaved;
+
+    private void SaveRecord()
+    {
+        if (options.Record == null || recorder == null || recorder.frames == 0) return;
+        try { TakeReplay().Save(options.Record); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError("Cannot write the replay to {File}: {Reason}", options.Record, e.Message);
+        }
+    }
+
+    // The game is deterministic, so a replay that ends anywhere else than its recording did is a fault worth a line.
+    private void CheckReplay()
+    {
+        if (replay == null || !replayPlayedOut) return;
+        float score = session.gameManager?.score ?? 0;
+        float meters = session.player?.meters ?? 0;
+        if (score != replay.score || meters != replay.meters)
+            log.LogWarning("The replay ended at score {Score}, {Meters} m; it was recorded at {RecordedScore}, {RecordedMeters} m", score, meters, replay.score, replay.meters);
     }
 
     public void Dispose()

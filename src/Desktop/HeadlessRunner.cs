@@ -12,7 +12,7 @@ internal static class HeadlessRunner
 
     public static int Run(GameHost host, InputScriptPlayer? script, TextWriter stdout)
     {
-        var loop = new HostLoop(host, script, stdout, host.options.Runs ?? 1);
+        var loop = new HostLoop(host, script, stdout, host.replay != null ? null : host.options.Runs ?? 1);
         host.StartSession(script);
         return loop.Run(new Frames(host, script));
     }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using FizzDash.Game.Host;
+using FizzDash.Game.Replay;
+using FizzDash.Platform.Input;
 using Microsoft.Extensions.Logging;
 
 namespace FizzDash.Desktop;
@@ -28,6 +30,9 @@ internal sealed class HostLoop
         _runs = new RunLimiter(host.session, runs, stopAtLastGameOver: o.Frames == null) { hold = _autoplay?.ads };
     }
 
+    /// <summary>Recorded frames a shown frame plays while a replay goes through the session before its run.</summary>
+    private const int FastForwardSteps = 600;
+
     /// <param name="beforeEnd">Called once the frames are over, before the quit (the window lets go of the display watch).</param>
     public int Run(IFrameSource source, Action? beforeEnd = null)
     {
@@ -40,40 +45,82 @@ internal sealed class HostLoop
         long runStart = 0;
         int gameOversSeen = 0;
         long frame = 0;
-        while (source.open)
+        // A replay plays its recorded frames (their input, lengths and the host's presses) and nothing else.
+        var replay = _host.replay is { } file ? ReplayFrames.Reader(file.frames) : null;
+        long replayFrames = _host.replay?.frameCount ?? 0;
+        var pace = _host.replayControl;
+        bool done = false;
+        while (!done && source.open)
         {
-            frame++;
-            if (source.safetyLimit && o.Frames == null && frame - runStart > o.RunSafetyFrames)
+            // A replay in the window plays its recorded frames as fast as they were recorded (times the
+            // speed chosen), as many a shown frame as that takes, and none while paused; else one.
+            // The session before the kept run is played through unseen, as fast as it goes.
+            long unseen = replay == null || pace == null ? 0 : _host.replay!.runStartFrame - 1 - frame;
+            int steps = pace == null ? 1 : unseen > 0 ? (int)Math.Min(unseen, FastForwardSteps) : pace.Steps(source);
+            if (steps == 0)
             {
-                safetyStop = true;
-                break;
+                source.BeginFrame(frame);
+                source.Present(frame);
+                continue;
             }
-            source.BeginFrame(frame);
-            _host.BeforeFrame(frame);
-            _script?.Advance(frame, engine.scene);
-            source.ApplyInput(frame, _autoplay != null);
-            _autoplay?.BeforeFrame();
-
-            long t0 = Stopwatch.GetTimestamp();
-            engine.Frame(source.FrameTime());
-            _stats.FrameDone(t0, Stopwatch.GetTimestamp());
-            source.AfterEngineFrame();
-            long beforeRecord = GC.GetAllocatedBytesForCurrentThread();
-            int records = session.recordsTaken;
-            _host.AfterFrame(frame);
-            // The record of a run that has just ended is the report's own bookkeeping, not a frame's cost.
-            if (session.recordsTaken != records) _stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
-            source.Present(frame);
-            if (frame == CrashCapture.TestFrame && o.CrashTest != null) CrashCapture.Provoke(o.CrashTest, _host.process.settings);
-
-            if (_host.crash?.endRequested == true) break;
-            if (frame >= limit) break;
-            if (_runs.AfterFrame()) break;
-            if (_host.stopRequested) break;
-            if (session.gameOvers != gameOversSeen)
+            for (int step = 0; step < steps; step++)
             {
-                gameOversSeen = session.gameOvers;
-                runStart = frame;
+                frame++;
+                if (source.safetyLimit && o.Frames == null && frame - runStart > o.RunSafetyFrames)
+                {
+                    safetyStop = true;
+                    done = true;
+                    break;
+                }
+                source.BeginFrame(frame);
+                _host.BeforeFrame(frame);
+                _script?.Advance(frame, engine.scene);
+                source.ApplyInput(frame, _autoplay != null || replay != null);
+                byte events = 0;
+                if (replay != null)
+                {
+                    events = replay.Next();
+                    replay.ApplyTo(engine.input);
+                    if ((events & ReplayFrames.PauseBit) != 0) engine.SetApplicationPaused(!engine.applicationPaused);
+                }
+                _autoplay?.BeforeFrame();
+
+                float delta = replay != null ? replay.delta : source.FrameTime();
+                bool more = unseen > 0 || (pace?.Took(delta) ?? false);
+                long t0 = Stopwatch.GetTimestamp();
+                engine.Frame(delta);
+                _stats.FrameDone(t0, Stopwatch.GetTimestamp());
+                source.AfterEngineFrame();
+                long beforeRecord = GC.GetAllocatedBytesForCurrentThread();
+                int records = session.recordsTaken;
+                _host.AfterFrame(frame);
+                // The record of a run that has just ended is the report's own bookkeeping, not a frame's cost.
+                if (session.recordsTaken != records) _stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
+                bool last = !more || step == steps - 1 || (replay != null && frame >= replayFrames);
+                if (last) source.Present(frame);
+                if (frame == CrashCapture.TestFrame && o.CrashTest != null) CrashCapture.Provoke(o.CrashTest, _host.process.settings);
+                if ((events & ReplayFrames.EndRunBit) != 0) session.EndRun();
+
+                int left = _runs.runsLeft;
+                bool stop = frame >= limit || _runs.AfterFrame();
+                bool gameOver = session.recordsTaken != records;
+                long beforeKeep = GC.GetAllocatedBytesForCurrentThread();
+                _host.Recorded(delta, _runs.runsLeft != left, gameOver);
+                // So is the kept replay of that run.
+                if (gameOver) _stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeKeep);
+                if (replay != null && frame >= replayFrames) _host.replayPlayedOut = true;
+                if (stop || _host.stopRequested || _host.replayPlayedOut || _host.crash?.endRequested == true)
+                {
+                    if (!last) source.Present(frame);
+                    done = true;
+                    break;
+                }
+                if (session.gameOvers != gameOversSeen)
+                {
+                    gameOversSeen = session.gameOvers;
+                    runStart = frame;
+                }
+                if (last) break;
             }
         }
 

@@ -46,8 +46,20 @@ public static class Program
             }
         }
 
+        FizzDash.Game.Replay.ReplayFile? replay = null;
+        if (options.Replay != null)
+        {
+            try { replay = FizzDash.Game.Replay.ReplayFile.Load(options.Replay, GameHost.Build); }
+            catch (FizzDash.Game.Replay.ReplayFileException e)
+            {
+                trace?.Dispose();
+                stderr.WriteLine($"fizzdash: {e.Message}");
+                return 1;
+            }
+        }
+
         GameHost host;
-        try { host = GameHost.Create(options, trace); }
+        try { host = replay != null ? GameHost.CreateReplay(options, replay, trace) : GameHost.Create(options, trace); }
         catch (DataDirectoryInUseException e)
         {
             trace?.Dispose();

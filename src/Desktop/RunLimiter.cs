@@ -11,6 +11,9 @@ internal sealed class RunLimiter(GameSession session, int? runs, bool stopAtLast
 {
     private int _handled;
 
+    /// <summary>How many runs it has left through their home control (a replay plays those presses again).</summary>
+    public int runsLeft { get; private set; }
+
     /// <summary>The built-in player's advertisements: a game over it is continuing is not left.</summary>
     public AdAutoplay? hold { get; init; }
 
@@ -21,7 +24,11 @@ internal sealed class RunLimiter(GameSession session, int? runs, bool stopAtLast
         int ended = session.runsEnded;
         if (ended >= runs) return stopAtLastGameOver;
         // The panel may not take the press yet (still sliding in): try again next frame.
-        if (ended > _handled && session.EndRun()) _handled = ended;
+        if (ended > _handled && session.EndRun())
+        {
+            _handled = ended;
+            runsLeft++;
+        }
         return false;
     }
 }

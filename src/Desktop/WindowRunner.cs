@@ -5,6 +5,7 @@ using FizzDash.Desktop.Window;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using FizzDash.Game.Core;
+using FizzDash.Game.Replay;
 using FizzDash.Platform.Input;
 
 namespace FizzDash.Desktop;
@@ -91,8 +92,10 @@ internal static class WindowRunner
             });
         }
 
-        var loop = new HostLoop(host, script, stdout, o.Runs);
+        var loop = new HostLoop(host, script, stdout, host.replay != null ? null : o.Runs);
         using var frames = new Frames(host, script, scene, ui, window, audio);
+        if (host.replay != null) host.replayControl = new ReplayControl { poll = ReplayKeys };
+        else if (host.shelf != null) host.process.Get<ReplaySlot>().replays = frames.replays = new WindowReplays(host);
         // A lost X server ends the process inside a raylib call, between two frames: the quit runs
         // there, as it would after the loop, and the process exits with its code.
         using var display = DisplayConnection.Watch(name =>
@@ -105,16 +108,52 @@ internal static class WindowRunner
         return loop.Run(frames, beforeEnd: () => display?.Dispose());
     }
 
+    /// <summary>
+    /// The viewer's controls of a replay (the game itself gets only the recorded input): Space, P or
+    /// the pad's Start pauses and goes on, 1, 2 and 4 set the speed, Right / Left or the shoulder
+    /// buttons step it up and down, Escape or the pad's B leaves.
+    /// </summary>
+    private static void ReplayKeys(ReplayControl c)
+    {
+        const int pad = 0;
+        bool padOn = Raylib.IsGamepadAvailable(pad);
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P) || (padOn && Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)))
+            c.paused = !c.paused;
+        if (Raylib.IsKeyPressed(KeyboardKey.One)) c.speed = 1;
+        if (Raylib.IsKeyPressed(KeyboardKey.Two)) c.speed = 2;
+        if (Raylib.IsKeyPressed(KeyboardKey.Four)) c.speed = 4;
+        if (Raylib.IsKeyPressed(KeyboardKey.Right) || (padOn && Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightTrigger1))) c.Faster();
+        if (Raylib.IsKeyPressed(KeyboardKey.Left) || (padOn && Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftTrigger1))) c.Slower();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (padOn && Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight))) c.left = true;
+    }
+
+    private static readonly string[] SpeedLabels = ["1x", "2x", "4x"];
+
+    /// <summary>The replay's mark over the game area: "REPLAY", its speed or that it is paused.</summary>
+    private static void DrawReplayMark(ReplayControl c, Viewport vp)
+    {
+        // The default font is drawn crisp at whole multiples of its 10-pixel size; centred low, clear of the HUD.
+        int size = Math.Max(20, (int)MathF.Round(60 * vp.Scale / 10) * 10);
+        string state = c.paused ? "PAUSED" : SpeedLabels[Array.IndexOf(ReplayControl.Speeds, c.speed)];
+        int w = Raylib.MeasureText("REPLAY", size) + Raylib.MeasureText(state, size) + size * 2;
+        int x = vp.X + (vp.Width - w) / 2 + size / 3, y = vp.Y + vp.Height - (int)(150 * vp.Scale) - size;
+        Raylib.DrawRectangle(x - size / 3, y - size / 4, w, size + size / 2, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawText("REPLAY", x, y, size, new Raylib_cs.Color(255, 72, 60, 255));
+        Raylib.DrawText(state, x + Raylib.MeasureText("REPLAY", size) + size, y, size, Raylib_cs.Color.White);
+    }
+
     /// <summary>Real frame times, the mouse and keyboard (or the built-in player), the picture and sound.</summary>
     private sealed class Frames(GameHost host, InputScriptPlayer? script, SceneRenderer scene, UiRenderer ui, WindowState window, RaylibAudio? audio)
         : IFrameSource, IDisposable
     {
         private readonly FocusPause _focus = new();
         private Viewport _vp;
-        private bool _screenshotFailed;
+        private bool _screenshotFailed, _shot;
+        /// <summary>The kept replays the game may ask to watch (not while a replay is itself on show).</summary>
+        public WindowReplays? replays;
         private long _lastFrame;
 
-        public bool open => !Raylib.WindowShouldClose();
+        public bool open => !Raylib.WindowShouldClose() && !(host.replayControl?.left ?? false);
         public bool safetyLimit => false;
 
         public void BeginFrame(long frame)
@@ -124,7 +163,8 @@ internal static class WindowRunner
             _vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // Minimised or away from the window is the app paused (the time away counts from here);
             // back is the resume. Only on a change: the engine's call allocates even when nothing changes.
-            if (_focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) host.engine.SetApplicationPaused(_focus.paused);
+            // A replay plays the recording's own pauses instead.
+            if (host.replay == null && _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) host.engine.SetApplicationPaused(_focus.paused);
         }
 
         public void ApplyInput(long frame, bool autoplay)
@@ -163,12 +203,37 @@ internal static class WindowRunner
                 }
             }
             ui.Draw(engine, _vp);
-            if (o.Screenshot != null && frame == o.AtFrame) _screenshotFailed = !Screenshot.Save(o.Screenshot, host.log);
+            if (host.replayControl is { } replay) DrawReplayMark(replay, _vp);
+            // A replay may play several frames a shown one: the first shown at or past the frame is the one.
+            if (o.Screenshot != null && frame >= o.AtFrame && !_shot)
+            {
+                _shot = true;
+                _screenshotFailed = !Screenshot.Save(o.Screenshot, host.log);
+            }
             if (script?.screenshot is { } shot) _screenshotFailed |= !Screenshot.Save(shot, host.log);
             Raylib.EndDrawing();
+            if (replays?.Take() is { } asked) Watch(asked.file, asked.path);
             if (frame == 1)
                 host.log.LogInformation("First frame shown {Seconds:0.000} s after the program started",
                     (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds);
+        }
+
+        /// <summary>
+        /// Plays a kept replay in this window, then comes back: a process of its own on a copy of the
+        /// stored values (so nothing is paid or stored), silent, with the replay's pause and speeds;
+        /// the game under it waits, its frames not advancing.
+        /// </summary>
+        private void Watch(ReplayFile file, string path)
+        {
+            var options = host.options with { Replay = path, Report = null, Screenshot = null, AtFrame = null, Trace = null, InputScript = null, Autoplay = false };
+            using var replayHost = GameHost.CreateReplay(options, file);
+            replayHost.replayControl = new ReplayControl { poll = ReplayKeys };
+            replayHost.StartSession(null);
+            var loop = new HostLoop(replayHost, null, TextWriter.Null, null);
+            // Not disposed: the window's state is this game's, and stays.
+            var frames = new Frames(replayHost, null, scene, ui, window, null);
+            loop.Run(frames);
+            host.log.LogInformation("Replay of {File} watched; back to the game", path);
         }
 
         public int Finish(JsonObject report, long frames, int exitCode)

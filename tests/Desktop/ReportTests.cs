@@ -15,6 +15,15 @@ public class ReportTests
         return JsonNode.Parse(run.Stdout)!.AsObject();
     }
 
+    /// <summary>The "run" section as its run's record: the record of runs has no replay file (only the last run's is named).</summary>
+    private static string AsRecord(JsonNode run)
+    {
+        var copy = run.DeepClone().AsObject();
+        Assert.Equal("replays/last.fzreplay", copy["replayFile"]!.GetValue<string>());
+        copy.Remove("replayFile");
+        return copy.ToJsonString();
+    }
+
     [Fact]
     public void A_run_that_ended_reports_the_character_dead_where_it_stopped_and_is_the_one_record_of_runs()
     {
@@ -31,7 +40,7 @@ public class ReportTests
 
         var runs = report["runs"]!.AsArray();
         Assert.Single(runs);
-        Assert.Equal(run.ToJsonString(), runs[0]!.ToJsonString());
+        Assert.Equal(AsRecord(run), runs[0]!.ToJsonString());
         // One run ends at its game over, before the purse is paid: the coins are banked only by leaving the panel.
         Assert.True(run["coins"]!.GetValue<float>() > 0);
         Assert.Equal(0, report["home"]!["coins"]!.GetValue<int>());
@@ -45,7 +54,7 @@ public class ReportTests
         var runs = report["runs"]!.AsArray();
 
         Assert.Equal(2, runs.Count);
-        Assert.Equal(run.ToJsonString(), runs[1]!.ToJsonString());
+        Assert.Equal(AsRecord(run), runs[1]!.ToJsonString());
         Assert.NotEqual(runs[0]!["gameTime"]!.GetValue<float>(), runs[1]!["gameTime"]!.GetValue<float>());
         Assert.Equal([1, 2], runs.Select(r => r!["runs"]!.GetValue<int>()));
         Assert.All(runs, r => Assert.True(r!["dead"]!.GetValue<bool>()));
@@ -75,7 +84,7 @@ public class ReportTests
         Assert.Equal(3 + continues, gameOvers);
         Assert.Equal(3, runs.Count);
         Assert.Equal([1, 2, 3], runs.Select(r => r!["runs"]!.GetValue<int>()));
-        Assert.Equal(report["run"]!.ToJsonString(), runs[2]!.ToJsonString());
+        Assert.Equal(AsRecord(report["run"]!), runs[2]!.ToJsonString());
         Assert.All(runs, r => Assert.True(r!["dead"]!.GetValue<bool>()));
     }
 
@@ -122,7 +131,7 @@ public class ReportTests
         Assert.Equal(7, all.Count);
         Assert.Equal([1, 2, 6, 7], kept.Select(r => r!["runs"]!.GetValue<int>()));
         Assert.Equal(new[] { all[0], all[1], all[5], all[6] }.Select(r => r!.ToJsonString()), kept.Select(r => r!.ToJsonString()));
-        Assert.Equal(cut["run"]!.ToJsonString(), kept[^1]!.ToJsonString());
+        Assert.Equal(AsRecord(cut["run"]!), kept[^1]!.ToJsonString());
 
         // The totals are those of all seven runs, whichever records were kept; they say how many were left out.
         var totals = cut["runTotals"]!.AsObject();

@@ -83,14 +83,17 @@ public interface IOneShot
 }
 
 /// <summary>Which kept replay to watch.</summary>
-public enum ReplayWhich { Last, Best }
+public enum ReplayWhich
+{
+    Last,
+    Best,
+}
 
-/// <summary>
-/// The replays as the statistics screen sees them: watch the last or the best run again. The
-/// screen's two buttons stay hidden while nothing in the scene implements it.
-/// </summary>
+/// <summary>The kept replays as the statistics screen sees them: it offers to watch the last or the best run again.</summary>
 public interface IReplays
 {
-    /// <summary>Starts watching that run; false when there is none to watch.</summary>
+    /// <summary>Whether a kept replay of <paramref name="which"/> can be watched.</summary>
+    bool Has(ReplayWhich which) => true;
+    /// <summary>Plays the kept run again (paying nothing, storing nothing); false when there is none to play.</summary>
     bool Watch(ReplayWhich which);
 }

@@ -14,7 +14,8 @@ public sealed class StatsManager : Behaviour
 
     public bool isOpen => view.root.activeSelf;
 
-    private IReplays? replays => Scene.GetInstance<IReplays>();
+    // The window hands its replay player to the process; a test can put a stand-in in the scene.
+    private IReplays? replays => Scene.GetInstance<IReplays>() ?? Process.Get<ReplaySlot>().replays;
 
     protected override void Awake() => Scene.SetInstance(this);
 

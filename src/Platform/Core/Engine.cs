@@ -205,6 +205,9 @@ public sealed class Engine
         catch (Exception e) { LogError(e, $"{b.GetType().Name} on '{b.gameObject.name}' failed"); }
     }
 
+    /// <summary>Whether the application is paused (see <see cref="SetApplicationPaused"/>).</summary>
+    public bool applicationPaused => _paused;
+
     /// <summary>The application lost or regained focus (window minimised, phone locked).</summary>
     public void SetApplicationPaused(bool paused)
     {
