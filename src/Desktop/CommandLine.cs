@@ -144,6 +144,12 @@ internal static class CommandLine
             CustomParser = r => Number(r, "--ads-latency"),
         };
         public readonly Option<bool> AdsFailAll = new("--ads-fail-all") { Description = "Every ad load fails (the game's no-video paths)." };
+        public readonly Option<string?> AnalyticsConsent = new("--analytics-consent")
+        {
+            Description = "Answer the question whether play data may go to the collector of analytics.json (stored, as the settings switch does), for unattended runs.",
+            HelpName = "yes|no",
+        };
+        public readonly Option<bool> NoAnalytics = new("--no-analytics") { Description = "Send nothing and keep only the local game events this start, whatever was answered." };
 
         public RootCommand Root() => new(
             "Fizz Dash: run a drink bottle down a kitchen table, dodge what is in the way, collect coins.\n" + ExitCodes.HelpLine())
@@ -152,6 +158,7 @@ internal static class CommandLine
             StartMeters, Trace, TraceEvery,
             SkinSheet,
             AdsFill, AdsLatency, AdsFailAll,
+            AnalyticsConsent, NoAnalytics,
         };
     }
 
@@ -193,9 +200,12 @@ internal static class CommandLine
             AdsFill = parse.GetValue(sym.AdsFill),
             AdsLatency = parse.GetValue(sym.AdsLatency),
             AdsFailAll = parse.GetValue(sym.AdsFailAll),
+            AnalyticsConsent = parse.GetValue(sym.AnalyticsConsent) switch { "yes" => true, "no" => false, _ => null },
+            NoAnalytics = parse.GetValue(sym.NoAnalytics),
         };
         var error = parse.GetValue(sym.TraceEvery) != null && options.Trace == null ? "--trace-every needs --trace FILE"
             : parse.GetValue(sym.AutoplayAds) != null && !options.Autoplay ? "--autoplay-ads needs --autoplay"
+            : parse.GetValue(sym.AnalyticsConsent) is { } consent && consent is not ("yes" or "no") ? "--analytics-consent takes yes or no"
             : Check(options);
         return error == null ? CommandLineResult.Ok(options) : CommandLineResult.Fail(error);
     }
