@@ -42,12 +42,14 @@ internal static class ModuleTable
         ["Game/Rewards"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge"),
         // The options screen: volumes, display, motion, palette and bindings.
         ["Game/Options"] = Game("Core", "Art", "Audio"),
+        // The play-data question and switch.
+        ["Game/Consent"] = Game("Core", "Art", "Audio"),
         ["Game/Home"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options"),
         ["Game/Ads"] = Game("Core", "Art", "Audio"),
         // The composition root: installs every feature into the scene.
-        ["Game"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options", "Home", "Ads"),
+        ["Game"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options", "Consent", "Home", "Ads"),
         // What a program's host drives: the session, the report, the built-in players.
-        ["Game/Host"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options", "Home", "Ads", ""),
+        ["Game/Host"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options", "Consent", "Home", "Ads", ""),
 
         // The desktop: the Raylib back end knows the engine, and of the game only its names and values,
         // its sound clips and the skins (drawn side by side for the skin sheet); the

@@ -2,6 +2,7 @@ using FizzDash.Game.Ads;
 using FizzDash.Game.Audio;
 using FizzDash.Game.Core;
 using FizzDash.Game.Fridge;
+using FizzDash.Game.Consent;
 using FizzDash.Game.Home;
 using FizzDash.Game.Launch;
 using FizzDash.Game.Options;
@@ -45,6 +46,9 @@ public static class GameScene
         var run = RunScreens.Build(scene, RunActions(c));
         var home = HomeScreens.Build(scene, HomeActions(c));
         c.options.view = OptionsScreens.Build(scene, OptionsActions(c));
+        c.consent.view = ConsentScreens.Build(scene, new ConsentActions { yes = c.consent.Yes, no = c.consent.No });
+        c.consent.switchIcon = home.data;
+        c.consent.showSwitch = home.ShowDataSwitch;
         c.ui.homeView = home;
         c.ui.runView = c.gm.runView = c.menu.runView = c.container.runView = run;
         c.container.shakeView = home.shake;
@@ -86,6 +90,7 @@ public static class GameScene
         public AdsManager ads = null!;
         public AdRewards adRewards = null!;
         public OptionsManager options = null!;
+        public ConsentManager consent = null!;
 
         public static Controllers Add(Scene scene, TemplateLibrary templates, SkinTemplates skins)
         {
@@ -110,6 +115,8 @@ public static class GameScene
             c.afk = m.AddComponent(new AfkEarningManager { gameManager = c.gm });
             c.ads = m.AddComponent(new AdsManager { uiManager = c.ui, soundtrackManager = c.music });
             c.adRewards = m.AddComponent(new AdRewards { fridgeManager = c.fridge, rewardManager = c.rewards, uiManager = c.ui, adsManager = c.ads });
+            // After the home screen's start-up: the question, when due, holds the home controls.
+            c.consent = m.AddComponent<ConsentManager>();
             // What a watched advert gives, registered by each feature that gives it.
             c.ads.OnReward("PowerUp", c.ui.PowerUpAdReward);
             c.ads.OnReward("Resume", _ => c.gm.continueRun());
@@ -131,6 +138,7 @@ public static class GameScene
         openWheel = c.ui.openWheel, powerUpAd = c.ads.PowerUpRewardedAd, tapBottle = () => c.container.menuPlayer?.TapBottle(),
         openOptions = c.options.Open,
         showCredits = c.ui.showCredits, backHomeCredits = c.ui.backHomeCredits, closeWarning = c.ui.closeWarning,
+        toggleData = c.consent.Toggle,
         step1Finish = c.tutorial.step1Finish, step2Finish = c.tutorial.step2Finish,
     };
 

@@ -7,5 +7,6 @@ public sealed class HomeActions
     public Action openFridge = static () => { }, manageSettings = static () => { }, changeSFX = static () => { }, changeMusic = static () => { };
     public Action openWheel = static () => { }, powerUpAd = static () => { }, tapBottle = static () => { }, openOptions = static () => { };
     public Action showCredits = static () => { }, backHomeCredits = static () => { }, closeWarning = static () => { };
+    public Action toggleData = static () => { };
     public Action step1Finish = static () => { }, step2Finish = static () => { };
 }
