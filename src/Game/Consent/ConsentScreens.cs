@@ -26,8 +26,8 @@ public sealed class ConsentScreens
         var card = cardImg.gameObject;
         UiBuilder.Label(card, "Title", Title, Top, new Vector2(0, 100), new Vector2(820, 120), 92, UiBuilder.Tomato, outline: Color.clear);
         UiBuilder.Label(card, "Body", Body, Top, new Vector2(0, 380), new Vector2(820, 380), 44, UiBuilder.Ink, outline: Color.clear);
-        s.noButton = UiBuilder.Button(card, "NoButton", Bottom, new Vector2(-200, -110), new Vector2(340, 140), UiBuilder.Tomato, "NO", act.no, "close");
-        s.yesButton = UiBuilder.Button(card, "YesButton", Bottom, new Vector2(200, -110), new Vector2(340, 140), UiBuilder.Mint, "YES", act.yes, "check");
+        s.noButton = UiBuilder.Button(card, "ConsentNo", Bottom, new Vector2(-200, -110), new Vector2(340, 140), UiBuilder.Tomato, "NO", act.no, "close");
+        s.yesButton = UiBuilder.Button(card, "ConsentYes", Bottom, new Vector2(200, -110), new Vector2(340, 140), UiBuilder.Mint, "YES", act.yes, "check");
         FocusPanel.On(s.canvas, s.noButton, s.yesButton);
         s.canvas.SetActive(false);
         return ViewParts.RequireAll(s);
