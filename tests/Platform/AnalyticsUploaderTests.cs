@@ -55,12 +55,12 @@ public sealed class AnalyticsUploaderTests : IDisposable
 
     private long Cursor => new AnalyticsCursor(_dir.File(AnalyticsCursor.FileName)).Load();
 
-    private static void WaitUntil(Func<bool> condition, double seconds = 20)
+    private void WaitUntil(Func<bool> condition, double seconds = 20)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed.TotalSeconds < seconds, "timed out");
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, "timed out; log: " + string.Join(" | ", _log.Entries.Select(e => e.Message)));
             Thread.Sleep(10);
         }
     }
@@ -111,9 +111,8 @@ public sealed class AnalyticsUploaderTests : IDisposable
         Events(w, 30);
         var u = Uploader(batchSize: 8);
         u.Start();
-        WaitUntil(() => _collector.Refused >= 3);
+        WaitUntil(() => _collector.Refused >= 3 && u.failuresInARow >= 3);
         Assert.Empty(_collector.Records);
-        Assert.True(u.failuresInARow >= 3);
         Events(w, 5, from: 30);
         _collector.failWith = 0;
 

@@ -108,6 +108,7 @@ public sealed class AnalyticsUploader : IDisposable
                 }
                 if (!ok)
                 {
+                    if (_sender is OtlpAnalyticsSender otlp) _log.LogDebug("Analytics send failed: {Reason}", otlp.problem);
                     Backoff(token);
                     continue;
                 }

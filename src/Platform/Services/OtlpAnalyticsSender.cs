@@ -50,6 +50,9 @@ public sealed class OtlpAnalyticsSender : IAnalyticsSender
         _logger = _factory.CreateLogger(ScopeName);
     }
 
+    /// <summary>Why the last send did not count, for the log.</summary>
+    public string? problem { get; private set; }
+
     public bool Send(IReadOnlyList<OutboxEvent> batch)
     {
         _exporter.Reset();
@@ -60,8 +63,12 @@ public sealed class OtlpAnalyticsSender : IAnalyticsSender
             _stamp.body = e.Name;
             _logger.Log(LogLevel.Information, new EventId(0, e.Name), _attributes, null, static (_, _) => "");
         }
-        bool flushed = _batch.ForceFlush(_timeoutMs * 2);
-        return flushed && _exporter.failures == 0 && _exporter.exported == batch.Count;
+        // The flush returns once the records left the queue, which happens while the export is still
+        // sending them: its outcome is waited for on its own.
+        bool flushed = _batch.ForceFlush(_timeoutMs * 2) && _exporter.WaitFor(batch.Count, _timeoutMs * 2);
+        bool ok = flushed && _exporter.failures == 0 && _exporter.exported == batch.Count;
+        problem = ok ? null : $"flushed {flushed}, exported {_exporter.exported} of {batch.Count}, failed exports {_exporter.failures}";
+        return ok;
     }
 
     private void Fill(OutboxEvent e)
@@ -127,10 +134,28 @@ public sealed class OtlpAnalyticsSender : IAnalyticsSender
 
         public CountingExporter(BaseExporter<LogRecord> inner) { _inner = inner; }
 
+        // A plain object: waiting on it takes the monitor.
+        private readonly object _gate = new();
+        private int _failedRecords;
+
         public void Reset()
         {
-            Volatile.Write(ref exported, 0);
-            Volatile.Write(ref failures, 0);
+            lock (_gate) exported = failures = _failedRecords = 0;
+        }
+
+        /// <summary>Waits until exports have ended, well or not, for <paramref name="records"/> records.</summary>
+        public bool WaitFor(int records, int timeoutMs)
+        {
+            var until = Environment.TickCount64 + timeoutMs;
+            lock (_gate)
+            {
+                while (exported + _failedRecords < records)
+                {
+                    long left = until - Environment.TickCount64;
+                    if (left <= 0 || !Monitor.Wait(_gate, (int)left)) return exported + _failedRecords >= records;
+                }
+                return true;
+            }
         }
 
         public override ExportResult Export(in Batch<LogRecord> batch)
@@ -142,9 +167,23 @@ public sealed class OtlpAnalyticsSender : IAnalyticsSender
                 _parentGiven = true;
                 typeof(BaseExporter<LogRecord>).GetProperty(nameof(ParentProvider))?.SetValue(_inner, ParentProvider);
             }
-            var result = _inner.Export(batch);
-            if (result == ExportResult.Success) Interlocked.Add(ref exported, (int)batch.Count);
-            else Interlocked.Increment(ref failures);
+            // Counted before the export: a batch drawn from the processor's queue counts only what is left in it.
+            int count = (int)batch.Count;
+            var result = ExportResult.Failure;
+            try { result = _inner.Export(batch); }
+            finally
+            {
+                lock (_gate)
+                {
+                    if (result == ExportResult.Success) exported += count;
+                    else
+                    {
+                        failures++;
+                        _failedRecords += count;
+                    }
+                    Monitor.PulseAll(_gate);
+                }
+            }
             return result;
         }
 
