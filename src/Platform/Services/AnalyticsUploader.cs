@@ -92,7 +92,14 @@ public sealed class AnalyticsUploader : IDisposable
                     WaitHandle.WaitAny([_wake, token.WaitHandle], IdlePoll);
                     continue;
                 }
-                var batch = _reader.Read(delivered, batchSize, MaxBatchBytes);
+                List<OutboxEvent> batch;
+                try { batch = _reader.Read(delivered, batchSize, MaxBatchBytes); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A disk error under the outbox: look again later rather than stop delivering.
+                    _log.LogDebug("Cannot read the analytics outbox: {Reason}", e.Message);
+                    batch = [];
+                }
                 if (batch.Count == 0)
                 {
                     _idle.Set();

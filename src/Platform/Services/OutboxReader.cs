@@ -19,7 +19,7 @@ public sealed class OutboxReader
     private readonly int _keptOldFiles;
     private readonly byte[] _buffer = new byte[MaxLineBytes + 1];
     private Posix.FileId _hintFile;
-    private long _hintOffset;
+    private long _hintOffset, _hintSeq;
 
     public OutboxReader(string path, int keptOldFiles = JsonlAnalytics.DefaultKeptOldFiles)
     {
@@ -76,7 +76,8 @@ public sealed class OutboxReader
             {
                 Posix.Identify(fs.SafeFileHandle, out var id);
                 long start = 0;
-                if (id != default && id == _hintFile && _hintOffset <= fs.Length) start = _hintOffset;
+                // The place is good only to go on after the event read last (a batch sent again starts before it).
+                if (id != default && id == _hintFile && _hintSeq == afterSeq && _hintOffset <= fs.Length) start = _hintOffset;
                 else if (LastSeqIn(fs) is long last && last <= afterSeq) continue;
                 fs.Position = start;
                 long offset = start;
@@ -105,6 +106,7 @@ public sealed class OutboxReader
                         expected = e.Seq + 1;
                         _hintFile = id;
                         _hintOffset = lineEnd;
+                        _hintSeq = e.Seq;
                         if (batch.Count >= maxCount || bytes >= maxBytes) return true;
                     }
                     if (begin == 0 && filled == _buffer.Length)
