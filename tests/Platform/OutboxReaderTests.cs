@@ -61,14 +61,14 @@ public sealed class OutboxReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_pipe_in_place_of_the_outbox_is_never_waited_on()
+    public async Task A_pipe_in_place_of_the_outbox_is_never_waited_on()
     {
         if (!OperatingSystem.IsLinux()) return;
         using (var p = System.Diagnostics.Process.Start("mkfifo", Outbox)) p.WaitForExit();
         var reader = new OutboxReader(Outbox);
         var read = Task.Run(() => reader.Read(0, 10, 1 << 20));
-        Assert.True(read.Wait(TimeSpan.FromSeconds(5)));
-        Assert.Empty(read.Result);
+        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(5))));
+        Assert.Empty(await read);
         Assert.Equal(0, reader.LastSeq());
     }
 }
