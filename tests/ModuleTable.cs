@@ -42,6 +42,8 @@ internal static class ModuleTable
         ["Game/Rewards"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge"),
         // The options screen: volumes, display, motion, palette and bindings.
         ["Game/Options"] = Game("Core", "Art", "Audio"),
+        // The play-data question and switch.
+        ["Game/Consent"] = Game("Core", "Art", "Audio"),
         ["Game/Home"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options"),
         ["Game/Ads"] = Game("Core", "Art", "Audio"),
         // The statistics screen: the run history's figures and charts.
@@ -49,9 +51,9 @@ internal static class ModuleTable
         // Recording and playing whole sessions' input, and keeping the runs' replays.
         ["Game/Replay"] = Game("Core"),
         // The composition root: installs every feature into the scene.
-        ["Game"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options", "Home", "Ads", "Stats"),
+        ["Game"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options", "Consent", "Home", "Ads", "Stats"),
         // What a program's host drives: the session, the report, the built-in players.
-        ["Game/Host"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options", "Home", "Ads", "Stats", ""),
+        ["Game/Host"] = Game("Core", "Art", "Audio", "Track", "Run", "Launch", "Fridge", "Rewards", "Options", "Consent", "Home", "Ads", "Stats", ""),
 
         // The desktop: the Raylib back end knows the engine, and of the game only its names and values,
         // its sound clips and the skins (drawn side by side for the skin sheet); the

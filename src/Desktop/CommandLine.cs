@@ -157,6 +157,12 @@ internal static class CommandLine
             Description = "Also write the replay of this session's last run to FILE (every run is kept in replays/ anyway: the last and the best).",
             HelpName = "FILE",
         };
+        public readonly Option<string?> AnalyticsConsent = new("--analytics-consent")
+        {
+            Description = "Answer the question whether play data may go to the collector of analytics.json (stored, as the settings switch does), for unattended runs.",
+            HelpName = "yes|no",
+        };
+        public readonly Option<bool> NoAnalytics = new("--no-analytics") { Description = "Send nothing and keep only the local game events this start, whatever was answered." };
 
         public RootCommand Root()
         {
@@ -175,6 +181,7 @@ internal static class CommandLine
             SkinSheet,
             AdsFill, AdsLatency, AdsFailAll, CrashTest,
             Replay, Record,
+            AnalyticsConsent, NoAnalytics,
         };
     }
 
@@ -219,9 +226,12 @@ internal static class CommandLine
             CrashTest = parse.GetValue(sym.CrashTest),
             Replay = parse.GetValue(sym.Replay),
             Record = parse.GetValue(sym.Record),
+            AnalyticsConsent = parse.GetValue(sym.AnalyticsConsent) switch { "yes" => true, "no" => false, _ => null },
+            NoAnalytics = parse.GetValue(sym.NoAnalytics),
         };
         var error = parse.GetValue(sym.TraceEvery) != null && options.Trace == null ? "--trace-every needs --trace FILE"
             : parse.GetValue(sym.AutoplayAds) != null && !options.Autoplay ? "--autoplay-ads needs --autoplay"
+            : parse.GetValue(sym.AnalyticsConsent) is { } consent && consent is not ("yes" or "no") ? "--analytics-consent takes yes or no"
             : Check(options);
         return error == null ? CommandLineResult.Ok(options) : CommandLineResult.Fail(error);
     }

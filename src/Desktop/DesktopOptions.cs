@@ -58,6 +58,10 @@ public sealed record DesktopOptions
     public string? Replay { get; init; }
     /// <summary>Where to write the replay of the session's last run as well.</summary>
     public string? Record { get; init; }
+    /// <summary>--analytics-consent: the answer to store (true yes, false no); null leaves the stored one.</summary>
+    public bool? AnalyticsConsent { get; init; }
+    /// <summary>--no-analytics: nothing sent and only the local game events written, this start.</summary>
+    public bool NoAnalytics { get; init; }
     /// <summary>Headless without --frames: the most frames one run may take before the program gives up on it (not on the command line).</summary>
     public long RunSafetyFrames { get; init; } = HeadlessRunner.SafetyFrames;
     /// <summary>With many runs, how many run records the report keeps at each end of the series (not on the command line).</summary>

@@ -45,6 +45,8 @@ internal sealed class GameHost : IDisposable
     private readonly FrameClock _clock;
     private readonly ReplayClockTrack? _replayClock;
     private readonly DataDirectoryLock? _lock;
+    private AnalyticsUploader? _uploader;
+    private bool _analyticsActive;
     private bool _quit;
     private PosixSignalRegistration[] _signals = [];
     // 0, or the number of the signal (see ExitCodes.StopSignals) that asked the program to end.
@@ -143,11 +145,12 @@ internal sealed class GameHost : IDisposable
         var process = new GameProcess(
             new FileSettingsStore(dir, storeLog, SystemClock.Instance, dirLock),
             new FrameClock(SystemClock.Instance),
-            new JsonlAnalytics(Path.Combine(dir, JsonlAnalytics.FileName), analyticsLog, SystemClock.Instance),
+            new JsonlAnalytics(Path.Combine(dir, JsonlAnalytics.FileName), analyticsLog, SystemClock.Instance) { KeptWithoutConsent = GameEvents.KeptWithoutConsent },
             new GameRandom(seed),
             loggerFactory,
             dir);
         var host = new GameHost(options, loggerFactory, process, seed, dir, trace, dirLock);
+        host.SetUpAnalytics(analyticsLog);
         host.log.LogInformation("Fizz Dash: seed {Seed}{Source}, data in {Dir}", seed, options.Seed == null ? " (from the clock)" : "", dir);
         if (locked == DataDirectoryLock.Outcome.Unavailable)
             host.log.LogWarning("Cannot lock the data directory {Dir} ({Reason}); a second copy started on it would not be stopped", dir, lockProblem);
@@ -247,8 +250,63 @@ internal sealed class GameHost : IDisposable
         _quit = true;
         SaveRecord();
         CheckReplay();
+        session.End();
         engine.Quit();
         trace?.Flush();
+        // The session's last events go now if the collector takes them quickly; otherwise at a later start.
+        if (_analyticsActive && _uploader != null && !_uploader.Drain(DrainAtQuit))
+            log.LogInformation("Analytics not yet delivered stay in the outbox for a later start");
+    }
+
+    /// <summary>How long the end of the program waits for the collector to take the last events.</summary>
+    private static readonly TimeSpan DrainAtQuit = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// analytics.json, the player's answer (or the command line's) and delivery: events are written
+    /// whole and sent only while a collector is configured and the player agreed.
+    /// </summary>
+    private void SetUpAnalytics(ILogger analyticsLog)
+    {
+        if (process.analytics is not JsonlAnalytics outbox) return;
+        var config = AnalyticsConfig.Load(dataDirectory, analyticsLog);
+        var sharing = process.Get<AnalyticsSharing>();
+        sharing.configured = config.configured;
+        sharing.suppressed = options.NoAnalytics;
+        var settings = process.settings;
+        if (options.AnalyticsConsent is bool yes) settings.SetInt(AnalyticsSharing.ConsentKey, yes ? 1 : 0);
+        var reader = new OutboxReader(outbox.Path);
+        var cursor = new AnalyticsCursor(Path.Combine(dataDirectory, AnalyticsCursor.FileName));
+        // Numbering goes on from the outbox (or from the cursor when the outbox was removed), so ids and numbers never repeat.
+        outbox.LastSeq = Math.Max(reader.LastSeq(), cursor.Load());
+        var (version, commit) = AnalyticsEnvelope.BuildOf(typeof(GameHost).Assembly);
+        if (config.configured && !options.NoAnalytics)
+        {
+            var sender = new OtlpAnalyticsSender(config.logsUri!, TimeSpan.FromSeconds(config.timeoutSeconds), config.batchSize, version);
+            _uploader = new AnalyticsUploader(reader, cursor, sender, analyticsLog)
+            {
+                batchSize = config.batchSize,
+                maxBackoff = TimeSpan.FromSeconds(config.maxBackoffSeconds),
+                allowed = () => Volatile.Read(ref _analyticsActive),
+            };
+            outbox.Written = _uploader.Wake;
+        }
+        string session = AnalyticsEnvelope.NewId();
+        void Apply(bool active)
+        {
+            Volatile.Write(ref _analyticsActive, active);
+            if (active && settings.GetString(AnalyticsSharing.InstallIdKey).Length != 32)
+                settings.SetString(AnalyticsSharing.InstallIdKey, AnalyticsEnvelope.NewId());
+            outbox.Envelope = active
+                ? new AnalyticsEnvelope(settings.GetString(AnalyticsSharing.InstallIdKey), session, version, commit, AnalyticsEnvelope.SystemText())
+                : null;
+            if (active) _uploader?.Wake();
+        }
+        sharing.changed = Apply;
+        Apply(sharing.Active(settings));
+        _uploader?.Start();
+        if (config.configured)
+            log.LogInformation("Analytics go to {Endpoint} {State}", config.logsUri, options.NoAnalytics ? "(not this start: --no-analytics)"
+                : _analyticsActive ? "(the player agreed)" : "(not unless the player agrees)");
     }
 
     /// <summary>
@@ -295,6 +353,7 @@ internal sealed class GameHost : IDisposable
         Quit();
         trace?.Dispose();
         (adNetwork as IDisposable)?.Dispose();
+        _uploader?.Dispose();
         process.Dispose();
         loggerFactory.Dispose();
         _lock?.Dispose();

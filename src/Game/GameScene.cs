@@ -2,6 +2,7 @@ using FizzDash.Game.Ads;
 using FizzDash.Game.Audio;
 using FizzDash.Game.Core;
 using FizzDash.Game.Fridge;
+using FizzDash.Game.Consent;
 using FizzDash.Game.Home;
 using FizzDash.Game.Launch;
 using FizzDash.Game.Options;
@@ -47,6 +48,9 @@ public static class GameScene
         var home = HomeScreens.Build(scene, HomeActions(c));
         c.options.view = OptionsScreens.Build(scene, OptionsActions(c));
         c.stats.view = StatsScreens.Build(scene, new StatsActions { close = c.stats.Close, watchLast = c.stats.WatchLast, watchBest = c.stats.WatchBest });
+        c.consent.view = ConsentScreens.Build(scene, new ConsentActions { yes = c.consent.Yes, no = c.consent.No });
+        c.consent.switchIcon = home.data;
+        c.consent.showSwitch = home.ShowDataSwitch;
         c.ui.homeView = home;
         c.ui.runView = c.gm.runView = c.menu.runView = c.container.runView = run;
         c.container.shakeView = home.shake;
@@ -89,6 +93,7 @@ public static class GameScene
         public AdRewards adRewards = null!;
         public OptionsManager options = null!;
         public StatsManager stats = null!;
+        public ConsentManager consent = null!;
 
         public static Controllers Add(Scene scene, TemplateLibrary templates, SkinTemplates skins)
         {
@@ -114,6 +119,8 @@ public static class GameScene
             c.ads = m.AddComponent(new AdsManager { uiManager = c.ui, soundtrackManager = c.music });
             c.stats = m.AddComponent<StatsManager>();
             c.adRewards = m.AddComponent(new AdRewards { fridgeManager = c.fridge, rewardManager = c.rewards, uiManager = c.ui, adsManager = c.ads });
+            // After the home screen's start-up: the question, when due, holds the home controls.
+            c.consent = m.AddComponent<ConsentManager>();
             // What a watched advert gives, registered by each feature that gives it.
             c.ads.OnReward("PowerUp", c.ui.PowerUpAdReward);
             c.ads.OnReward("Resume", _ => c.gm.continueRun());
@@ -135,6 +142,7 @@ public static class GameScene
         openWheel = c.ui.openWheel, powerUpAd = c.ads.PowerUpRewardedAd, tapBottle = () => c.container.menuPlayer?.TapBottle(),
         openOptions = c.options.Open, openStats = c.stats.Open, startDaily = c.ui.startDaily,
         showCredits = c.ui.showCredits, backHomeCredits = c.ui.backHomeCredits, closeWarning = c.ui.closeWarning,
+        toggleData = c.consent.Toggle,
         step1Finish = c.tutorial.step1Finish, step2Finish = c.tutorial.step2Finish,
     };
 

@@ -13,6 +13,8 @@ public class CommandLineTests
         { "--window 800x600 --fullscreen --msaa --fps 0", new DesktopOptions { WindowWidth = 800, WindowHeight = 600, Fullscreen = true, Msaa = true, TargetFps = 0 } },
         { "--window 1080X1920", new DesktopOptions { WindowWidth = 1080, WindowHeight = 1920 } },
         { "--no-fxaa", new DesktopOptions { Fxaa = false } },
+        { "--analytics-consent yes", new DesktopOptions { AnalyticsConsent = true } },
+        { "--analytics-consent no --no-analytics", new DesktopOptions { AnalyticsConsent = false, NoAnalytics = true } },
         { "--msaa --no-fxaa", new DesktopOptions { Msaa = true, Fxaa = false } },
         { "--screenshot shot.png --at-frame 120 --frames 120", new DesktopOptions { Screenshot = "shot.png", AtFrame = 120, Frames = 120 } },
         { "--data-dir /tmp/somewhere --seed 0", new DesktopOptions { DataDir = "/tmp/somewhere", Seed = 0 } },
@@ -42,6 +44,7 @@ public class CommandLineTests
     [InlineData("--fps 4294967296", "--fps: '4294967296' is too large; it must be from 0 to 2147483647")]
     [InlineData("--autoplay --autoplay-ads sometimes", "--autoplay-ads must be watch, decline or random, not 'sometimes'")]
     [InlineData("--autoplay-ads watch", "--autoplay-ads needs --autoplay")]
+    [InlineData("--analytics-consent maybe", "--analytics-consent takes yes or no")]
     [InlineData("stray", "'stray'")]
     [InlineData("--seed abc", "--seed: 'abc' is not a whole number")]
     [InlineData("--seed -1", "--seed: '-1'")]

@@ -1,3 +1,6 @@
+using FizzDash.Game.Core;
+using FizzDash.Platform.Services;
+
 namespace FizzDash.Game.Ads;
 
 /// <summary>What one placement (or the interstitial, or the banner) did in this process, for the report.</summary>
@@ -17,4 +20,35 @@ public sealed class AdCounts
     public int rewardsRefused;
     /// <summary>Loads that never answered and were given up by the watchdog.</summary>
     public int timeouts;
+
+    /// <summary>The unit's name in ads.json ("powerUp", "interstitial", ...), which its analytics events carry.</summary>
+    public string unit = "";
+    /// <summary>Where each request, load, failure, show, reward and refused reward is also sent as an event.</summary>
+    internal IAnalytics? analytics;
+
+    internal void Requested() { requests++; Send(GameEvents.AdRequest); }
+    internal void Loaded() { loads++; Send(GameEvents.AdLoad); }
+    internal void Failed(string reason) { failures++; Send(GameEvents.AdFailure, new KeyValuePair<string, object>("reason", reason)); }
+    internal void Shown() { shows++; Send(GameEvents.AdShow); }
+
+    internal void Rewarded(string type, double amount)
+    {
+        rewards++;
+        Send(GameEvents.AdReward, new("type", type), new("amount", amount));
+    }
+
+    internal void Refused(string type, double amount, string reason)
+    {
+        rewardsRefused++;
+        Send(GameEvents.AdRewardRefused, new("type", type), new("amount", amount), new("reason", reason));
+    }
+
+    private void Send(string name, params KeyValuePair<string, object>[] more)
+    {
+        if (analytics == null) return;
+        var ps = new KeyValuePair<string, object>[more.Length + 1];
+        ps[0] = new("unit", unit);
+        more.CopyTo(ps, 1);
+        analytics.CustomEvent(name, ps);
+    }
 }

@@ -34,7 +34,7 @@ internal sealed class AdHooks(Ad ad, Action? loaded, Action<string>? failed, Act
     public void Begin(AdCounts counts)
     {
         Attach();
-        counts.requests++;
+        counts.Requested();
         counts.loadsStarted++;
         ad.Load();
     }

@@ -69,6 +69,15 @@ public sealed class AdPlacements
         engine = e;
         process = e.process;
         network ??= HouseAdNetwork.For(e.process, config, 1);
+        var units = config.units.Rewarded();
+        for (int i = 0; i < rewarded.Length; i++)
+        {
+            rewarded[i].counts.unit = units[i].Name;
+            rewarded[i].counts.analytics = e.process.analytics;
+        }
+        interstitialCounts.unit = "interstitial";
+        bannerCounts.unit = "banner";
+        interstitialCounts.analytics = bannerCounts.analytics = e.process.analytics;
     }
 
     public AdUnitConfig UnitOf(Placement p) => config.units.Rewarded()[(int)p].Unit;
@@ -111,13 +120,13 @@ public sealed class AdPlacements
     {
         p.loading = false;
         p.loaded = true;
-        p.counts.loads++;
+        p.counts.Loaded();
     }
 
     internal void OnFailed(RewardedPlacement p, string message)
     {
         log.LogWarning("{Prefix}{Message}", p.prefix, message);
-        p.counts.failures++;
+        p.counts.Failed(message);
         if (p.attempts <= RewardedAttempts - 1) CreateAndLoad(p);
         p.attempts++;
         // The last failed object stays the placement's ad, idle.
@@ -138,12 +147,12 @@ public sealed class AdPlacements
         {
             // The network would not put it up (it was not really loaded): the caller starts a fresh load.
             log.LogWarning("{Prefix}{Message}", p.prefix, "the loaded ad could not be shown");
-            p.counts.failures++;
+            p.counts.Failed("the loaded ad could not be shown");
             return false;
         }
         p.shown = ad;
         p.paid = false;
-        p.counts.shows++;
+        p.counts.Shown();
         return true;
     }
 
@@ -160,18 +169,18 @@ public sealed class AdPlacements
         else if (type == "Keys" && !(double.IsFinite(amount) && amount >= 0 && amount <= 3)) refusal = "the amount of keys must be from 0 to 3";
         if (refusal != null)
         {
-            p.counts.rewardsRefused++;
+            p.counts.Refused(type, amount, refusal);
             log.LogWarning("{Prefix}reward \"{Type}\" {Amount} refused: {Why}", p.prefix, type, amount, refusal);
             return;
         }
         p.paid = true;
         if (controller == null)
         {
-            p.counts.rewardsRefused++;
+            p.counts.Refused(type, amount, "no screen to give it on");
             log.LogWarning("{Prefix}reward \"{Type}\" arrived with no screen to give it on: dropped", p.prefix, type);
             return;
         }
-        p.counts.rewards++;
+        p.counts.Rewarded(type, amount);
         controller.HandleUserEarnedReward(type, amount);
     }
 
@@ -236,13 +245,13 @@ public sealed class AdPlacements
     {
         shared.interstitialLoaded = true;
         interstitialLoading = false;
-        interstitialCounts.loads++;
+        interstitialCounts.Loaded();
     }
 
     private void OnInterstitialFailed(string message)
     {
         log.LogWarning("{Prefix}{Message}", InterstitialPrefix, message);
-        interstitialCounts.failures++;
+        interstitialCounts.Failed(message);
         if (interstitialTimes <= InterstitialAttempts - 2) RequestInterstitial();
         interstitialTimes++;
         if (interstitialTimes >= InterstitialAttempts)
@@ -265,7 +274,7 @@ public sealed class AdPlacements
             return false;
         }
         if (!interstitial.Show()) return false;
-        interstitialCounts.shows++;
+        interstitialCounts.Shown();
         return true;
     }
 
@@ -305,13 +314,13 @@ public sealed class AdPlacements
 
     private void OnBannerLoaded()
     {
-        bannerCounts.loads++;
-        if (banner != null && banner.Show()) bannerCounts.shows++;
+        bannerCounts.Loaded();
+        if (banner != null && banner.Show()) bannerCounts.Shown();
     }
 
     private void OnBannerFailed(string message)
     {
-        bannerCounts.failures++;
+        bannerCounts.Failed(message);
         log.LogWarning("{Prefix}{Message}", BannerFailurePrefix, message);
     }
 }

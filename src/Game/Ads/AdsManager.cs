@@ -114,7 +114,7 @@ public sealed partial class AdsManager : Behaviour, IAdPlacements
         }
         Wait(x, chosen);
         p.canInteract = false;
-        pl.counts.requests++;
+        pl.counts.Requested();
         // Loaded: shown at once. Otherwise (or when the network would not show it) the player waits
         // for a load in flight, or for a fresh one.
         if (pl.loaded && ShowRewardedAd(pl)) return;

@@ -261,7 +261,8 @@ public sealed class FridgeManager : Behaviour
         p.playerCoins -= price;
         s.SetInt(ProfileKeys.Coins, p.playerCoins);
         // The event before the save: a kill after the save never finds the skin bought without it.
-        Process.analytics.CustomEvent("SkinBought", new KeyValuePair<string, object>[] { new("skin", key) });
+        Process.analytics.CustomEvent(GameEvents.SkinBought, new KeyValuePair<string, object>[] { new("skin", key) });
+        GameEvents.Bought(Process, "skin", key, price, 1);
         s.Flush();
         changeRandom();
         sounds.PlaySound(Sound.Buy);

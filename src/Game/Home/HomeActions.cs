@@ -7,6 +7,6 @@ public sealed class HomeActions
     public Action openFridge = static () => { }, manageSettings = static () => { }, changeSFX = static () => { }, changeMusic = static () => { };
     public Action openWheel = static () => { }, powerUpAd = static () => { }, tapBottle = static () => { }, openOptions = static () => { };
     public Action showCredits = static () => { }, backHomeCredits = static () => { }, closeWarning = static () => { };
-    public Action openStats = static () => { }, startDaily = static () => { };
+    public Action openStats = static () => { }, startDaily = static () => { }, toggleData = static () => { };
     public Action step1Finish = static () => { }, step2Finish = static () => { };
 }

@@ -35,6 +35,9 @@ public sealed class HomeScreens
     public RectTransform settings = null!;
     public Image sfx = null!, music = null!;
     public Button sfxButton = null!, musicButton = null!, creditsButton = null!, settingsClose = null!, optionsButton = null!;
+    /// <summary>The play-data switch: hidden unless a collector is configured (<see cref="ShowDataSwitch"/>).</summary>
+    public Button dataButton = null!;
+    public Image data = null!;
 
     public Button fridgeButton = null!;
     /// <summary>The daily wheel's button, its wheel and gift images (gray while it waits) and the countdown under it.</summary>
@@ -191,6 +194,28 @@ public sealed class HomeScreens
         FocusPanel.On(panel, s.settingsClose, s.sfxButton);
         s.musicButton = Round(panel, "MusicButton", 0, "musicOn", "MUSIC", act.changeMusic, out s.music);
         s.creditsButton = Round(panel, "CreditsButton", 300, "info", "CREDITS", act.showCredits, out _);
+        s.dataButton = Round(panel, "DataButton", 120, "close", "PLAY DATA", act.toggleData, out s.data);
+        s.dataButton.gameObject.SetActive(false);
+        panel.transform.Find("DataButtonCaption")!.gameObject.SetActive(false);
+    }
+
+    /// <summary>Four round switches instead of three: sound, music, play data, credits.</summary>
+    public void ShowDataSwitch()
+    {
+        Button[] row = [sfxButton, musicButton, dataButton, creditsButton];
+        var panel = settings.transform;
+        for (int i = 0; i < row.Length; i++)
+        {
+            float x = -360 + 240 * i;
+            var b = row[i].GetComponent<RectTransform>()!;
+            b.anchoredPosition = new Vector2(x, b.anchoredPosition.Y);
+            var caption = panel.Find(row[i].gameObject.name + "Caption")!.gameObject;
+            var c = caption.GetComponent<RectTransform>()!;
+            c.anchoredPosition = new Vector2(x, c.anchoredPosition.Y);
+            c.sizeDelta = new Vector2(230, c.sizeDelta.Y);
+            caption.SetActive(true);
+        }
+        dataButton.gameObject.SetActive(true);
     }
 
     private static Button Round(GameObject panel, string name, float x, string icon, string caption, Action click, out Image iconImage)

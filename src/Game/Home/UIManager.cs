@@ -282,6 +282,7 @@ public sealed class UIManager : Behaviour, IClocheSlots, IHomeScreen
         UpgradeLabels(i);
         sounds.PlaySound(Sound.Buy);
         s.SetInt(ProfileKeys.Coins, p.playerCoins);
+        GameEvents.Bought(Process, "upgrade", u.levelKey, price, u.level(p));
         s.Flush();
     }
 

@@ -26,6 +26,8 @@ public sealed class GameSession
     private readonly Queue<JsonObject> _lastRuns = new();
     private readonly RunTotals _totals = new();
     private int _recordedRuns;
+    private double _startedAt;
+    private bool _ended;
 
     public GameSession(Engine engine)
     {
@@ -52,7 +54,19 @@ public sealed class GameSession
     public void Start()
     {
         ActionBindings.Load(_engine.actions, _engine.process.settings, _engine.log);
+        _startedAt = _engine.process.clock.MonotonicSeconds;
+        GameEvents.Send(_engine.process, GameEvents.SessionStart);
         _engine.LoadSceneNow(SceneName);
+    }
+
+    /// <summary>The program is ending: the session's last event (before the quit's save makes it durable).</summary>
+    public void End()
+    {
+        if (_ended) return;
+        _ended = true;
+        var stats = _engine.process.Get<RunStats>();
+        GameEvents.Send(_engine.process, GameEvents.SessionEnd, new("runs", stats.runsOverTotal), new("gameOvers", stats.gameOversTotal),
+            new("seconds", Math.Round(_engine.process.clock.MonotonicSeconds - _startedAt, 3)));
     }
 
     public GameManager? gameManager => _engine.scene?.GetInstance<GameManager>();

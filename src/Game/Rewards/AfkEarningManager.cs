@@ -147,6 +147,7 @@ public sealed class AfkEarningManager : Behaviour
         st.total = total;
         st.lastGrant = total;
         s.SetInt(ProfileKeys.Coins, GameMath.AddSaturated(profileStore.coins, total));
+        GameEvents.Won(Process, "offline", total);
         // The time away is paid: count the next from here, saved with the coins, so that a crash
         // before the next pause or quit cannot pay the same time again at the next start.
         s.SetString(ProfileKeys.LastTime, DateCode.Encode(currentDate));

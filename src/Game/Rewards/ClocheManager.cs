@@ -116,6 +116,7 @@ public sealed class ClocheManager : Behaviour, IFocusable
         int stored = new ProfileStore(s, Process.log).coins;
         // In double: a float sum loses whole coins past 2^24, and the int must not wrap.
         s.SetInt(ProfileKeys.Coins, GameMath.RoundToInt((double)(coinLevel * value) + stored));
+        GameEvents.Won(Process, "cloche", GameMath.RoundToInt((double)(coinLevel * value)));
     }
 
     private void GiveSkin(int skin)
@@ -141,6 +142,7 @@ public sealed class ClocheManager : Behaviour, IFocusable
             }
         }
         new ProfileStore(Process.settings, Process.log).GrantSkin(profile, skin, fridgeManager?.view.previews[skin].name);
+        GameEvents.Won(Process, "cloche", 0, fridgeManager?.view.previews[skin].name ?? skin.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The lid lifts and tips away, then shrinks while the prize grows in; stars at the end.</summary>

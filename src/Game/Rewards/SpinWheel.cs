@@ -160,6 +160,7 @@ public sealed class SpinWheel : Behaviour
         int balance = GameMath.RoundToInt((double)won + store.coins);
         s.SetInt(ProfileKeys.Coins, balance);
         profile.playerCoins = balance;
+        GameEvents.Won(Process, "wheel", GameMath.RoundToInt((double)won));
         rewardView.totalCoins.SetNumber(balance);
         rewardView.rewardCanvas.SetActive(true);
         rewardView.coinPrize.SetActive(true);
@@ -176,6 +177,7 @@ public sealed class SpinWheel : Behaviour
         // The purse under the prize, as after a coin prize.
         rewardView.totalCoins.SetNumber(new ProfileStore(Process.settings, Process.log).coins);
         new ProfileStore(Process.settings, Process.log).GrantSkin(profile, skinIndex, fridgeManager?.view.previews[skinIndex].name);
+        GameEvents.Won(Process, "wheel", 0, fridgeManager?.view.previews[skinIndex].name ?? skinIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
         fridgeManager?.obtainedSkins();
         if (!didSpinAgain) rewardView.respinButton.gameObject.SetActive(true);
     }

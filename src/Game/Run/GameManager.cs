@@ -40,6 +40,8 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>Whether this game over has already paid its coins into the purse.</summary>
     private bool _credited;
+    // Continues of this scene's run, for its events.
+    private int _continues;
     /// <summary>True from a fatal contact until the continue or the end of the run.</summary>
     public bool isGameOver { get; private set; }
     /// <summary>This scene's run has had a game over (and may have been continued since).</summary>
@@ -71,6 +73,7 @@ public sealed partial class GameManager : Behaviour
         inGame = true;
         initialSpeed = playerScript?.movementSpeed ?? 25;
         stats.Reset();
+        GameEvents.Send(Process, GameEvents.RunStart, new("run", stats.runsStarted), new("multiplier", playerScript?.moltiplicator ?? 1f));
         CachePools();
         _ground = Scene.GetInstance<GroundSpawnManager>();
     }
@@ -116,6 +119,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>A fatal contact: the run freezes and the game-over panel comes up.</summary>
     public void gameOver(float coins)
     {
+        bool firstContact = !isGameOver;
         freeze?.Hold(FreezeReason.GameOver);
         soundtrackManager?.FadeOut();
         ads.loadBanner = true;
@@ -135,6 +139,11 @@ public sealed partial class GameManager : Behaviour
         _credited = false;
         stats.ended = true;
         stats.endedAtGameTime = gameTime;
+        // Every run's end, the cloche screen's and a continued one's too (each game over of it, marked).
+        if (firstContact) GameEvents.Send(Process, GameEvents.RunEnd,
+            new("run", stats.runsStarted), new("meters", playerScript?.meters ?? 0f), new("time", gameTime),
+            new("coins", gameCoins), new("score", (long)score), new("multiplier", playerScript?.moltiplicator ?? 1f),
+            new("continued", _continues), new("cloche", Process.Get<PlayerProfile>().cloches >= 3));
     }
 
     /// <summary>The continue reward: the countdown that resumes the run.</summary>
@@ -142,6 +151,8 @@ public sealed partial class GameManager : Behaviour
     {
         StopAllRoutines();
         continued = true;
+        _continues++;
+        GameEvents.Send(Process, GameEvents.RunContinue, new("run", stats.runsStarted), new("continued", _continues));
         // The continue begins now: the panel (only HOME is left on it) and its banner go at once, so
         // the advert closes onto the run about to go on, never onto a panel that looks as if it failed.
         runView.gameOverUI.SetActive(false);
@@ -207,7 +218,7 @@ public sealed partial class GameManager : Behaviour
         // The run's event goes out before the save that banks its coins: a kill after the save never
         // finds the coins without their run. The cloche screen's way out sends none.
         if (!toCloches)
-            Process.analytics.CustomEvent("EndGame", new KeyValuePair<string, object>[]
+            Process.analytics.CustomEvent(GameEvents.EndGame, new KeyValuePair<string, object>[]
             {
                 new("Meters", playerScript?.meters ?? 0f),
                 new("Time", gameTime),

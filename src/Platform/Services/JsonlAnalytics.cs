@@ -13,6 +13,9 @@ namespace FizzDash.Platform.Services;
 /// right after never loses it; <see cref="Sync"/> (called by the settings store before each save)
 /// puts it on the disk itself. Events are a few per run, so the caller's thread writes them.
 /// Failures are logged once and never thrown.
+/// With an <see cref="Envelope"/> (the player agreed to share them) every line also carries a random
+/// event id, a sequence number and the envelope's fields, for the uploader; without one only the
+/// events named in <see cref="KeptWithoutConsent"/> are written, as plain lines.
 /// </summary>
 public sealed class JsonlAnalytics : IAnalytics, IDisposable
 {
@@ -33,6 +36,8 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
     private bool _failureLogged;
     // Lines written since the last sync.
     private bool _unsynced;
+    private AnalyticsEnvelope? _envelope;
+    private long _lastSeq;
 
     /// <summary>Past this size the file becomes analytics.jsonl.1 (older ones .2, .3) and a new one is begun.</summary>
     public const long DefaultRotateBytes = 10L * 1024 * 1024;
@@ -50,9 +55,30 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
 
     public string Path { get; }
 
+    /// <summary>Set when events may be delivered: each line then carries it, an id and a sequence number.</summary>
+    public AnalyticsEnvelope? Envelope
+    {
+        get { lock (_gate) return _envelope; }
+        set { lock (_gate) _envelope = value; }
+    }
+
+    /// <summary>Without an envelope, only these events are written (null: every event).</summary>
+    public IReadOnlySet<string>? KeptWithoutConsent { get; init; }
+
+    /// <summary>Called after each line with an envelope is written (from the writing thread): the uploader wakes.</summary>
+    public Action? Written { get; set; }
+
+    /// <summary>The sequence number of the last line written with an envelope; the next one is one more.</summary>
+    public long LastSeq
+    {
+        get { lock (_gate) return _lastSeq; }
+        set { lock (_gate) _lastSeq = value; }
+    }
+
     public void CustomEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
         ArgumentNullException.ThrowIfNull(name);
+        bool enveloped;
         lock (_gate)
         {
             if (_closed)
@@ -61,8 +87,11 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
                 _droppedAfterClose = true;
                 return;
             }
-            Write(_clock.UtcNow, name, parameters);
+            if (_envelope == null && KeptWithoutConsent != null && !KeptWithoutConsent.Contains(name)) return;
+            if (!Write(_clock.UtcNow, name, parameters, _envelope)) return;
+            enveloped = _envelope != null;
         }
+        if (enveloped) Written?.Invoke();
     }
 
     public void Sync()
@@ -89,7 +118,7 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
         }
     }
 
-    private void Write(DateTime utcTime, string name, IReadOnlyList<KeyValuePair<string, object>>? parameters)
+    private bool Write(DateTime utcTime, string name, IReadOnlyList<KeyValuePair<string, object>>? parameters, AnalyticsEnvelope? envelope)
     {
         try
         {
@@ -107,21 +136,35 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
                         WriteValue(w, value);
                     }
                 w.WriteEndObject();
+                if (envelope != null)
+                {
+                    w.WriteString("id", AnalyticsEnvelope.NewId());
+                    w.WriteNumber("seq", _lastSeq + 1);
+                    w.WriteString("install", envelope.InstallId);
+                    w.WriteString("session", envelope.SessionId);
+                    w.WriteString("build", envelope.BuildVersion);
+                    w.WriteString("commit", envelope.BuildCommit);
+                    w.WriteString("system", envelope.System);
+                }
                 w.WriteEndObject();
             }
             _line.Write("\n"u8);
             _file.Write(_line.WrittenSpan);
+            // Counted only once written, so the numbers on disk have no gaps the uploader would wait on.
+            if (envelope != null) _lastSeq++;
             _unsynced = true;
             if (_failureLogged)
             {
                 _failureLogged = false;
                 _log.LogInformation("Analytics are being written to {Path} again", Path);
             }
+            return true;
         }
         catch (Exception e)
         {
             // Analytics are best effort: drop this event; the file is opened again for the next one.
             ReportFailure(e);
+            return false;
         }
     }
 
