@@ -274,6 +274,13 @@ internal sealed class GameHost : IDisposable
         sharing.suppressed = options.NoAnalytics;
         var settings = process.settings;
         if (options.AnalyticsConsent is bool yes) settings.SetInt(AnalyticsSharing.ConsentKey, yes ? 1 : 0);
+        // Nobody is there to answer the question in a headless or built-in player's run: it would wait
+        // on it for ever. Nothing is sent this start, and the question waits for a player.
+        else if ((options.Headless || options.Autoplay) && sharing.QuestionDue(settings))
+        {
+            sharing.suppressed = true;
+            analyticsLog.LogWarning("Play data: nobody has answered whether it may be sent, and this run cannot ask; nothing is sent this start (answer with --analytics-consent yes|no)");
+        }
         var reader = new OutboxReader(outbox.Path);
         var cursor = new AnalyticsCursor(Path.Combine(dataDirectory, AnalyticsCursor.FileName));
         // Numbering goes on from the outbox (or from the cursor when the outbox was removed), so ids and numbers never repeat.

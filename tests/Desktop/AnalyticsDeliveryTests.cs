@@ -100,11 +100,15 @@ public sealed class AnalyticsDeliveryTests : IDisposable
     [Theory]
     [InlineData("--analytics-consent", "no")]
     [InlineData("--no-analytics", null)]
-    public void Without_consent_nothing_is_sent_and_the_outbox_keeps_only_the_local_events(string option, string? value)
+    // Unanswered, with nobody to answer: the runs are played, nothing is sent, the question stays open.
+    [InlineData(null, null)]
+    public void Without_consent_nothing_is_sent_and_the_outbox_keeps_only_the_local_events(string? option, string? value)
     {
         Configure();
-        if (value == null) Session(5, "--analytics-consent", "yes", option);
+        if (option == null) Assert.Equal(3, (int)Session(5)["runTotals"]!["runs"]!);
+        else if (value == null) Session(5, "--analytics-consent", "yes", option);
         else Session(5, option, value);
+        if (option == null) Assert.DoesNotContain(AnalyticsSharing.ConsentKey, File.ReadAllText(_dir.File("settings.json")));
         var events = File.ReadAllLines(_dir.File(JsonlAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.NotEmpty(events);
         Assert.All(events, e => Assert.Contains(e.GetProperty("event").GetString()!, GameEvents.KeptWithoutConsent));

@@ -18,6 +18,15 @@ public sealed partial class GameManager
         Record("quit", 0);
     }
 
+    /// <summary>
+    /// The program quit on the game-over panel (the last run of a series, a closed window): the run
+    /// still counts. Its coins were never paid in (only the panel's home control pays), so none are kept.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (isGameOver) Record(stats.endedBy ?? "", 0);
+    }
+
     private void Record(string endedBy, int coins)
     {
         if (_recorded) return;

@@ -71,6 +71,22 @@ public sealed class RunHistoryRecordTests
         Assert.True(r.meters > 0);
     }
 
+    [Fact]
+    public void A_run_whose_game_over_the_program_quits_on_counts_unpaid_and_a_run_still_going_does_not()
+    {
+        var h = GameHarness.Loaded();
+        Crash(h);
+        h.engine.Quit();
+        var r = Assert.Single(History(h));
+        Assert.Equal(0, r.coins);
+        Assert.Equal((int)h.gm.score, r.score);
+
+        var running = GameHarness.Loaded();
+        running.SafeFrames(60);
+        running.engine.Quit();
+        Assert.Empty(History(running));
+    }
+
     /// <summary>A daily run from the home screen of a process seeded with <paramref name="seed"/>, to its game over.</summary>
     private static RunRecord Daily(ulong seed, out Dictionary<string, int> spawns)
     {
