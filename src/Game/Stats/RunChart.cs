@@ -73,9 +73,9 @@ public sealed class RunChart
     {
         int max = 0;
         foreach (int v in values) max = Math.Max(max, v);
-        int top = StatsFigures.AxisTop(max);
-        axisTop.text = NumberText.Int(top);
-        axisHalf.text = NumberText.Int(top / 2);
+        long top = StatsFigures.AxisTop(max);
+        axisTop.text = StatsFigures.AxisText(top);
+        axisHalf.text = StatsFigures.AxisText(top / 2);
         axisZero.text = "0";
         title.text = _caption + (values.Length == 1 ? ", LAST RUN" : ", LAST " + NumberText.Int(values.Length) + " RUNS");
         oldest.text = values.Length <= 1 ? "" : "OLDEST";
@@ -88,7 +88,7 @@ public sealed class RunChart
             bars[i].gameObject.SetActive(shown);
             if (!shown) continue;
             // A run of 0 still shows a sliver, so every run has its place on the chart.
-            float h = MathF.Max(3, Height * values[i] / top);
+            float h = MathF.Max(3, (float)(Height * (double)values[i] / top));
             bars[i].anchoredPosition = new Vector2(slot * (i + 0.5f), 0);
             bars[i].sizeDelta = new Vector2(slot - gap, h);
             barImages[i].color = i == best ? UiBuilder.Gold : UiBuilder.Mint;

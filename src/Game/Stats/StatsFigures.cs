@@ -58,16 +58,24 @@ public sealed class StatsFigures
         return f;
     }
 
-    /// <summary>A round top for a chart's axis: 1, 2 or 5 times a power of ten, at or above <paramref name="max"/>.</summary>
-    public static int AxisTop(int max)
+    /// <summary>A round top for a chart's axis: 1, 2 or 5 times a power of ten, at or above <paramref name="max"/> (past the int range near its end).</summary>
+    public static long AxisTop(int max)
     {
         if (max <= 0) return 10;
         long step = 1;
         while (true)
         {
             foreach (int m in (ReadOnlySpan<int>)[1, 2, 5])
-                if (step * m >= max) return (int)Math.Min(step * m, int.MaxValue);
+                if (step * m >= max) return step * m;
             step *= 10;
         }
     }
+
+    /// <summary>An axis label: whole up to six digits, then millions and billions ("2.5M", "5B"), so the longest fits the axis.</summary>
+    public static string AxisText(long v) =>
+        v < 1_000_000 ? v.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : v < 1_000_000_000 ? Short(v / 1e6) + "M"
+        : Short(v / 1e9) + "B";
+
+    private static string Short(double v) => v.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -116,7 +116,17 @@ public sealed class StatsScreenTests : IDisposable
     [InlineData(10, 10)]
     [InlineData(11, 20)]
     [InlineData(240810, 500000)]
-    [InlineData(2000000000, 2000000000)]
-    public void An_axis_ends_on_a_round_number_at_or_above_the_highest_bar(int max, int top) =>
+    [InlineData(2000000000, 2000000000L)]
+    [InlineData(int.MaxValue, 5000000000L)]
+    public void An_axis_ends_on_a_round_number_at_or_above_the_highest_bar(int max, long top) =>
         Assert.Equal(top, StatsFigures.AxisTop(max));
+
+    [Theory]
+    [InlineData(500000L, "500000")]
+    [InlineData(1000000L, "1M")]
+    [InlineData(2500000L, "2.5M")]
+    [InlineData(500000000L, "500M")]
+    [InlineData(5000000000L, "5B")]
+    public void Axis_labels_past_six_digits_are_millions_or_billions(long value, string text) =>
+        Assert.Equal(text, StatsFigures.AxisText(value));
 }
