@@ -112,7 +112,7 @@ internal sealed class CrashCapture : IDisposable
     public const string TestKey = "crashTestFrame";
 
     /// <summary>Makes the failure --crash-test asked for (frame, worker or task).</summary>
-    public static void Provoke(string place, FizzDash.Platform.Services.ISettingsStore settings)
+    public static void Provoke(string place, FizzDash.Platform.Services.ISettingsStore settings, CrashCapture? capture = null)
     {
         settings.SetInt(TestKey, (int)TestFrame);
         switch (place)
@@ -121,6 +121,9 @@ internal sealed class CrashCapture : IDisposable
                 throw new InvalidOperationException("crash test: a failure on the frame thread");
             case "worker":
                 new Thread(() => throw new InvalidOperationException("crash test: a failure on a worker")) { Name = "crash-test" }.Start();
+                // The failure must meet a running game: on a busy machine the thread may start late,
+                // after the frames have run out and the log has closed. Frames wait until it is captured.
+                SpinWait.SpinUntil(() => capture == null || capture.endRequested, TimeSpan.FromSeconds(10));
                 break;
             case "task":
                 FailUnobserved();

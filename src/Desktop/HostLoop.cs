@@ -98,7 +98,7 @@ internal sealed class HostLoop
                 if (session.recordsTaken != records) _stats.Exclude(GC.GetAllocatedBytesForCurrentThread() - beforeRecord);
                 bool last = !more || step == steps - 1 || (replay != null && frame >= replayFrames);
                 if (last) source.Present(frame);
-                if (frame == CrashCapture.TestFrame && o.CrashTest != null) CrashCapture.Provoke(o.CrashTest, _host.process.settings);
+                if (frame == CrashCapture.TestFrame && o.CrashTest != null) CrashCapture.Provoke(o.CrashTest, _host.process.settings, _host.crash);
                 if ((events & ReplayFrames.EndRunBit) != 0) session.EndRun();
 
                 int left = _runs.runsLeft;
