@@ -189,8 +189,8 @@ public static class LogText
                 int close = t.IndexOf('}', i + 1);
                 if (close < 0) return null;
                 // "{Name,align:format}": the name goes, the alignment and format stay.
-                int spec = t.IndexOfAny([',', ':'], i + 1, close - i - 1);
-                string rest = spec < 0 ? "" : t[spec..close];
+                int formatAt = t.IndexOfAny([',', ':'], i + 1, close - i - 1);
+                string rest = formatAt < 0 ? "" : t[formatAt..close];
                 if (literal.Length > 0)
                 {
                     parts.Add((literal.ToString(), -1));
