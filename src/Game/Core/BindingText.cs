@@ -38,17 +38,6 @@ public static class BindingText
         _ => throw new ArgumentOutOfRangeException(nameof(b)),
     };
 
-    /// <summary>What a binding is called on screen: "Space", "Digit1" as "1", "Pad A", "Stick left".</summary>
-    public static string Label(Binding b) => b.kind switch
-    {
-        BindingKind.Key when b.code >= (int)Key.Digit0 && b.code <= (int)Key.Digit9 => ((char)('0' + b.code - (int)Key.Digit0)).ToString(),
-        BindingKind.Key => KeyNames[b.code],
-        BindingKind.PadButton => "Pad " + PadNames[b.code],
-        BindingKind.PadAxisNegative => b.code == (int)PadAxis.LeftX ? "Stick left" : "Stick up",
-        BindingKind.PadAxisPositive => b.code == (int)PadAxis.LeftX ? "Stick right" : "Stick down",
-        _ => "?",
-    };
-
     /// <summary>
     /// Reads bindings into <paramref name="into"/> (cleared first). False, with <paramref name="problem"/>
     /// saying why, for an empty or overlong text, more than <see cref="ActionMap.MaxBindings"/>

@@ -11,6 +11,7 @@ public static class BindingNames
         {
             Key.Space => "SPACE", Key.Escape => "ESC", Key.Enter => "ENTER", Key.Left => "LEFT", Key.Right => "RIGHT",
             Key.Up => "UP", Key.Down => "DOWN",
+            >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + b.code - (int)Key.Digit0)).ToString(),
             var k => k.ToString().ToUpperInvariant(),
         },
         BindingKind.PadButton => (PadButton)b.code switch

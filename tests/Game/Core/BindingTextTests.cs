@@ -72,14 +72,4 @@ public class BindingTextTests
         Assert.False(BindingText.TryParse(new string(',', 100_000), [], out var problem));
         Assert.Contains("longer than 256", problem);
     }
-
-    [Theory]
-    [InlineData(BindingKind.Key, (int)Key.Space, "Space")]
-    [InlineData(BindingKind.Key, (int)Key.Digit7, "7")]
-    [InlineData(BindingKind.Key, (int)Key.Left, "Left")]
-    [InlineData(BindingKind.PadButton, (int)PadButton.Start, "Pad Start")]
-    [InlineData(BindingKind.PadAxisNegative, (int)PadAxis.LeftX, "Stick left")]
-    [InlineData(BindingKind.PadAxisPositive, (int)PadAxis.LeftY, "Stick down")]
-    public void A_binding_is_shown_by_a_short_name(BindingKind kind, int code, string label) =>
-        Assert.Equal(label, BindingText.Label(new Binding(kind, code)));
 }
